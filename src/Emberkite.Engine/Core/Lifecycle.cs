@@ -1,0 +1,273 @@
+using Emberkite.Engine.Hosting;
+
+namespace Emberkite.Engine.Core;
+
+/// <summary>
+/// Owns the component lifecycle of one host: awake and enable on activation, the start queue,
+/// the three frame-call lists, and destruction applied at the end of the frame.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly GameHost _host;
+    private readonly List<Component> _startQueue = new(64);
+    private readonly List<Component> _startBatch = new(64);
+    private readonly List<GameObject> _destroyObjects = new(64);
+    private readonly List<Component> _destroyComponents = new(16);
+    private readonly List<(GameObject Target, float At)> _delayedDestroys = new(32);
+
+    internal readonly ComponentSlots<IUpdatable> Updates = new(c => c.UpdateSlot, (c, s) => c.UpdateSlot = s);
+    internal readonly ComponentSlots<IFixedUpdatable> FixedUpdates = new(c => c.FixedSlot, (c, s) => c.FixedSlot = s);
+    internal readonly ComponentSlots<ILateUpdatable> LateUpdates = new(c => c.LateSlot, (c, s) => c.LateSlot = s);
+    private readonly List<Component> _pauseHandlers = new();
+
+    internal Lifecycle(GameHost host) => _host = host;
+
+    public int UpdatableCount => Updates.LiveCount;
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.EnabledCalled) Activate(c);
+        else if (!c.Enabled && c.EnabledCalled) Deactivate(c);
+    }
+
+    /// <summary>Re-derives the object's active-in-hierarchy flag and runs the calls that change implies.</summary>
+    internal void RefreshActive(GameObject obj)
+    {
+        bool now = obj.ActiveSelf && !obj.IsDestroyed && obj.ParentActiveInHierarchy;
+        if (now == obj.ActiveInHierarchy) return;
+        obj.ActiveInHierarchy = now;
+        var comps = obj.ComponentList;
+        if (now)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.Destroyed && obj.ActiveInHierarchy) Activate(c);
+            }
+        }
+        else
+        {
+            _host.Routines.StopAllOf(obj);
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].EnabledCalled) Deactivate(comps[i]);
+        }
+        var children = obj.Transform.Children;
+        if (children.Count == 0) return;
+        // Copy first: callbacks may reparent children while we walk.
+        foreach (var child in children.ToArray()) RefreshActive(child.GameObject);
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+            if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled || c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        if (c is IUpdatable) Updates.Add(c);
+        if (c is IFixedUpdatable) FixedUpdates.Add(c);
+        if (c is ILateUpdatable) LateUpdates.Add(c);
+        if (c is IApplicationPauseHandler or IApplicationFocusHandler or IApplicationQuitHandler) _pauseHandlers.Add(c);
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+        c.OnEnable();
+    }
+
+    private void Deactivate(Component c)
+    {
+        c.EnabledCalled = false;
+        Updates.Remove(c);
+        FixedUpdates.Remove(c);
+        LateUpdates.Remove(c);
+        if (c is IApplicationPauseHandler or IApplicationFocusHandler or IApplicationQuitHandler) _pauseHandlers.Remove(c);
+        c.OnDisable();
+    }
+
+    /// <summary>Runs Start for components enabled since the last call, in the order they were enabled.</summary>
+    internal void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (c.Started || c.Destroyed) continue;
+                if (!c.EnabledCalled)
+                {
+                    // Disabled before its first frame: it starts when next enabled.
+                    continue;
+                }
+                c.Started = true;
+                c.Start();
+            }
+        }
+    }
+
+    internal void RunFixedUpdates()
+    {
+        int n = FixedUpdates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = FixedUpdates.At(i);
+            if (c != null && ((Component)c).Started) c.FixedUpdate();
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        int n = Updates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = Updates.At(i);
+            if (c != null && ((Component)c).Started) c.Update();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int n = LateUpdates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = LateUpdates.At(i);
+            if (c != null && ((Component)c).Started) c.LateUpdate();
+        }
+    }
+
+    internal void NotifyPause(bool paused)
+    {
+        foreach (var c in _pauseHandlers.ToArray()) if (c is IApplicationPauseHandler h && c.EnabledCalled) h.OnApplicationPause(paused);
+    }
+
+    internal void NotifyFocus(bool focused)
+    {
+        foreach (var c in _pauseHandlers.ToArray()) if (c is IApplicationFocusHandler h && c.EnabledCalled) h.OnApplicationFocus(focused);
+    }
+
+    internal void NotifyQuit()
+    {
+        foreach (var c in _pauseHandlers.ToArray()) if (c is IApplicationQuitHandler h && c.EnabledCalled) h.OnApplicationQuit();
+    }
+
+    public void Destroy(GameObject target, float delay = 0f)
+    {
+        if (target.IsDestroyed || target.DestroyQueued) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((target, _host.Time.Time + delay));
+            return;
+        }
+        target.DestroyQueued = true;
+        _destroyObjects.Add(target);
+    }
+
+    public void Destroy(Component target)
+    {
+        if (target is Transform)
+            throw new InvalidOperationException("A transform goes with its object: destroy the object instead.");
+        if (target.Destroyed || target.DestroyQueued) return;
+        target.DestroyQueued = true;
+        _destroyComponents.Add(target);
+    }
+
+    /// <summary>Destroys at once; for loading code and tests, never from inside frame calls.</summary>
+    public void DestroyImmediate(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        DestroyNow(target);
+    }
+
+    internal void ApplyDestroys()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].At <= _host.Time.Time)
+            {
+                var target = _delayedDestroys[i].Target;
+                _delayedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+        }
+        // Destroy callbacks may destroy more; loop until the queues are empty.
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            for (int i = 0; i < _destroyComponents.Count; i++)
+            {
+                var c = _destroyComponents[i];
+                if (c.Destroyed) continue;
+                if (c.EnabledCalled) Deactivate(c);
+                _host.Routines.StopAll(c);
+                c.Destroyed = true;
+                c.OnDestroy();
+                c.GameObject.RemoveComponentEntry(c);
+            }
+            _destroyComponents.Clear();
+            int n = _destroyObjects.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var obj = _destroyObjects[i];
+                if (!obj.IsDestroyed) DestroyNow(obj);
+            }
+            _destroyObjects.RemoveRange(0, n);
+        }
+    }
+
+    private void DestroyNow(GameObject obj)
+    {
+        // Deactivate the whole tree first so every OnDisable runs before any OnDestroy.
+        obj.IsDestroyed = true;
+        bool wasActive = obj.ActiveInHierarchy;
+        if (wasActive) RefreshActiveForDestroy(obj);
+        DestroyTree(obj);
+        var parent = obj.Transform.Parent;
+        if (parent != null) parent.DetachChildForDestroy(obj.Transform);
+        else obj.Scene?.RemoveRoot(obj);
+        obj.Scene = null;
+    }
+
+    private void RefreshActiveForDestroy(GameObject obj)
+    {
+        obj.ActiveInHierarchy = false;
+        _host.Routines.StopAllOf(obj);
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].EnabledCalled) Deactivate(comps[i]);
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.GameObject.ActiveInHierarchy) RefreshActiveForDestroy(child.GameObject);
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed) continue;
+            c.Destroyed = true;
+            if (c.Awoken) c.OnDestroy();
+        }
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+    }
+
+    internal void EndFrame()
+    {
+        Updates.Compact();
+        FixedUpdates.Compact();
+        LateUpdates.Compact();
+    }
+}

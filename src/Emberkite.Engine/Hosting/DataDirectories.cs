@@ -1,0 +1,29 @@
+namespace Emberkite.Engine.Hosting;
+
+/// <summary>The platform's place for a game's player data.</summary>
+public static class DataDirectories
+{
+    public const string AppName = "Emberkite";
+
+    public static string Default()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppName);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support", AppName);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, AppName);
+    }
+
+    /// <summary>Picks "--data-dir PATH" (or "--data-dir=PATH") from the command line, else the default.</summary>
+    public static string FromArguments(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--data-dir" && i + 1 < args.Count) return Path.GetFullPath(args[i + 1]);
+            if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal)) return Path.GetFullPath(args[i]["--data-dir=".Length..]);
+        }
+        return Default();
+    }
+}

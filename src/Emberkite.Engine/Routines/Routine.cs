@@ -1,0 +1,28 @@
+using System.Collections;
+using Emberkite.Engine.Core;
+
+namespace Emberkite.Engine.Routines;
+
+/// <summary>
+/// A running resumable routine. Handles are pooled: do not keep one after it finished or was
+/// stopped, except to compare it or pass it to StopRoutine (which ignores finished handles).
+/// </summary>
+public sealed class Routine
+{
+    internal enum WaitKind : byte { NextFrame, ScaledTime, RealTime, FixedStep, EndOfFrame, Until, While }
+
+    internal readonly Stack<IEnumerator> Stack = new(4);
+    internal Component? Owner;
+    internal WaitKind Kind;
+    internal float WakeAt;
+    internal Func<bool>? Condition;
+    internal int Generation;
+    internal bool Running;
+    internal int Slot = -1;
+
+    /// <summary>True while the routine has not finished nor been stopped.</summary>
+    public bool IsRunning => Running;
+
+    /// <summary>The owner this routine stops with.</summary>
+    public Component? Host => Owner;
+}

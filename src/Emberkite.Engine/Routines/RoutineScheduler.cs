@@ -1,0 +1,208 @@
+using System.Collections;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Timing;
+
+namespace Emberkite.Engine.Routines;
+
+/// <summary>
+/// Runs the routines of one host. A routine runs synchronously up to its first yield when started;
+/// afterwards it is resumed once per frame after the frame calls, after a physics step, or at the
+/// end of the frame, as its current wait says. Nested enumerators run inline as child routines.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly TimeService _time;
+    private readonly List<Routine?> _active = new(512);
+    private readonly Stack<Routine> _pool = new(64);
+    private int _holes;
+
+    internal RoutineScheduler(TimeService time) => _time = time;
+
+    public int RunningCount => _active.Count - _holes;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
+        r.Owner = owner;
+        r.Running = true;
+        r.Stack.Clear();
+        r.Stack.Push(body);
+        r.Slot = _active.Count;
+        _active.Add(r);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            // Matches what players of such engines expect: nothing runs on an inactive object.
+            Stop(r);
+            return r;
+        }
+        Advance(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (!r.Running) return;
+        r.Running = false;
+        r.Stack.Clear();
+        r.Condition = null;
+        r.Owner = null;
+        if (r.Slot >= 0)
+        {
+            _active[r.Slot] = null;
+            r.Slot = -1;
+            _holes++;
+        }
+        r.Generation++;
+        _pool.Push(r);
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r != null && r.Owner == owner) Stop(r);
+        }
+    }
+
+    internal void StopAllOf(GameObject obj)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r != null && r.Owner != null && r.Owner.GameObject == obj) Stop(r);
+        }
+    }
+
+    internal void ResumeFrame() => Resume(Routine.WaitKind.NextFrame);
+    internal void ResumeFixed() => Resume(Routine.WaitKind.FixedStep);
+    internal void ResumeEndOfFrame() => Resume(Routine.WaitKind.EndOfFrame);
+
+    private void Resume(Routine.WaitKind phase)
+    {
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _active[i];
+            if (r == null || !r.Running) continue;
+            if (!IsDue(r, phase)) continue;
+            Advance(r);
+        }
+        if (phase == Routine.WaitKind.EndOfFrame) Compact();
+    }
+
+    private bool IsDue(Routine r, Routine.WaitKind phase)
+    {
+        if (phase == Routine.WaitKind.FixedStep) return r.Kind == Routine.WaitKind.FixedStep;
+        if (phase == Routine.WaitKind.EndOfFrame) return r.Kind == Routine.WaitKind.EndOfFrame;
+        return r.Kind switch
+        {
+            Routine.WaitKind.NextFrame => true,
+            Routine.WaitKind.ScaledTime => _time.FrameTime >= r.WakeAt,
+            Routine.WaitKind.RealTime => _time.UnscaledTime >= r.WakeAt,
+            Routine.WaitKind.Until => r.Condition!(),
+            Routine.WaitKind.While => !r.Condition!(),
+            _ => false,
+        };
+    }
+
+    /// <summary>Runs the routine until its next wait, or to its end.</summary>
+    private void Advance(Routine r)
+    {
+        int generation = r.Generation;
+        while (r.Running && r.Generation == generation)
+        {
+            var top = r.Stack.Peek();
+            bool moved = top.MoveNext();
+            if (!r.Running || r.Generation != generation) return;
+            if (!moved)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0)
+                {
+                    Stop(r);
+                    return;
+                }
+                continue;
+            }
+            if (SetWait(r, top.Current)) return;
+        }
+    }
+
+    /// <summary>Records what the routine waits on; false means "keep running now" (a nested enumerator).</summary>
+    private bool SetWait(Routine r, object? current)
+    {
+        r.Condition = null;
+        switch (current)
+        {
+            case null:
+                r.Kind = Routine.WaitKind.NextFrame;
+                return true;
+            case WaitForSeconds w:
+                r.Kind = Routine.WaitKind.ScaledTime;
+                r.WakeAt = _time.FrameTime + w.Seconds;
+                return true;
+            case WaitForSecondsRealtime w:
+                r.Kind = Routine.WaitKind.RealTime;
+                r.WakeAt = _time.UnscaledTime + w.Seconds;
+                return true;
+            case WaitForFixedUpdate:
+                r.Kind = Routine.WaitKind.FixedStep;
+                return true;
+            case WaitForEndOfFrame:
+                r.Kind = Routine.WaitKind.EndOfFrame;
+                return true;
+            case WaitUntil w:
+                if (w.Condition()) return false;
+                r.Kind = Routine.WaitKind.Until;
+                r.Condition = w.Condition;
+                return true;
+            case WaitWhile w:
+                if (!w.Condition()) return false;
+                r.Kind = Routine.WaitKind.While;
+                r.Condition = w.Condition;
+                return true;
+            case IEnumerator nested:
+                r.Stack.Push(nested);
+                return false;
+            case Routine other:
+                if (!other.Running) return false;
+                r.Kind = Routine.WaitKind.Until;
+                var gen = other.Generation;
+                r.Condition = () => !other.Running || other.Generation != gen;
+                return true;
+            case ISceneLoadWait op:
+                if (op.IsDone) return false;
+                r.Kind = Routine.WaitKind.Until;
+                r.Condition = () => op.IsDone;
+                return true;
+            default:
+                // Anything else waits one frame, as engines of this kind do.
+                r.Kind = Routine.WaitKind.NextFrame;
+                return true;
+        }
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        int write = 0;
+        for (int read = 0; read < _active.Count; read++)
+        {
+            var r = _active[read];
+            if (r == null) continue;
+            _active[write] = r;
+            r.Slot = write;
+            write++;
+        }
+        _active.RemoveRange(write, _active.Count - write);
+        _holes = 0;
+    }
+}
+
+/// <summary>Something a routine can yield to wait until it is done (scene loads).</summary>
+public interface ISceneLoadWait
+{
+    bool IsDone { get; }
+}
