@@ -12,7 +12,7 @@ namespace Emberkite.Engine.Core;
 /// <see cref="ILateUpdatable"/>), <see cref="OnDisable"/>, and <see cref="OnDestroy"/> at the end of the
 /// frame in which the component or its object was destroyed.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private bool _enabled = true;
     internal bool Awoken;

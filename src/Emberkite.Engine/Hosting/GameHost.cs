@@ -222,7 +222,29 @@ public partial class GameHost : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    // Each facility hooks itself in from its own folder.
-    partial void InitializeFacilities();
-    partial void DisposeFacilities();
+    // Each facility hooks itself in from a partial file in its own folder.
+    private void InitializeFacilities()
+    {
+        InitializePreferences();
+        InitializeContent();
+        InitializePhysics();
+        InitializeInput();
+        InitializeAudio();
+        InitializePresentation();
+    }
+
+    private void DisposeFacilities()
+    {
+        DisposeAudio();
+        DisposePreferences();
+    }
+
+    partial void InitializePreferences();
+    partial void InitializeContent();
+    partial void InitializePhysics();
+    partial void InitializeInput();
+    partial void InitializeAudio();
+    partial void InitializePresentation();
+    partial void DisposeAudio();
+    partial void DisposePreferences();
 }
