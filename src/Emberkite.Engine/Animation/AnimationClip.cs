@@ -1,3 +1,4 @@
+using Emberkite.Engine.Mathematics;
 using Emberkite.Engine.Rendering;
 
 namespace Emberkite.Engine.Animation;
@@ -16,7 +17,7 @@ public sealed class ClipCurve
     {
         Path = path;
         Property = AnimatedProperty.Sprite;
-        Curve = AnimationCurve.Constant(0f);
+        Curve = new AnimationCurve(new Keyframe(0f, 0f));
         Sprites = sprites;
     }
 

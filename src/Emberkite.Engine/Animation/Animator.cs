@@ -10,7 +10,7 @@ namespace Emberkite.Engine.Animation;
 /// </summary>
 public sealed partial class Animator : Component
 {
-    private AnimatorController? _controller;
+    private AnimatorController? _controller; // the one the runtime state was built for
     private float[] _floats = Array.Empty<float>();
     private bool[] _triggers = Array.Empty<bool>();
     private readonly Dictionary<int, int> _paramIndex = new();
@@ -32,33 +32,33 @@ public sealed partial class Animator : Component
         }
     }
 
-    public AnimatorController? Controller
-    {
-        get => _controller;
-        set
-        {
-            _controller = value;
-            _bound = false;
-            if (GameObject != null && Awoken) Bind();
-        }
-    }
+    /// <summary>The state machine played; assigning another one restarts from its entry states.</summary>
+    public AnimatorController? Controller;
 
-    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
-    public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
+    public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Normal;
+    public AnimatorCullingMode CullingMode = AnimatorCullingMode.AlwaysAnimate;
 
     /// <summary>Playback speed of every layer.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed = 1f;
 
     /// <summary>When false (the default) disabling the animator resets its states and parameters.</summary>
-    public bool KeepStateOnDisable { get; set; }
+    public bool KeepStateOnDisable;
 
     public int LayerCount => _layers.Length;
 
-    public bool HasController => _controller != null;
+    public bool HasController => Controller != null;
 
-    protected internal override void Awake()
+    protected internal override void Awake() => EnsureBound();
+
+    private void EnsureBound()
     {
-        if (!_bound) Bind();
+        if (!_bound || !ReferenceEquals(_controller, Controller)) Bind();
+    }
+
+    private bool EnsureBoundThen()
+    {
+        EnsureBound();
+        return true;
     }
 
     protected internal override void OnEnable() => Host.Animation.Register(this);
@@ -76,7 +76,7 @@ public sealed partial class Animator : Component
     {
         _bound = true;
         _paramIndex.Clear();
-        var c = _controller;
+        var c = _controller = Controller;
         if (c == null)
         {
             _layers = Array.Empty<LayerRuntime>();
@@ -107,6 +107,7 @@ public sealed partial class Animator : Component
 
     private int Index(int hash, AnimatorParameterType type)
     {
+        EnsureBound();
         if (_paramIndex.TryGetValue(hash, out var i) && _controller!.Parameters[i].Type == type) return i;
         if (_controller != null) Log.WarningOnce($"Animator on '{GameObject.Name}' ({_controller.Name}) has no {type} parameter with hash {hash}.");
         return -1;
@@ -114,6 +115,7 @@ public sealed partial class Animator : Component
 
     private int Index(string name, AnimatorParameterType type)
     {
+        EnsureBound();
         int hash = StringToHash(name);
         if (_paramIndex.TryGetValue(hash, out var i) && _controller!.Parameters[i].Type == type) return i;
         if (_controller != null) Log.WarningOnce($"Animator on '{GameObject.Name}' ({_controller.Name}) has no {type} parameter '{name}'.");
@@ -179,6 +181,7 @@ public sealed partial class Animator : Component
 
     private LayerRuntime Layer(int index)
     {
+        EnsureBound();
         if ((uint)index >= (uint)_layers.Length)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Animator on '{GameObject.Name}' has {_layers.Length} layers.");
         return _layers[index];
@@ -190,7 +193,7 @@ public sealed partial class Animator : Component
     /// </summary>
     public void Play(int stateNameHash, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
-        if (!_bound) Bind();
+        EnsureBound();
         if (layer < 0)
         {
             for (int i = 0; i < _layers.Length; i++)
@@ -217,14 +220,14 @@ public sealed partial class Animator : Component
     /// <summary>Cross-fades to a state over <paramref name="duration"/> seconds.</summary>
     public void CrossFade(int stateNameHash, float duration, int layer = 0, float normalizedTime = 0f)
     {
-        if (!_bound) Bind();
+        EnsureBound();
         var rt = Layer(layer);
         var state = rt.Layer.Find(stateNameHash);
         if (state == null) { Log.Warning($"Animator on '{GameObject.Name}': layer {layer} has no state with hash {stateNameHash}."); return; }
         rt.StartTransition(state, duration, normalizedTime);
     }
 
-    public bool HasState(int layer, int stateNameHash) => (uint)layer < (uint)_layers.Length && _layers[layer].Layer.Find(stateNameHash) != null;
+    public bool HasState(int layer, int stateNameHash) => EnsureBoundThen() && (uint)layer < (uint)_layers.Length && _layers[layer].Layer.Find(stateNameHash) != null;
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) => Layer(layer).CurrentInfo;
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layer) => Layer(layer).NextInfo;
@@ -271,7 +274,7 @@ public sealed partial class Animator : Component
     /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds (before speed).</summary>
     public void Update(float deltaTime)
     {
-        if (!_bound) Bind();
+        EnsureBound();
         float dt = deltaTime * Speed;
         for (int i = 0; i < _layers.Length; i++) _layers[i].Advance(dt);
         for (int i = 0; i < _layers.Length; i++) _layers[i].Apply(_binder!);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberkite.Engine.Animation;
 using Emberkite.Engine.Mathematics;
 
 namespace Emberkite.Engine.Rendering;
@@ -14,21 +13,21 @@ public class LineRenderer : Renderer
     private uint[] _colors = new uint[2];
 
     /// <summary>Points are world positions (true) or local to the object (false).</summary>
-    public bool UseWorldSpace { get; set; } = true;
-    public float StartWidth { get; set; } = 0.1f;
-    public float EndWidth { get; set; } = 0.1f;
-    public float WidthMultiplier { get; set; } = 1f;
+    public bool UseWorldSpace = true;
+    public float StartWidth = 0.1f;
+    public float EndWidth = 0.1f;
+    public float WidthMultiplier = 1f;
 
     /// <summary>Width over the line's length in [0, 1], multiplied by <see cref="WidthMultiplier"/>; overrides start and end widths.</summary>
-    public AnimationCurve? WidthCurve { get; set; }
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White;
+    public AnimationCurve? WidthCurve;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White;
 
     /// <summary>Colour over the line's length; overrides start and end colours.</summary>
-    public Gradient? ColorGradient { get; set; }
+    public Gradient? ColorGradient;
 
     /// <summary>Texture stretched along the line; none draws flat colour.</summary>
-    public Texture? Texture { get; set; }
+    public Texture? Texture;
 
     public int PositionCount
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberkite.Engine.Animation;
 using Emberkite.Engine.Mathematics;
 
 namespace Emberkite.Engine.Rendering;
@@ -15,7 +14,7 @@ public class ParticleSystem : Renderer
     /// <summary>World gravity the gravity modifier scales (units per second squared, downwards).</summary>
     public const float Gravity = 9.81f;
 
-    private Particle[] _particles = new Particle[100];
+    private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
     private float _time;
     private float _emitAccumulator;
@@ -27,59 +26,50 @@ public class ParticleSystem : Renderer
     private readonly List<ParticleSystem> _family = new();
 
     /// <summary>Seconds one cycle of emission lasts.</summary>
-    public float Duration { get; set; } = 5f;
-    public bool Loop { get; set; } = true;
-    public bool PlayOnAwake { get; set; } = true;
+    public float Duration = 5f;
+    public bool Loop = true;
+    public bool PlayOnAwake = true;
 
     /// <summary>Seconds before emission begins after <see cref="Play"/>.</summary>
-    public float StartDelay { get; set; }
-    public MinMax StartLifetime { get; set; } = 1f;
-    public MinMax StartSpeed { get; set; } = 5f;
-    public MinMax StartSize { get; set; } = 0.2f;
-    public MinMax StartRotation { get; set; }
-    public MinMax AngularVelocity { get; set; }
-    public Color StartColor { get; set; } = Color.White;
+    public float StartDelay;
+    public MinMax StartLifetime = 1f;
+    public MinMax StartSpeed = 5f;
+    public MinMax StartSize = 0.2f;
+    public MinMax StartRotation;
+    public MinMax AngularVelocity;
+    public Color StartColor = Color.White;
 
     /// <summary>Second start colour: each particle picks a colour between the two.</summary>
-    public Color? StartColorMax { get; set; }
-    public float GravityModifier { get; set; }
+    public Color? StartColorMax;
+    public float GravityModifier;
 
     /// <summary>Velocity kept per second (1 = no drag).</summary>
-    public float Damping { get; set; } = 1f;
-    public float EmissionRate { get; set; } = 10f;
-    public IReadOnlyList<ParticleBurst> Bursts { get; set; } = Array.Empty<ParticleBurst>();
+    public float Damping = 1f;
+    public float EmissionRate = 10f;
+    public ParticleBurst[] Bursts = Array.Empty<ParticleBurst>();
 
     /// <summary>Direction of emission in degrees (0 = along the object's right, 90 = up), in the object's frame.</summary>
-    public float DirectionAngle { get; set; } = 90f;
+    public float DirectionAngle = 90f;
 
     /// <summary>Total spread in degrees around the direction (360 = every way).</summary>
-    public float SpreadAngle { get; set; } = 25f;
+    public float SpreadAngle = 25f;
 
     /// <summary>Particles start anywhere inside this radius of the origin.</summary>
-    public float ShapeRadius { get; set; }
-    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.World;
-    public bool UseUnscaledTime { get; set; }
+    public float ShapeRadius;
+    public ParticleSimulationSpace SimulationSpace = ParticleSimulationSpace.World;
+    public bool UseUnscaledTime;
 
     /// <summary>Size multiplier over normalised life.</summary>
-    public AnimationCurve? SizeOverLifetime { get; set; }
+    public AnimationCurve? SizeOverLifetime;
 
     /// <summary>Colour multiplier over normalised life.</summary>
-    public Gradient? ColorOverLifetime { get; set; }
+    public Gradient? ColorOverLifetime;
 
     /// <summary>Image of a particle; none draws a flat square.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite;
 
-    public int MaxParticles
-    {
-        get => _particles.Length;
-        set
-        {
-            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
-            if (value == _particles.Length) return;
-            Array.Resize(ref _particles, value);
-            _alive = Math.Min(_alive, value);
-        }
-    }
+    /// <summary>Size of the particle pool (allocated when the effect wakes or first emits).</summary>
+    public int MaxParticles = 100;
 
     public int ParticleCount => _alive;
     public bool IsPlaying => _playing;
@@ -91,8 +81,17 @@ public class ParticleSystem : Renderer
     /// <summary>Seconds into the current cycle.</summary>
     public float PlaybackTime => _time;
 
+    private void EnsurePool()
+    {
+        int size = Math.Max(0, MaxParticles);
+        if (_particles.Length == size) return;
+        Array.Resize(ref _particles, size);
+        _alive = Math.Min(_alive, size);
+    }
+
     protected internal override void Awake()
     {
+        EnsurePool();
         _rng = (uint)(Host.Random.Range(1, int.MaxValue)) | 1u;
     }
 
@@ -199,7 +198,7 @@ public class ParticleSystem : Renderer
     private void FireBursts(float upTo)
     {
         var bursts = Bursts;
-        while (_burstCursor < bursts.Count)
+        while (_burstCursor < bursts.Length)
         {
             var b = bursts[_burstCursor];
             float at = b.Time + _burstCycle * b.Interval;
@@ -224,7 +223,12 @@ public class ParticleSystem : Renderer
 
     private void Spawn()
     {
-        if (_alive >= _particles.Length) return;
+        if (_alive >= _particles.Length)
+        {
+            if (_particles.Length == MaxParticles) return;
+            EnsurePool();
+            if (_alive >= _particles.Length) return;
+        }
         ref var p = ref _particles[_alive++];
         float angle = (DirectionAngle + (NextRandom() - 0.5f) * SpreadAngle) * Mathf.Deg2Rad;
         var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));

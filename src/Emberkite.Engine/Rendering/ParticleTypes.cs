@@ -4,14 +4,37 @@ using Emberkite.Engine.Mathematics;
 namespace Emberkite.Engine.Rendering;
 
 /// <summary>A value picked uniformly between two bounds for each new particle.</summary>
-public readonly record struct MinMax(float Min, float Max)
+public struct MinMax
 {
+    public float Min;
+    public float Max;
+
+    public MinMax(float min, float max)
+    {
+        Min = min;
+        Max = max;
+    }
+
     public static implicit operator MinMax(float value) => new(value, value);
-    public float Pick(float t) => Min + (Max - Min) * t;
+    public readonly float Pick(float t) => Min + (Max - Min) * t;
 }
 
 /// <summary>A number of particles emitted at a time after the effect starts, repeated <see cref="Cycles"/> times.</summary>
-public readonly record struct ParticleBurst(float Time, int Count, int Cycles = 1, float Interval = 0.01f);
+public struct ParticleBurst
+{
+    public float Time;
+    public int Count;
+    public int Cycles;
+    public float Interval;
+
+    public ParticleBurst(float time, int count, int cycles = 1, float interval = 0.01f)
+    {
+        Time = time;
+        Count = count;
+        Cycles = cycles;
+        Interval = interval;
+    }
+}
 
 public enum ParticleSimulationSpace { Local, World }
 

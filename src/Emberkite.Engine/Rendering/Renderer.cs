@@ -9,18 +9,14 @@ namespace Emberkite.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private string _sortingLayerName = SortingLayers.DefaultLayerName;
+    private string? _cachedLayerName;
     private int _layerIndex = -1;
     private int _layerVersion = -1;
     internal int RegistrySlot = -1;
 
-    public string SortingLayerName
-    {
-        get => _sortingLayerName;
-        set { _sortingLayerName = value ?? SortingLayers.DefaultLayerName; _layerVersion = -1; }
-    }
+    public string SortingLayerName = SortingLayers.DefaultLayerName;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder;
 
     /// <summary>True when a camera's view overlapped the bounds when the last frame was culled.</summary>
     public bool IsVisible { get; internal set; }
@@ -37,10 +33,11 @@ public abstract class Renderer : Component
         get
         {
             var layers = Host.Rendering.SortingLayers;
-            if (_layerVersion != layers.Version)
+            if (_layerVersion != layers.Version || !ReferenceEquals(_cachedLayerName, SortingLayerName))
             {
-                _layerIndex = layers.IndexOf(_sortingLayerName);
+                _layerIndex = layers.IndexOf(SortingLayerName);
                 _layerVersion = layers.Version;
+                _cachedLayerName = SortingLayerName;
             }
             return _layerIndex;
         }

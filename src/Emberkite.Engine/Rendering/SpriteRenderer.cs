@@ -6,10 +6,10 @@ namespace Emberkite.Engine.Rendering;
 /// <summary>Draws a sprite at its object's transform, tinted and optionally mirrored.</summary>
 public class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    public bool FlipX;
+    public bool FlipY;
 
     public override Bounds Bounds
     {

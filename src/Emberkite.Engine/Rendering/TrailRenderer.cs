@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberkite.Engine.Animation;
 using Emberkite.Engine.Mathematics;
 
 namespace Emberkite.Engine.Rendering;
@@ -21,24 +20,24 @@ public class TrailRenderer : Renderer
     private uint[] _colors = new uint[InitialCapacity + 1];
 
     /// <summary>Seconds a point stays.</summary>
-    public float Lifetime { get; set; } = 0.5f;
-    public float StartWidth { get; set; } = 0.2f;
-    public float EndWidth { get; set; }
-    public float WidthMultiplier { get; set; } = 1f;
-    public AnimationCurve? WidthCurve { get; set; }
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
-    public Gradient? ColorGradient { get; set; }
-    public Texture? Texture { get; set; }
+    public float Lifetime = 0.5f;
+    public float StartWidth = 0.2f;
+    public float EndWidth;
+    public float WidthMultiplier = 1f;
+    public AnimationCurve? WidthCurve;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White.WithAlpha(0f);
+    public Gradient? ColorGradient;
+    public Texture? Texture;
 
     /// <summary>The object must move this far before a new point is laid.</summary>
-    public float MinVertexDistance { get; set; } = 0.05f;
+    public float MinVertexDistance = 0.05f;
 
     /// <summary>While false no new points are laid; the existing ones still fade.</summary>
-    public bool Emitting { get; set; } = true;
+    public bool Emitting = true;
 
     /// <summary>Runs on real time (for interface trails while the game is paused).</summary>
-    public bool UseUnscaledTime { get; set; }
+    public bool UseUnscaledTime;
 
     /// <summary>Points currently in the trail.</summary>
     public int PositionCount => _count;

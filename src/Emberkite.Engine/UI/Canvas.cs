@@ -13,12 +13,12 @@ public sealed class Canvas : Component
 {
     internal int SystemSlot = -1;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
+    public Vector2 ReferenceResolution = new(1920f, 1080f);
 
     /// <summary>0 matches the width, 1 the height, in between blends (logarithmically).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight = 0.5f;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder;
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor

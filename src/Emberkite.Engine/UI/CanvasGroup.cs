@@ -5,16 +5,16 @@ namespace Emberkite.Engine.UI;
 /// <summary>Fades a branch of widgets and switches their input: alpha, interactable, blocks pointer hits.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float Alpha { get; set; } = 1f;
+    public float Alpha = 1f;
 
     /// <summary>When false no widget in the branch reacts (buttons, toggles, scroll views).</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable = true;
 
     /// <summary>When false the branch's widgets are not hit by pointers at all.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts = true;
 
     /// <summary>When true groups further up do not affect this branch.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups;
 }
 
 /// <summary>The combined effect of the groups above a widget.</summary>

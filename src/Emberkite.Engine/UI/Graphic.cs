@@ -8,16 +8,16 @@ namespace Emberkite.Engine.UI;
 /// <summary>A drawn widget: a colour, and whether pointers hit it.</summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
+    public Color Color = Color.White;
 
-    /// <summary>Multiplied into <see cref="Color"/> when drawn (a button's pressed or disabled tint).</summary>
-    public Color Tint { get; set; } = Color.White;
+    /// <summary>The widget whose state tints this graphic (a button's pressed or disabled look).</summary>
+    internal Selectable? TintSource;
 
-    /// <summary>The colour drawn: colour times tint.</summary>
-    public Color DrawColor => Color * Tint;
+    /// <summary>The colour drawn: the colour times the state tint of the widget it belongs to.</summary>
+    public Color DrawColor => TintSource != null && !TintSource.IsDestroyed ? Color * TintSource.CurrentTint : Color;
 
     /// <summary>When false pointers pass through this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget = true;
 
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
     private RectTransform? _rect;

@@ -11,18 +11,18 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// <summary>A sprite (or a flat colour) drawn in a widget's rectangle, optionally partly filled.</summary>
 public class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
-    public ImageType Type { get; set; } = ImageType.Simple;
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public Sprite? Sprite;
+    public ImageType Type = ImageType.Simple;
+    public FillMethod FillMethod = FillMethod.Horizontal;
 
     /// <summary>How much of a filled image shows, 0 to 1.</summary>
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount = 1f;
 
     /// <summary>For fills: start from the far edge (right, top, or counter-clockwise).</summary>
-    public bool FillReversed { get; set; }
+    public bool FillReversed;
 
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect;
 
     /// <summary>Sets the rectangle to the sprite's size in reference pixels.</summary>
     public void SetNativeSize()

@@ -7,10 +7,10 @@ namespace Emberkite.Engine.UI;
 /// <summary>A whole texture (or a region of it) drawn in a widget's rectangle.</summary>
 public class RawImage : Graphic
 {
-    public Texture? Texture { get; set; }
+    public Texture? Texture;
 
     /// <summary>Texture coordinates shown, origin top-left.</summary>
-    public Rect UVRect { get; set; } = new(0, 0, 1, 1);
+    public Rect UVRect = new(0, 0, 1, 1);
 
     internal override void Submit(RenderList list, in UIDrawContext ctx)
     {

@@ -15,20 +15,20 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     private bool _dragging;
     private Vector2 _lastPosition;
 
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content;
 
     /// <summary>The visible window (this object's rectangle when unset).</summary>
-    public RectTransform? Viewport { get; set; }
-    public bool Horizontal { get; set; } = true;
-    public bool Vertical { get; set; } = true;
-    public bool Inertia { get; set; } = true;
+    public RectTransform? Viewport;
+    public bool Horizontal = true;
+    public bool Vertical = true;
+    public bool Inertia = true;
 
     /// <summary>Fraction of the velocity kept after one second of coasting.</summary>
-    public float DecelerationRate { get; set; } = 0.135f;
-    public ScrollMovement MovementType { get; set; } = ScrollMovement.Clamped;
+    public float DecelerationRate = 0.135f;
+    public ScrollMovement MovementType = ScrollMovement.Clamped;
 
     /// <summary>Canvas units per second.</summary>
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity;
     public bool IsDragging => _dragging;
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();

@@ -12,28 +12,22 @@ namespace Emberkite.Engine.UI;
 public class Text : Graphic
 {
     private readonly TextLayout _layout = new();
-    private string _value = "";
-
     /// <summary>The string shown.</summary>
-    public string Value
-    {
-        get => _value;
-        set => _value = value ?? "";
-    }
+    public string Value = "";
 
     /// <summary>The face; null uses the game's default font.</summary>
-    public Font? Font { get; set; }
-    public float FontSize { get; set; } = 40f;
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public Font? Font;
+    public float FontSize = 40f;
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
 
     /// <summary>Break lines at spaces to fit the rectangle's width.</summary>
-    public bool Wrap { get; set; }
+    public bool Wrap;
 
-    public TextEffect Effect { get; set; } = TextEffect.None;
-    public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+    public TextEffect Effect = TextEffect.None;
+    public Color EffectColor = new(0f, 0f, 0f, 0.5f);
 
     /// <summary>Shadow offset or outline thickness in canvas units (x right, y down).</summary>
-    public Vector2 EffectDistance { get; set; } = new(2f, 2f);
+    public Vector2 EffectDistance = new(2f, 2f);
 
     public Font ResolvedFont => Font ?? Host.Rendering.Fonts.Default;
 
@@ -44,7 +38,7 @@ public class Text : Graphic
         {
             var font = ResolvedFont;
             var layout = new TextLayout();
-            layout.Build(_value, font, FontSize, Wrap ? RectTransform.Size.X : 0f, Alignment);
+            layout.Build((Value ?? ""), font, FontSize, Wrap ? RectTransform.Size.X : 0f, Alignment);
             return layout.Size;
         }
     }
@@ -53,12 +47,12 @@ public class Text : Graphic
     {
         var drawColor = DrawColor;
         float alpha = drawColor.A * ctx.Alpha;
-        if (alpha <= 0f || _value.Length == 0) return;
+        if (alpha <= 0f || (Value ?? "").Length == 0) return;
         var font = ResolvedFont;
         float pixelSize = FontSize * ctx.Scale;
         if (pixelSize < 1f) return;
         var r = RectTransform.CanvasRect;
-        _layout.Build(_value, font, pixelSize, Wrap ? r.Width * ctx.Scale : 0f, Alignment);
+        _layout.Build((Value ?? ""), font, pixelSize, Wrap ? r.Width * ctx.Scale : 0f, Alignment);
         var size = _layout.Size;
         var topLeft = ctx.ToScreen(new Vector2(r.XMin, r.YMax));
         float w = r.Width * ctx.Scale, h = r.Height * ctx.Scale;

@@ -3,16 +3,17 @@ namespace Emberkite.Engine.UI;
 /// <summary>An on/off switch: a click flips it and tells its listeners; the check graphic shows when on.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
-    private bool _isOn;
+    // Named as content writes it ("isOn"): the state the toggle starts in.
+    [Core.SerializeField] private bool isOn;
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>Shown while on (a tick, a lit icon).</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic;
 
     public bool IsOn
     {
-        get => _isOn;
+        get => isOn;
         set => Set(value, notify: true);
     }
 
@@ -21,8 +22,8 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void Set(bool value, bool notify)
     {
-        if (_isOn == value) { RefreshGraphic(); return; }
-        _isOn = value;
+        if (isOn == value) { RefreshGraphic(); return; }
+        isOn = value;
         RefreshGraphic();
         if (notify) OnValueChanged.Invoke(value);
     }
@@ -35,11 +36,11 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void RefreshGraphic()
     {
-        if (Graphic != null) Graphic.Enabled = _isOn;
+        if (Graphic != null) Graphic.Enabled = isOn;
     }
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (IsInteractable()) IsOn = !_isOn;
+        if (IsInteractable()) IsOn = !isOn;
     }
 }

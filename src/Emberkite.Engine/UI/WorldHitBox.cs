@@ -12,8 +12,8 @@ public sealed class WorldHitBox : Component
 {
     internal int SystemSlot = -1;
 
-    public Vector2 Size { get; set; } = Vector2.One;
-    public Vector2 Offset { get; set; }
+    public Vector2 Size = Vector2.One;
+    public Vector2 Offset;
 
     public bool Contains(Vector2 worldPoint)
     {
