@@ -74,6 +74,9 @@ public partial class GameHost : IDisposable
         return null;
     }
 
+    /// <summary>Starts on the game's root scene ("Main" unless the game says otherwise).</summary>
+    public Scene Start() => Start(Game.RootScene);
+
     /// <summary>Resets game statics and loads the root scene at once.</summary>
     public Scene Start(string rootScene)
     {
