@@ -13,7 +13,7 @@ public sealed class GamePlatform
 
     private GamePlatform(GameHost host)
     {
-        Prefs = new MemoryPreferenceStore();
+        Prefs = new HostPreferenceStore(host.Prefs);
         Audio = SilentAudio.Instance;
         Analytics = new RecordingAnalytics();
     }
