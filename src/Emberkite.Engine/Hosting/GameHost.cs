@@ -231,6 +231,7 @@ public partial class GameHost : IDisposable
         InitializePreferences();
         InitializeContent();
         InitializePhysics();
+        InitializeCameras();
         InitializeInput();
         InitializeAudio();
         InitializePresentation();
@@ -245,6 +246,7 @@ public partial class GameHost : IDisposable
     partial void InitializePreferences();
     partial void InitializeContent();
     partial void InitializePhysics();
+    partial void InitializeCameras();
     partial void InitializeInput();
     partial void InitializeAudio();
     partial void InitializePresentation();

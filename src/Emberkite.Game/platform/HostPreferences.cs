@@ -2,8 +2,8 @@ using Emberkite.Engine.Preferences;
 
 namespace Emberkite.Game.Platform;
 
-/// <summary>The game's view of the host's preference store (saved to prefs.json in the data directory).</summary>
-public sealed class HostPreferenceStore(PreferenceStore store) : IPreferenceStore
+/// <summary>The game's store backed by the host's preference file.</summary>
+public sealed class HostPreferences(PreferenceStore store) : IPreferenceStore
 {
     public int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
     public void SetInt(string key, int value) => store.SetInt(key, value);
