@@ -76,8 +76,12 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0f)) return;
         SyncTransforms();
+        var gravity = Settings.Gravity.ToAether();
+        if (Aether.Gravity != gravity) Aether.Gravity = gravity;
         BeforeStep(dt);
         Aether.Step(dt, ref _iterations);
+        // Aether clears forces only in its plain Step overload; this one leaves them to us.
+        Aether.ClearForces();
         AfterStep();
         StepCount++;
         _contacts.Collect(Aether);
