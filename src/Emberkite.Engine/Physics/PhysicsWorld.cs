@@ -57,6 +57,9 @@ public sealed partial class PhysicsWorld
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Collider pairs touching after the last step.</summary>
+    public int TouchingPairCount => _contacts.TouchingPairCount;
+
     /// <summary>Steps run since the host started.</summary>
     public int StepCount { get; private set; }
 
