@@ -15,7 +15,7 @@ public class SceneTests
     private static HeadlessHost Host()
     {
         var host = new HeadlessHost();
-        host.Scenes.SetBuildList(["Main", "Loading", "Level", "Extra"]);
+        host.Scenes.SetBuildList(["Main", "Unbuilt", "Level", "Extra"]);
         foreach (var name in new[] { "Main", "Level", "Extra" })
             host.Scenes.CodeScenes.Register(name, ctx => ctx.CreateRoot(name + "Root").AddComponent<Marker>());
         host.Start("Main");
@@ -78,7 +78,7 @@ public class SceneTests
 
     [Theory]
     [InlineData("Nowhere", "is not in the build list")]
-    [InlineData("Loading", "is in the build list but has no file")]
+    [InlineData("Unbuilt", "is in the build list but has no file")]
     public void Unknown_scenes_fail_their_load_with_a_logged_error_instead_of_hanging(string name, string message)
     {
         using var host = Host();
