@@ -1,5 +1,5 @@
+using Emberkite.Engine.Cameras;
 using Emberkite.Engine.Core;
-using Emberkite.Game.Platform;
 using Emberkite.Game.Services;
 
 namespace Emberkite.Game.Core;
@@ -24,7 +24,8 @@ public sealed class InitGame : Component, IUpdatable
 
     protected override void Awake()
     {
-        if (TempCamera != null) TempCamera.SetActive(true);
+        var camera = TempCamera?.GetComponent<Camera>();
+        if (camera != null) camera.Enabled = true;
     }
 
     protected override void OnEnable() => Bus.AddObserver(MessageTypes.GAME_FADE_OUT, OnGameFadeOut);

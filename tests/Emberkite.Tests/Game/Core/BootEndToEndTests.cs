@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Emberkite.Engine.Cameras;
 using Emberkite.Engine.Hosting;
+using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 using Emberkite.Game.Services;
@@ -41,6 +43,23 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.Equal(0, ints.GetProperty(PlayerPrefsKeys.SELECTED_DRAGON_ID).GetInt32());
         Assert.Equal("800000", strings.GetProperty(PlayerPrefsKeys.FIRE_MODE_REMAINING_USES).GetString());
         Assert.Equal("1000000", strings.GetProperty(PlayerPrefsKeys.UNLOCKED_DRAGONS).GetString());
+    }
+
+    [Fact]
+    public void The_shipped_fade_overlay_covers_the_screen_within_the_fade_in_wait_and_the_temporary_camera_renders_until_then()
+    {
+        using var host = NewHost();
+        host.Start(host.Game.RootScene);
+        var main = host.Scenes.GetSceneByName(k.Scenes.MAIN)!;
+        Assert.True(main.Find("TempCamera")!.GetComponent<Camera>()!.Enabled);
+        var group = main.Find("GameFade/Canvas")!.GetComponent<CanvasGroup>()!;
+        float fadeInAt = -1f;
+        host.Bus.AddObserver(MessageTypes.GAME_FADE_IN, () => fadeInAt = host.Time.UnscaledTime);
+        Assert.True(host.RunUntil(() => fadeInAt >= 0f, 2f));
+        Assert.True(host.RunUntil(() => group.Alpha >= 1f, GameSceneManager.FADE_IN_DURATION));
+        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.MAIN_MENU, 5f));
+        Assert.True(host.RunUntil(() => group.Alpha <= 0f, 1f));
+        Assert.Null(main.Find("TempCamera"));
     }
 
     [Fact]
