@@ -89,7 +89,8 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.BASE, 10f));
         Assert.Equal(GameMode.Arena, GameModeManager.Instance!.CurrentGameMode);
         Assert.Equal(4, GameModeManager.Instance.CurrentGameLevel);
-        Assert.Contains(host.Scenes.GetSceneByName(k.Scenes.MAIN_MENU)?.IsLoaded, new bool?[] { null, false });
+        Assert.Null(host.Scenes.GetSceneByName(k.Scenes.MAIN_MENU));
+        Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(k.Scenes.LOADING) == null, 1f));
     }
 
     public void Dispose()
