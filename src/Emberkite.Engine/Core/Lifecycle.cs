@@ -212,7 +212,7 @@ public sealed class Lifecycle
                 if (c.EnabledCalled) Deactivate(c);
                 _host.Routines.StopAll(c);
                 c.Destroyed = true;
-                c.OnDestroy();
+                if (c.Awoken) c.OnDestroy();
                 c.GameObject.RemoveComponentEntry(c);
             }
             _destroyComponents.Clear();

@@ -33,7 +33,7 @@ public partial class GameHost : IDisposable
         App = new ApplicationService(this, options.IsDebugBuild) { TargetFrameRate = options.FrameRate };
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-        if (options.LogToFile) Log.OpenFile(Path.Combine(options.DataDirectory, "emberkite.log"));
+        if (options.LogToFile && options.HasDataDirectory) Log.OpenFile(Path.Combine(options.DataDirectory, "emberkite.log"));
         InitializeFacilities();
     }
 

@@ -96,6 +96,8 @@ public sealed class RoutineScheduler
     {
         if (phase == Routine.WaitKind.FixedStep) return r.Kind == Routine.WaitKind.FixedStep;
         if (phase == Routine.WaitKind.EndOfFrame) return r.Kind == Routine.WaitKind.EndOfFrame;
+        // A wait begun during this frame (a routine started in an update) is first checked on the next.
+        if (r.WaitFrame >= _time.FrameCount) return false;
         return r.Kind switch
         {
             Routine.WaitKind.NextFrame => true,
@@ -134,6 +136,7 @@ public sealed class RoutineScheduler
     private bool SetWait(Routine r, object? current)
     {
         r.Condition = null;
+        r.WaitFrame = _time.FrameCount;
         switch (current)
         {
             case null:
