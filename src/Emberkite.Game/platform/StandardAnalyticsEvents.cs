@@ -1,4 +1,4 @@
-namespace Emberkite.Game.Platform.Analytics;
+namespace Emberkite.Game.Platform;
 
 /// <summary>Names of the analytics service's standard events, and the parameter the screen visit carries.</summary>
 public static class StandardAnalyticsEvents
