@@ -38,7 +38,7 @@ public class ChunkAssemblyTests
         });
     }
 
-    private static GameSceneData Data(string number) => new() { Name = number, Scene = "GS" + number };
+    private static GameSceneData Data(string number) => new() { Name = number, Scene = new("GS" + number) };
 
     private static (HeadlessHost Host, Scene Level, LevelChunkAssembler Assembler) Assemble(params (string Number, Vector3 Entrance, Vector3? Exit, int Roots)[] chunks)
     {

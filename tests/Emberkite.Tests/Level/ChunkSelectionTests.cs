@@ -5,7 +5,7 @@ namespace Emberkite.Tests.Level;
 
 public class ChunkSelectionTests
 {
-    private static GameSceneData Chunk(string number) => new() { Name = "GameSceneData" + number, Scene = "scenes/GS" + number + ".json" };
+    private static GameSceneData Chunk(string number) => new() { Name = "GameSceneData" + number, Scene = new("scenes/GS" + number + ".json") };
 
     private static GameScenesData[] Pools(params string[][] numbersPerPool) =>
         numbersPerPool.Select(numbers => new GameScenesData { Data = numbers.Select(Chunk).ToArray() }).ToArray();
