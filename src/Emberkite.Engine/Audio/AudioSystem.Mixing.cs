@@ -6,7 +6,8 @@ public sealed partial class AudioSystem
 
     /// <summary>
     /// Fills <paramref name="interleavedStereo"/> (left, right, left, right... at 44.1 kHz) with the
-    /// next block of the mix. Renders the bank's samples the first time it is called.
+    /// next block of the mix. An event's samples are rendered the first time it sounds, unless
+    /// <see cref="PrepareSamples"/> rendered them all beforehand.
     /// </summary>
     public void Mix(Span<float> interleavedStereo) => _mixer.Mix(interleavedStereo);
 

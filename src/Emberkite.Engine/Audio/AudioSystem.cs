@@ -99,11 +99,24 @@ public sealed partial class AudioSystem : EngineSystem
                 var s = _active[i];
                 if (s.Description!.Kind != EventKind.Snapshot) continue;
                 if (s.Description.BusVolumes.TryGetValue(b, out var factor))
-                    volume *= 1f + (factor - 1f) * s.FadeGain;
+                    volume *= 1f + (factor - 1f) * SnapshotIntensity(s);
             }
         }
         return volume;
     }
+
+    /// <summary>
+    /// How strongly a snapshot applies: its fade, times its "Intensity" parameter when it declares
+    /// one (the underwater mix is started once and then dialled in and out).
+    /// </summary>
+    private static float SnapshotIntensity(EventInstance snapshot)
+    {
+        int p = snapshot.Description!.IndexOfParameter(SnapshotIntensityParameter);
+        float intensity = p >= 0 ? Math.Clamp(snapshot.Parameters[p], 0f, 1f) : 1f;
+        return snapshot.IsPaused ? 0f : snapshot.FadeGain * intensity;
+    }
+
+    public const string SnapshotIntensityParameter = "Intensity";
 
     internal void StartInstance(EventInstance instance)
     {

@@ -36,7 +36,8 @@ public sealed class ContentCheckResult
 /// </summary>
 public static class ContentChecker
 {
-    public static ContentCheckResult Check(string contentRoot, IGameDefinition? game = null)
+    /// <summary>Checks a content root; <paramref name="resolvers"/> let presentation and audio check asset names too.</summary>
+    public static ContentCheckResult Check(string contentRoot, IGameDefinition? game = null, IEnumerable<IAssetResolver>? resolvers = null)
     {
         var options = new HostOptions
         {
@@ -47,6 +48,7 @@ public static class ContentChecker
             Game = game,
         };
         using var host = new HeadlessHost(options);
+        foreach (var resolver in resolvers ?? []) host.Content.AddAssetResolver(resolver);
         return Check(host);
     }
 

@@ -46,10 +46,11 @@ public sealed class ContentException : Exception
     {
         var sb = new StringBuilder();
         if (file != null) sb.Append(file).Append(": ");
+        int where = sb.Length;
         if (objectPath != null) sb.Append("object '").Append(objectPath).Append("' ");
         if (component != null) sb.Append("component '").Append(component).Append("' ");
         if (field != null) sb.Append("field '").Append(field).Append("' ");
-        if (sb.Length > 0 && sb[^1] == ' ') { sb.Length--; sb.Append(": "); }
+        if (sb.Length > where) { sb.Length--; sb.Append(": "); }
         sb.Append(problem);
         return sb.ToString();
     }

@@ -92,6 +92,7 @@ internal sealed class ObjectReader(ContentLoad load)
 
     private void ApplyObjectProperties(GameObject obj, JsonElement json, ContentSite site)
     {
+        if (json.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String) obj.Name = name.GetString()!;
         if (json.TryGetProperty("tag", out var tag))
         {
             if (tag.ValueKind == JsonValueKind.String) obj.Tag = tag.GetString()!;
@@ -140,6 +141,11 @@ internal sealed class ObjectReader(ContentLoad load)
             if (type == null)
             {
                 load.Error(error!, componentSite);
+                continue;
+            }
+            if (type.IsAbstract)
+            {
+                load.Error($"{type.Name} is abstract; name a concrete component", componentSite);
                 continue;
             }
             Component component;

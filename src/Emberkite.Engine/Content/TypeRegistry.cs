@@ -58,7 +58,8 @@ public sealed class TypeRegistry
         {
             foreach (var type in GameDefinitions.SafeTypes(assembly))
             {
-                if (type.IsAbstract || type.IsGenericTypeDefinition || type == typeof(Transform)) continue;
+                // Abstract component types stay listed: overrides may name a base class ("Collider2D").
+                if (type.IsGenericTypeDefinition || type == typeof(Transform) || (type.IsAbstract && !typeof(Component).IsAssignableFrom(type))) continue;
                 if (!typeof(Component).IsAssignableFrom(type) && !typeof(Record).IsAssignableFrom(type)) continue;
                 Add(table, type.Name, type);
                 Add(table, FullName(type), type);

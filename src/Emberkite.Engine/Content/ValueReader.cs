@@ -164,7 +164,7 @@ internal sealed class ValueReader(ContentLoad load)
     private int LayerNumber(string name)
     {
         if (load.Library.Layers.TryGetValue(name, out var layer)) return layer;
-        throw new BindFailure($"unknown layer '{name}' (layers: {string.Join(", ", load.Library.Layers.Keys)})");
+        throw new BindFailure($"expected a whole number or a layer name, found the text \"{name}\" (layers: {string.Join(", ", load.Library.Layers.Keys)})");
     }
 
     private static object ReadEnum(JsonElement json, Type type)
@@ -285,7 +285,7 @@ internal sealed class ValueReader(ContentLoad load)
         if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("template", out var template) && template.ValueKind == JsonValueKind.String)
         {
             described = $"template '{template.GetString()}'";
-            target = load.Library.LoadTemplate(template.GetString()!, load, null);
+            target = load.Library.LoadTemplate(template.GetString()!, null, null);
             if (target == null) throw new BindFailure($"unknown template '{template.GetString()}'");
         }
         else
@@ -307,7 +307,7 @@ internal sealed class ValueReader(ContentLoad load)
         string? name = json.ValueKind == JsonValueKind.String ? json.GetString()
             : json.ValueKind == JsonValueKind.Object && json.TryGetProperty("record", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() : null;
         if (name == null) throw WrongType(json, $"the name of a {type.Name} record");
-        var record = load.Library.LoadRecord(name, load, site) ?? throw new BindFailure($"unknown record '{name}'");
+        var record = load.Library.LoadRecord(name, null, null) ?? throw new BindFailure($"unknown record '{name}'");
         if (!type.IsInstanceOfType(record)) throw new BindFailure($"record '{name}' is a {record.GetType().Name}, not a {type.Name}");
         return record;
     }

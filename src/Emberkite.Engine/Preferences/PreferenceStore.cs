@@ -179,6 +179,8 @@ public sealed class PreferenceStore
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
         foreach (var section in root.EnumerateObject())
         {
+            if (section.Name is not (IntsSection or FloatsSection or StringsSection))
+                throw new FormatException($"unknown section '{section.Name}'");
             if (section.Value.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"section '{section.Name}' is not an object");
             foreach (var entry in section.Value.EnumerateObject())
@@ -194,12 +196,10 @@ public sealed class PreferenceStore
                     case FloatsSection:
                         _floats[entry.Name] = ReadFloat(entry.Name, v);
                         break;
-                    case StringsSection:
+                    default:
                         if (v.ValueKind != JsonValueKind.String) throw new FormatException($"strings.{entry.Name} is not a string");
                         _strings[entry.Name] = v.GetString()!;
                         break;
-                    default:
-                        throw new FormatException($"unknown section '{section.Name}'");
                 }
             }
         }

@@ -172,13 +172,12 @@ public sealed class RoutineScheduler
             case Routine other:
                 if (!other.Running) return false;
                 r.Kind = Routine.WaitKind.Until;
-                var gen = other.Generation;
-                r.Condition = () => !other.Running || other.Generation != gen;
+                r.Condition = UntilFinished(other);
                 return true;
             case ISceneLoadWait op:
                 if (op.IsDone) return false;
                 r.Kind = Routine.WaitKind.Until;
-                r.Condition = () => op.IsDone;
+                r.Condition = UntilDone(op);
                 return true;
             default:
                 // Anything else waits one frame, as engines of this kind do.
@@ -186,6 +185,16 @@ public sealed class RoutineScheduler
                 return true;
         }
     }
+
+    // Closures live in their own methods: captured in the switch above, the compiler would allocate
+    // their environment on every wait, whatever the case taken.
+    private static Func<bool> UntilFinished(Routine other)
+    {
+        int generation = other.Generation;
+        return () => !other.Running || other.Generation != generation;
+    }
+
+    private static Func<bool> UntilDone(ISceneLoadWait op) => () => op.IsDone;
 
     private void Compact()
     {

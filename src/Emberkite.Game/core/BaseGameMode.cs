@@ -1,3 +1,4 @@
+using Emberkite.Engine.Content;
 using Emberkite.Engine.Core;
 using Emberkite.Game.Platform;
 
@@ -7,7 +8,7 @@ namespace Emberkite.Game.Core;
 /// The data record of one game mode and its stored progress: one level state word and one best
 /// time per level index. Loaded once when the root scene starts; every change is written at once.
 /// </summary>
-public abstract class BaseGameMode
+public abstract class BaseGameMode : Record
 {
     /// <summary>The index of the endless level (main mode only).</summary>
     public const int INFINITE_LEVEL = -1;

@@ -70,6 +70,21 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
         _selectedDragonId = _prefs.GetInt(PlayerPrefsKeys.SELECTED_DRAGON_ID, 0);
         var storedDragons = _prefs.GetString(PlayerPrefsKeys.UNLOCKED_DRAGONS, DefaultDragons(DragonPrices.Length));
         _unlockedDragons = PadToLength(storedDragons.ToCharArray(), DragonPrices.Length);
+        StoreFreshPlayer();
+    }
+
+    /// <summary>
+    /// On a first start the store holds nothing yet: write the new player's values, so that the file
+    /// on disk describes the player from the first flush on.
+    /// </summary>
+    private void StoreFreshPlayer()
+    {
+        if (!_prefs.HasKey(PlayerPrefsKeys.TOTAL_GOLD)) _prefs.SetInt(PlayerPrefsKeys.TOTAL_GOLD, _playerTotalGold);
+        if (!_prefs.HasKey(PlayerPrefsKeys.TOTAL_KEYS)) _prefs.SetInt(PlayerPrefsKeys.TOTAL_KEYS, _playerKeys);
+        if (!_prefs.HasKey(PlayerPrefsKeys.SELECTED_FIRE_MODE_ID)) _prefs.SetInt(PlayerPrefsKeys.SELECTED_FIRE_MODE_ID, _selectedFireModeId);
+        if (!_prefs.HasKey(PlayerPrefsKeys.FIRE_MODE_REMAINING_USES)) _prefs.SetString(PlayerPrefsKeys.FIRE_MODE_REMAINING_USES, new string(_fireModeRemainingUses));
+        if (!_prefs.HasKey(PlayerPrefsKeys.SELECTED_DRAGON_ID)) _prefs.SetInt(PlayerPrefsKeys.SELECTED_DRAGON_ID, _selectedDragonId);
+        if (!_prefs.HasKey(PlayerPrefsKeys.UNLOCKED_DRAGONS)) _prefs.SetString(PlayerPrefsKeys.UNLOCKED_DRAGONS, new string(_unlockedDragons));
     }
 
     /// <summary>Debug aids join the manager in debug builds; the debug tools add themselves here.</summary>

@@ -4,8 +4,8 @@ using Emberkite.Engine.Hosting;
 namespace Emberkite.Game.Platform;
 
 /// <summary>
-/// The platform facilities the game talks to, one set per host. Tests and tools may replace any of
-/// them before the host starts.
+/// The platform facilities the game talks to, one set per host: by default the host's preference
+/// file and audio system. Tests and tools may replace any of them before the host starts.
 /// </summary>
 public sealed class GamePlatform
 {
@@ -13,8 +13,8 @@ public sealed class GamePlatform
 
     private GamePlatform(GameHost host)
     {
-        Prefs = new MemoryPreferenceStore();
-        Audio = SilentAudio.Instance;
+        Prefs = new HostPreferences(host.Prefs);
+        Audio = new HostAudio(host.Audio);
         Analytics = new RecordingAnalytics();
     }
 

@@ -133,17 +133,24 @@ public sealed class AudioBank
     public void RenderAll()
     {
         if (IsRendered) return;
-        foreach (var e in _events.Values)
-            foreach (var layer in e.Layers)
-            {
-                if (layer.SongData != null) layer.SongData.Render(_noteCache);
-                else if (layer.Sounds != null && layer.Samples.Length != layer.Sounds.Count)
-                {
-                    var samples = new SampleBuffer[layer.Sounds.Count];
-                    for (int i = 0; i < samples.Length; i++) samples[i] = RenderSound(layer.Sounds[i]);
-                    layer.Samples = samples;
-                }
-            }
+        foreach (var e in _events.Values) EnsureRendered(e);
         IsRendered = true;
+    }
+
+    /// <summary>Renders what one event plays, if that has not happened yet.</summary>
+    public void EnsureRendered(EventDescription e)
+    {
+        if (e.IsRendered) return;
+        foreach (var layer in e.Layers)
+        {
+            if (layer.SongData != null) layer.SongData.Render(_noteCache);
+            else if (layer.Sounds != null)
+            {
+                var samples = new SampleBuffer[layer.Sounds.Count];
+                for (int i = 0; i < samples.Length; i++) samples[i] = RenderSound(layer.Sounds[i]);
+                layer.Samples = samples;
+            }
+        }
+        e.IsRendered = true;
     }
 }

@@ -33,6 +33,8 @@ public sealed class EventDescription
     /// <summary>Seconds to the end of the timeline; infinite when a layer loops.</summary>
     public double LengthSeconds { get; internal set; }
 
+    internal bool IsRendered;
+
     public bool IsLooping => double.IsPositiveInfinity(LengthSeconds);
 
     public int IndexOfParameter(string name)

@@ -18,7 +18,6 @@ internal sealed class Mixer
     public void Mix(Span<float> output)
     {
         output.Clear();
-        _system.Bank.RenderAll();
         int frames = output.Length / 2;
         var active = _system.ActiveInstances;
         for (int i = 0; i < active.Count; i++)
@@ -26,6 +25,7 @@ internal sealed class Mixer
             var instance = active[i];
             var d = instance.Description!;
             if (d.Kind == EventKind.Snapshot || instance.IsPaused || instance.PlaybackState == PlaybackState.Starting) continue;
+            _system.Bank.EnsureRendered(d);
             float target = instance.Volume * d.Volume * instance.FadeGain * _system.GetEffectiveBusVolume(d.Bus);
             float from = instance.SeekPending ? target : instance.MixedGain;
             float offset = (instance.Position.X - _system.ListenerPosition.X) / MathF.Max(1f, _system.PanWidth);

@@ -5,6 +5,9 @@ public static class ToneRenderer
 {
     private const float TwoPi = MathF.PI * 2f;
 
+    // A sweep retuned every 32 samples (under a millisecond) is indistinguishable from one retuned every sample.
+    private const int FilterRetuneFrames = 32;
+
     /// <summary>Adds <paramref name="layer"/>, <paramref name="length"/> seconds long, into <paramref name="target"/> from frame <paramref name="startFrame"/>.</summary>
     public static void Render(ToneLayer layer, float length, SampleBuffer target, int startFrame, float gain = 1f)
     {
@@ -53,8 +56,15 @@ public static class ToneRenderer
                     s = noiseValue;
                     break;
             }
-            float cutoff = layer.CutoffEnd > 0f ? layer.Cutoff * MathF.Pow(layer.CutoffEnd / layer.Cutoff, Math.Min(1f, t / length)) : layer.Cutoff;
-            s = filter.Process(s, layer.Filter, cutoff, layer.Resonance);
+            if (layer.Filter != FilterKind.None)
+            {
+                if ((i & (FilterRetuneFrames - 1)) == 0)
+                {
+                    float cutoff = layer.CutoffEnd > 0f ? layer.Cutoff * MathF.Pow(layer.CutoffEnd / layer.Cutoff, Math.Min(1f, t / length)) : layer.Cutoff;
+                    filter.Tune(cutoff, layer.Resonance);
+                }
+                s = filter.Process(s, layer.Filter);
+            }
             s *= layer.Envelope.Level(t, length);
             data[frame * 2] += s * left;
             data[frame * 2 + 1] += s * right;

@@ -30,6 +30,19 @@ public static partial class k
         public const int ENEMIES_EXPLOSION = 27;
         public const int ENEMIES_PROJECTILES = 28;
 
+        /// <summary>Layer names as content writes them, with their numbers.</summary>
+        public static readonly IReadOnlyDictionary<string, int> Names = new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            ["Default"] = DEFAULT, ["TransparentFX"] = TRANSPARENT_FX, ["Ignore Raycast"] = IGNORE_RAYCAST, ["Water"] = WATER,
+            ["UI"] = UI, ["Player"] = PLAYER, ["Enemies"] = ENEMIES, ["Ground"] = GROUND,
+            ["LevelPlayerTriggers"] = LEVEL_PLAYER_TRIGGERS, ["EnemiesBoundaries"] = ENEMIES_BOUNDARIES,
+            ["PlayerProjectiles"] = PLAYER_PROJECTILES, ["Projectiles"] = PROJECTILES, ["Explosions"] = EXPLOSIONS,
+            ["LootStatic"] = LOOT_STATIC, ["EnemiesFloating"] = ENEMIES_FLOATING, ["Spell"] = SPELL,
+            ["LootDynamic"] = LOOT_DYNAMIC, ["CameraEffector"] = CAMERA_EFFECTOR, ["MagicBall"] = MAGIC_BALL,
+            ["Spikes"] = SPIKES, ["EnemiesShield"] = ENEMIES_SHIELD, ["EnemiesExplosion"] = ENEMIES_EXPLOSION,
+            ["EnemiesProjectiles"] = ENEMIES_PROJECTILES,
+        };
+
         /// <summary>The mask with the bit of each listed layer set (layers taken modulo 32).</summary>
         public static int onlyIncluding(params int[] layers)
         {

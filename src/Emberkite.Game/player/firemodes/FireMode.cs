@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Emberkite.Engine.Content;
 using Emberkite.Engine.Core;
 using Emberkite.Game.Core;
 
@@ -9,14 +10,11 @@ namespace Emberkite.Game.Player;
 /// A fire mode designer record: what one shot of the dragon looks like. Its asset name carries its
 /// position in the fire-mode list as prefix ("2_RapidFire" has id 2).
 /// </summary>
-public abstract partial class FireMode
+public abstract partial class FireMode : Record
 {
     public const char FireModeNoUsesLeft = '0';
     public const char FireModeUnlimitedUses = '8';
     private const int IdNotComputed = int.MinValue;
-
-    /// <summary>The asset's name.</summary>
-    public string Name = "";
 
     /// <summary>Player level from which the fire mode is owned for unlimited use.</summary>
     public ushort UnlockLevel = 1;
@@ -31,7 +29,7 @@ public abstract partial class FireMode
 
     private int _id = IdNotComputed;
 
-    /// <summary>The number before the first underscore of the asset's name (0 when there is none).</summary>
+    /// <summary>The number before the first underscore of the record's name (0 when there is none).</summary>
     public int Id
     {
         get

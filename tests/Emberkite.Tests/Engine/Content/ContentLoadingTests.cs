@@ -105,3 +105,28 @@ public class ContentLoadingTests
         Assert.True(op.Scene.Find("Root")!.ActiveInHierarchy);
     }
 }
+
+public class ContentAssetTests
+{
+    private sealed class Icons : Emberkite.Engine.Content.IAssetResolver
+    {
+        public bool CanResolve(Type assetType) => assetType == typeof(ProbeAsset);
+        public object? Resolve(Type assetType, string name) => name.StartsWith("ui/", StringComparison.Ordinal) ? new ProbeAsset("resolved " + name) : null;
+    }
+
+    private const string Scene = """{ "objects": [ { "name": "A", "components": [ { "type": "ContentProbe", "Icon": "ui/coin" } ] } ] }""";
+
+    [Fact]
+    public void A_registered_resolver_turns_asset_names_into_assets_and_reports_unknown_ones()
+    {
+        using var fixture = new ContentFixture().With("scenes/Main.json", Scene);
+        using var host = fixture.Host();
+        host.Content.AddAssetResolver(new Icons());
+        var probe = host.Start("Main").Find("A")!.GetComponent<ContentProbe>()!;
+        Assert.Equal("resolved ui/coin", probe.Icon!.Name);
+
+        using var bad = new ContentFixture().With("scenes/Main.json", Scene.Replace("ui/coin", "sfx/coin", StringComparison.Ordinal));
+        var result = Emberkite.Engine.Content.ContentChecker.Check(bad.Root, new TestGame(), [new Icons()]);
+        Assert.Contains("field 'Icon': unknown ProbeAsset asset 'sfx/coin'", Assert.Single(result.Errors).Message);
+    }
+}
