@@ -13,6 +13,9 @@ namespace Emberkite.Game.Level;
 // Camera areas: a target glides to a point of interest and the top boundary follows the area.
 public sealed partial class LevelManager
 {
+    // Positions this close count as the same place, as the engine's vector equality does.
+    private const float SamePositionSquared = 1e-10f;
+
     private Engine.Routines.Routine? _cameraTargetMovement;
     private Engine.Routines.Routine? _topBoundaryMovement;
 
@@ -44,7 +47,7 @@ public sealed partial class LevelManager
 
     private void MoveCameraTarget(Transform target, Vector3 start, Vector3 end, float duration)
     {
-        if (target.Position == end) return;
+        if (Vector3.DistanceSquared(target.Position, end) < SamePositionSquared) return;
         StopRoutine(_cameraTargetMovement);
         _cameraTargetMovement = StartRoutine(CameraTargetMovement(target, start, end, duration));
     }

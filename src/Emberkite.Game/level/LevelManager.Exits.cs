@@ -10,7 +10,8 @@ using Emberkite.Game.Services;
 
 namespace Emberkite.Game.Level;
 
-// The five ways out of a level, each with its analytics event.
+// The five ways out of a level, each with its analytics event. A level ends once: a second way out
+// (a tap on the continue screen at 0 after its countdown failed the level, say) is ignored.
 public sealed partial class LevelManager
 {
     public const string GAME_MODE = "game_mode";
@@ -23,6 +24,7 @@ public sealed partial class LevelManager
     /// <summary>The level is completed (the chest's end, the arena's end).</summary>
     public void EndLevel()
     {
+        if (IsGameOver) return;
         ScoreManager.Instance?.BreakCombo(true);
         IsGameOver = true;
         SendLevelEvent(StandardAnalyticsEvents.LEVEL_COMPLETE);
@@ -32,6 +34,7 @@ public sealed partial class LevelManager
     /// <summary>The level is lost.</summary>
     public void FailLevel()
     {
+        if (IsGameOver) return;
         StopDurationTracking();
         IsGameOver = true;
         SendLevelEvent(StandardAnalyticsEvents.LEVEL_FAIL);
@@ -40,6 +43,7 @@ public sealed partial class LevelManager
 
     public void SelectLevel()
     {
+        if (IsGameOver) return;
         IsGameOver = true;
         SendLevelEvent(StandardAnalyticsEvents.LEVEL_QUIT);
         GameManager.Instance?.GoToGameLevelSelection();
@@ -47,6 +51,7 @@ public sealed partial class LevelManager
 
     public void RestartLevel()
     {
+        if (IsGameOver) return;
         IsGameOver = true;
         var modes = GameModeManager.Instance;
         var data = AnalyticsCustomEventsHelper.GetCleanData();
@@ -59,6 +64,7 @@ public sealed partial class LevelManager
 
     public void LeaveLevel()
     {
+        if (IsGameOver) return;
         IsGameOver = true;
         SendLevelEvent(StandardAnalyticsEvents.LEVEL_QUIT);
         GameManager.Instance?.GoToPreGameMenu();

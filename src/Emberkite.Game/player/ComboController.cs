@@ -32,6 +32,7 @@ public sealed class ComboController : Component
     private byte _comboMultiplier;
     private ushort _comboScore;
     private bool _broken;
+    private bool _credited;
 
     public byte ComboMultiplierValue
     {
@@ -93,7 +94,9 @@ public sealed class ComboController : Component
     /// <summary>Called at the end of "Over2": credit the gold and remove the display.</summary>
     public void OnComboOver2()
     {
-        if (IsDestroyed || GameObject.IsDestroyed) return;
+        // A combo pays once, however its ending was reached.
+        if (_credited) return;
+        _credited = true;
         ScoreManager.Instance?.AddToCollectedGold(CreditedGold);
         Destroy(GameObject);
     }
