@@ -197,7 +197,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     {
         var host = _host;
         if (host == null || _drawer == null) return;
-        _drawer.Draw(host.Rendering.Frame, host.Letterbox, host.Rendering.BackgroundColor);
+        _drawer.Draw(host.Rendering.Frame, host.Letterbox, host.Rendering.FrameBackground);
         _framesDrawn++;
         if (IsScreenshot && _framesDrawn >= _options.ScreenshotFrames)
         {
