@@ -173,3 +173,30 @@ public class WidgetTests
         Assert.Equal(Vector2.Zero, scroll.Velocity);
     }
 }
+
+public class PersistentCallTests
+{
+    private sealed class Menu : Emberkite.Engine.Core.Component
+    {
+        public readonly List<string> Calls = new();
+        public void OnButtonClick(string name) => Calls.Add(name);
+        public void SetMusic(bool on) => Calls.Add("music " + on);
+    }
+
+    [Fact]
+    public void Content_listeners_call_operations_by_name_with_their_argument_or_the_new_state()
+    {
+        using var f = new PresentationFixture();
+        var managers = f.Host.CreateObject("Managers");
+        var menu = managers.AddComponent<Menu>();
+        var canvas = f.Host.CreateObject("Canvas").AddComponent<Emberkite.Engine.UI.Canvas>();
+        var button = f.Host.CreateObject("Home", canvas.Transform).AddComponent<Emberkite.Engine.UI.Button>();
+        button.OnClickCalls = new[] { new Emberkite.Engine.UI.PersistentCall { Target = managers, Method = "OnButtonClick", Argument = "Home" } };
+        var toggle = f.Host.CreateObject("Music", canvas.Transform).AddComponent<Emberkite.Engine.UI.Toggle>();
+        toggle.OnValueChangedCalls = new[] { new Emberkite.Engine.UI.PersistentCall { Target = managers, Method = "SetMusic" } };
+        button.Click();
+        toggle.IsOn = true;
+        toggle.SetIsOnWithoutNotify(false);
+        Assert.Equal(new[] { "Home", "music True" }, menu.Calls);
+    }
+}
