@@ -14,7 +14,7 @@ public sealed partial class GameManager
 
     public void GoToMainMenu()
     {
-        this.GameAnalytics().ScreenVisit("MainMenu");
+        this.Analytics().ScreenVisit("MainMenu");
         var audio = AudioManager.Instance;
         audio?.UpdateMainMenuMusicState(MusicStateMenus);
         audio?.UpdateGameMusicState(GameMusicStateOutOfLevel);
@@ -34,7 +34,7 @@ public sealed partial class GameManager
 
     public void GoToGameLevelSelection()
     {
-        this.GameAnalytics().ScreenVisit("LevelSelection");
+        this.Analytics().ScreenVisit("LevelSelection");
         var audio = AudioManager.Instance;
         audio?.UpdateMainMenuMusicState(MusicStateMenus);
         audio?.UpdateGameMusicState(GameMusicStateOutOfLevel);
@@ -44,7 +44,7 @@ public sealed partial class GameManager
 
     public void GoToGameScene()
     {
-        this.GameAnalytics().ScreenVisit("GameScene");
+        this.Analytics().ScreenVisit("GameScene");
         var audio = AudioManager.Instance;
         audio?.UpdateMainMenuMusicState(MusicStateInLevel);
         audio?.UpdateGameMusicState(GameMusicStateInLevel);
@@ -54,7 +54,7 @@ public sealed partial class GameManager
 
     public void GoToGameScore()
     {
-        this.GameAnalytics().ScreenVisit("Score");
+        this.Analytics().ScreenVisit("Score");
         AudioManager.Instance?.UpdateGameMusicState(GameMusicStateOutOfLevel);
         Load(k.Scenes.SCORE, autoUnloadLoadingScene: true, waitForFadeIn: true);
     }
