@@ -45,7 +45,7 @@ public sealed class Explosion : Component, ITriggerEnter2D
     protected override void OnEnable()
     {
         if (LevelManager.IsGameOver) return;
-        if (!string.IsNullOrEmpty(ExplosionEvent)) this.Audio().PlayOneShotAttached(ExplosionEvent, GameObject);
+        if (!string.IsNullOrEmpty(ExplosionEvent)) this.GameAudio().PlayOneShotAttached(ExplosionEvent, GameObject);
         if (_collider != null)
         {
             _collider.Enabled = true;
