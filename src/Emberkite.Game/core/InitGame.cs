@@ -49,11 +49,11 @@ public sealed class InitGame : Component, IUpdatable
         float percent = this.GamePrefs().GetFloat(PlayerPrefsKeys.BUCKET_PERCENT, drawn);
         var data = AnalyticsCustomEventsHelper.GetCleanData();
         data[BUCKET_PERCENT_PARAMETER] = percent;
-        this.Analytics().CustomEvent(BUCKET_PERCENT_EVENT, data);
+        this.GameAnalytics().CustomEvent(BUCKET_PERCENT_EVENT, data);
 
         data = AnalyticsCustomEventsHelper.GetCleanData();
         data[AnalyticsCustomEventsHelper.TUTORIAL_DONE] = GameManager.Instance?.IsTutorialDone ?? false;
-        this.Analytics().CustomEvent(FIRST_USER_AGENCY_EVENT, data);
+        this.GameAnalytics().CustomEvent(FIRST_USER_AGENCY_EVENT, data);
 
         Destroy(this);
     }

@@ -55,7 +55,7 @@ public sealed class AudioManager : Component
     public void Init()
     {
         if (IsInitialized) return;
-        var audio = this.Audio();
+        var audio = this.GameAudio();
         _disableMusicEvent = audio.CreateInstance(MusicToggleSnapshot);
         _disableSoundsEvent = audio.CreateInstance(SoundEffectsToggleSnapshot);
         _menuMusEvent = audio.CreateInstance(MainMenuMusicEvent);

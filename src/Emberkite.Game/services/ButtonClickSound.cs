@@ -20,6 +20,6 @@ public sealed class ButtonClickSound : Component, IPointerClickHandler
         if (_button == null) return;
         var path = _button.IsInteractable() ? ClickEvent : ClickImpossibleEvent;
         if (string.IsNullOrEmpty(path)) return;
-        this.Audio().PlayOneShot(path, Vector3.Zero);
+        this.GameAudio().PlayOneShot(path, Vector3.Zero);
     }
 }
