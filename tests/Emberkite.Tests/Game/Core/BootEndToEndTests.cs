@@ -31,6 +31,7 @@ public sealed class BootEndToEndTests : IDisposable
             Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.MAIN_MENU && !GameSceneManager.Instance.IsLoading, 5f));
             Assert.False(host.Scenes.GetSceneByName(k.Scenes.LOADING)?.IsLoaded ?? false);
             Assert.Equal(30, host.App.TargetFrameRate);
+            Assert.Empty(host.Log.Errors);
             host.SetApplicationPaused(true);
         }
 
