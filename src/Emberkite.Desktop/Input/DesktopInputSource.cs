@@ -23,6 +23,7 @@ public sealed class DesktopInputSource : IInputSource
     private readonly Dictionary<long, int> _touchIds = new();
     private readonly HashSet<long> _seenTouches = new();
     private readonly List<long> _gone = new();
+    private Vector2 _lastMappedMouse;
     private bool _leftDown, _rightDown, _escapeDown, _wasActive = true, _touchMouseDisabled;
 
     public DesktopInputSource(Microsoft.Xna.Framework.Game game)
@@ -32,6 +33,12 @@ public sealed class DesktopInputSource : IInputSource
     }
 
     public bool RightButtonAsSecondFinger { get; set; }
+
+    /// <summary>
+    /// Maps a window pixel (origin top-left) to a game screen point, or null outside the game's
+    /// picture (the window's letterbox bars). Unset, the whole window is the screen.
+    /// </summary>
+    public Func<float, float, Vector2?>? MapWindowPoint { get; set; }
 
     /// <summary>Whether SDL's touch queries are available (a touch screen may still be absent).</summary>
     public bool HasTouchSupport => _sdl != null;
@@ -64,6 +71,14 @@ public sealed class DesktopInputSource : IInputSource
         var mouse = Mouse.GetState(_game.Window);
         var point = new Vector2(mouse.X, height - mouse.Y);
         bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
+        if (MapWindowPoint != null)
+        {
+            var mapped = MapWindowPoint(mouse.X, mouse.Y);
+            inside &= mapped != null;
+            // Dragged into the bars, the finger stays at its last place in the picture.
+            point = mapped ?? _lastMappedMouse;
+            _lastMappedMouse = point;
+        }
         _leftDown = Track(touch, LeftButtonFinger, mouse.LeftButton == ButtonState.Pressed, _leftDown, inside, point);
         bool right = RightButtonAsSecondFinger && mouse.RightButton == ButtonState.Pressed;
         _rightDown = Track(touch, RightButtonFinger, right, _rightDown, inside, point);
@@ -100,6 +115,14 @@ public sealed class DesktopInputSource : IInputSource
                 long key = device * 1_000_003L + sdlId;
                 _seenTouches.Add(key);
                 var point = new Vector2(x * width, height - y * height);
+                if (MapWindowPoint != null)
+                {
+                    // A touch in the bars does not start a finger; one that slides into them stays where it was.
+                    var mapped = MapWindowPoint(x * width, y * height);
+                    if (mapped == null && !_touchIds.ContainsKey(key)) { _seenTouches.Remove(key); continue; }
+                    if (mapped is { } m) point = m;
+                    else continue;
+                }
                 if (_touchIds.TryGetValue(key, out int id)) touch.Move(id, point);
                 else
                 {

@@ -28,7 +28,8 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     private FrameDrawer? _drawer;
     private ArtAtlas? _atlas;
     private KeyboardState _previousKeys;
-    private bool _mouseDown;
+    private Input.DesktopInputSource? _input;
+    private Audio.DesktopAudioOutput? _audio;
     private bool _focused = true;
     private int _framesDrawn;
     private double _lastFrameSeconds;
@@ -94,6 +95,12 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
+        _input = new Input.DesktopInputSource(this) { MapWindowPoint = (x, y) => _host.Letterbox.WindowToScreen(x, y) };
+        _host.Touch.AddSource(_input);
+        _host.Touch.FingerDown += f => _host.UI.PointerDown(f.Index, f.ScreenPosition);
+        _host.Touch.FingerUpdate += f => _host.UI.PointerMove(f.Index, f.ScreenPosition);
+        _host.Touch.FingerUp += f => _host.UI.PointerUp(f.Index, f.ScreenPosition);
+        if (!IsScreenshot) _audio = new Audio.DesktopAudioOutput(_host.Audio, _host.Log);
         _host.Start(scene);
         _clock.Start();
     }
@@ -138,7 +145,6 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         if (host == null) return;
         HandleKeys();
         UpdateLetterbox(host);
-        HandlePointer(host);
         if (IsActive != _focused)
         {
             _focused = IsActive;
@@ -149,6 +155,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         float dt = IsScreenshot ? ScreenshotFrameSeconds : (float)(now - _lastFrameSeconds);
         _lastFrameSeconds = now;
         host.Step(dt);
+        _audio?.Update();
         if (host.App.QuitRequested) Exit();
         base.Update(gameTime);
     }
@@ -171,27 +178,6 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     }
 
     private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key);
-
-    private void HandlePointer(DesktopHost host)
-    {
-        if (IsScreenshot) return;
-        var mouse = Mouse.GetState();
-        bool down = mouse.LeftButton == ButtonState.Pressed;
-        var point = host.Letterbox.WindowToScreen(mouse.X, mouse.Y);
-        if (down && !_mouseDown)
-        {
-            // A press in the bars is ignored altogether.
-            if (point is not { } pressAt) return;
-            host.UI.PointerDown(0, pressAt);
-        }
-        else if (down && point is { } moveTo) host.UI.PointerMove(0, moveTo);
-        else if (!down && _mouseDown)
-        {
-            if (point is { } releaseAt) host.UI.PointerUp(0, releaseAt);
-            else host.UI.PointerCancel(0);
-        }
-        _mouseDown = down;
-    }
 
     protected override void Draw(GameTime gameTime)
     {
@@ -244,6 +230,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _audio?.Dispose();
         _drawer?.Dispose();
         _atlas?.Dispose();
         _host?.Dispose();

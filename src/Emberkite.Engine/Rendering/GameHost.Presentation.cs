@@ -26,5 +26,6 @@ public partial class GameHost
         Rendering.ScreenPass += UI.Submit;
         Rendering.LoadSettings();
         Content.AddAssetResolver(new PresentationAssets(this));
+        Touch.IsPointerOverUI = UI.IsPointerOverUI;
     }
 }
