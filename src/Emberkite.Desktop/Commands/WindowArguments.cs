@@ -46,6 +46,12 @@ internal static class WindowArguments
                     break;
             }
         }
+        if (!Emberkite.Game.Core.LevelLaunch.TryParse(args, out var launch, out var launchError))
+        {
+            error = launchError ?? "bad level options";
+            return false;
+        }
+        options.Launch = launch;
         return true;
     }
 }

@@ -102,6 +102,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         _host.Touch.FingerUp += f => _host.UI.PointerUp(f.Index, f.ScreenPosition);
         if (!IsScreenshot) _audio = new Audio.DesktopAudioOutput(_host.Audio, _host.Log);
         _host.Start(scene);
+        if (_options.Launch is { } launch) Emberkite.Game.Core.LevelLaunch.Request(_host, launch);
         _clock.Start();
     }
 
