@@ -31,6 +31,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     private Input.DesktopInputSource? _input;
     private Audio.DesktopAudioOutput? _audio;
     private bool _focused = true;
+    private bool _minimised;
     private int _framesDrawn;
     private double _lastFrameSeconds;
     private bool _resizing;
@@ -100,7 +101,11 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         _host.Touch.FingerDown += f => _host.UI.PointerDown(f.Index, f.ScreenPosition);
         _host.Touch.FingerUpdate += f => _host.UI.PointerMove(f.Index, f.ScreenPosition);
         _host.Touch.FingerUp += f => _host.UI.PointerUp(f.Index, f.ScreenPosition);
-        if (!IsScreenshot) _audio = new Audio.DesktopAudioOutput(_host.Audio, _host.Log);
+        if (!IsScreenshot)
+        {
+            _audio = new Audio.DesktopAudioOutput(_host.Audio, _host.Log);
+            _host.App.UrlOpener = ApplicationService.OpenWithDesktopShell;
+        }
         _host.Start(scene);
         if (_options.Launch is { } launch) Emberkite.Game.Core.LevelLaunch.Request(_host, launch);
         _clock.Start();
@@ -164,9 +169,25 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     private void UpdateLetterbox(DesktopHost host)
     {
         var pp = GraphicsDevice.PresentationParameters;
+        var bounds = Window.ClientBounds;
+        // A minimised window has no area: the game pauses and keeps its last size.
+        bool minimised = bounds.Width <= 0 || bounds.Height <= 0;
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            host.SetApplicationPaused(minimised);
+        }
+        if (minimised) return;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         host.Letterbox = box;
         if (!box.IsEmpty) host.Resize(box.Width, box.Height);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closing the window quits the game properly: quit handlers save what they must.
+        _host?.Quit();
+        base.OnExiting(sender, args);
     }
 
     private void HandleKeys()
