@@ -247,7 +247,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         using var file = File.Create(path);
         png.SaveTo(file);
-        Console.WriteLine($"emberkite: saved {w}x{h} screenshot after {_framesDrawn} frames to {path}");
+        Console.WriteLine($"emberkite: saved {w}x{h} screenshot after {_framesDrawn} frames to {path} ({_drawer?.LastDrawCalls} draw calls in the last frame)");
     }
 
     protected override void UnloadContent()
