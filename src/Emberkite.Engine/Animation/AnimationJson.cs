@@ -12,7 +12,8 @@ namespace Emberkite.Engine.Animation;
 /// { "length": 1, "loop": true, "tangents": "linear",
 ///   "curves": [ { "path": "Wing", "property": "RotationZ", "keys": [[0, 0], [0.5, 30], [1, 0]] },
 ///               { "path": "", "property": "Sprite", "sprites": [[0, "dragon/flap1"], [0.1, "dragon/flap2"]] },
-///               { "path": "", "property": "Sprite", "sheet": "dragon/flap", "fps": 12 } ],
+///               { "path": "", "property": "Sprite", "sheet": "dragon/flap", "fps": 12 },
+///               { "path": "", "property": "Sprite", "sequence": "dragon/dragon0_fly", "fps": 12 } ],
 ///   "events": [ { "time": 0.5, "function": "OnRebound", "string": "left" } ] }
 /// </code>
 /// A controller file (animation/controllers/NAME.json):
@@ -145,10 +146,12 @@ internal static class AnimationJson
     private static List<SpriteKey> SpriteKeys(GameHost host, JsonElement c, AnimationClip clip)
     {
         var keys = new List<SpriteKey>();
-        if (c.TryGetProperty("sheet", out var sheet))
+        bool isSheet = c.TryGetProperty("sheet", out var sheet);
+        if (isSheet || c.TryGetProperty("sequence", out sheet))
         {
             float fps = c.TryGetProperty("fps", out var f) ? f.GetSingle() : 12f;
-            var frames = host.Rendering.Sprites.GetFrames(sheet.GetString()!);
+            var frames = isSheet ? host.Rendering.Sprites.GetFrames(sheet.GetString()!) : host.Rendering.Sprites.GetSequence(sheet.GetString()!);
+            if (frames.Count == 0) throw new InvalidDataException($"no frames '{sheet.GetString()}_00', '_01', ...");
             for (int i = 0; i < frames.Count; i++) keys.Add(new SpriteKey(i / fps, frames[i]));
             clip.Length = MathF.Max(clip.Length, frames.Count / fps);
             return keys;

@@ -58,6 +58,17 @@ public sealed class SpriteLibrary
         return _sheets.TryGetValue(name, out frames) ? frames : new[] { whole };
     }
 
+    /// <summary>
+    /// The numbered frames "NAME_00", "NAME_01", ... in order, up to the first number missing (how the
+    /// art draws animation frames as separate files). None when "NAME_00" does not exist.
+    /// </summary>
+    public IReadOnlyList<Sprite> GetSequence(string name)
+    {
+        var frames = new List<Sprite>();
+        for (int i = 0; TryGet(string.Create(CultureInfo.InvariantCulture, $"{name}_{i:00}"), out var frame); i++) frames.Add(frame);
+        return frames;
+    }
+
     /// <summary>Loads every art file under the art folder (the desktop packs them all at start).</summary>
     public void LoadAll()
     {
