@@ -66,6 +66,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     private sealed class Launcher : Component, IFixedUpdatable
     {
         public Rigidbody2D[] Fireballs = [];
+        public float Speed = 1f;
         private int _next;
         public void FixedUpdate()
         {
@@ -73,7 +74,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             _next = (_next + 1) % Fireballs.Length;
             float x = 100f + (_next * 47) % 1800;
             rb.Position = new NVector2(x, 14f);
-            rb.Velocity = new NVector2(_next % 2 == 0 ? 35f : -35f, -45f);
+            rb.Velocity = new NVector2(_next % 2 == 0 ? 35f : -35f, -45f) * Speed;
         }
     }
 
@@ -135,8 +136,10 @@ public sealed class PhysicsBenchmark : IBenchmark
             balls[i] = rb;
         }
         launcher.Fireballs = balls;
+        // Slow enough for discrete contact: no body turns into a bullet, so no step runs SolveTOI.
+        if (!withBullets) launcher.Speed = 0.25f;
 
-        string label = withBullets ? "engine, fireballs as bullets" : "engine, no bullets";
+        string label = withBullets ? "engine, fast fireballs (bullets)" : "engine, slow fireballs (no CCD)";
         report.Measure(label, Warmup, Steps, () => host.Step(Dt));
         report.Line(label + ": touching pairs", host.Physics.TouchingPairCount, "pairs");
     }

@@ -110,6 +110,11 @@ public sealed partial class PhysicsWorld
                 body.AngularVelocity = ShortestTurn(body.Rotation, rb.RotationTarget) / dt;
             if (body.BodyType == BodyType.Dynamic)
             {
+                // A body about to move further in one step than its thinnest part runs continuous
+                // collision for that step, so it cannot pass through thin ground.
+                float reach = body.LinearVelocity.LengthSquared() * dt * dt;
+                bool bullet = rb.IsBullet || (rb.SafeStep > 0f && reach > rb.SafeStep * rb.SafeStep);
+                if (body.IsBullet != bullet) body.IsBullet = bullet;
                 if (body.IgnoreGravity && body.Awake && rb.GravityScale != 0f)
                     body.ApplyForce((gravity * (rb.GravityScale * body.Mass)).ToAether());
                 if ((rb.Constraints & RigidbodyConstraints2D.FreezePosition) != 0)
@@ -334,6 +339,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.Colliders)
             foreach (var f in c.Fixtures) f.Shape.Density = c.Density;
         body.ResetMassData();
+        rb.SafeStep = SafeStep(rb);
         if (rb.UseAutoMass) return;
         float area = 0f;
         foreach (var c in rb.Colliders)
@@ -349,6 +355,44 @@ public sealed partial class PhysicsWorld
         {
             body.Mass = rb.AuthoredMass;
         }
+    }
+
+    /// <summary>How far the body may move in one step before discrete contact could miss thin ground.</summary>
+    private static float SafeStep(Rigidbody2D rb)
+    {
+        const float Share = 0.8f;
+        float thinnest = float.MaxValue;
+        foreach (var c in rb.Colliders)
+        {
+            foreach (var f in c.Fixtures)
+            {
+                float half = f.Shape switch
+                {
+                    CircleShape circle => circle.Radius,
+                    PolygonShape polygon => InnerRadius(polygon),
+                    _ => float.MaxValue,
+                };
+                thinnest = MathF.Min(thinnest, half);
+            }
+        }
+        return thinnest == float.MaxValue ? 0f : thinnest * Share;
+    }
+
+    private static float InnerRadius(PolygonShape polygon)
+    {
+        var v = polygon.Vertices;
+        var centre = v.GetCentroid();
+        float inner = float.MaxValue;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var a = v[i];
+            var e = v[(i + 1) % v.Count] - a;
+            float len = e.Length();
+            if (len < 1e-6f) continue;
+            var d = centre - a;
+            inner = MathF.Min(inner, MathF.Abs(d.X * e.Y - d.Y * e.X) / len);
+        }
+        return inner;
     }
 
     private static float ShortestTurn(float from, float to)

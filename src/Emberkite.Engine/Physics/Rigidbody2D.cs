@@ -34,6 +34,7 @@ public sealed class Rigidbody2D : Component
     internal int Slot = -1;
     internal readonly List<Collider2D> Colliders = new(2);
     internal Vector2 VelocityBeforeStep;
+    internal float SafeStep;
     internal Vector2 WrittenPosition;
     internal float WrittenAngle;
     internal bool TransformDirty;

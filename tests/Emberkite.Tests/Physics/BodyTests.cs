@@ -155,6 +155,26 @@ public class BodyTests
         Assert.True(fireball.Transform.Position.Y > 0f, $"y = {fireball.Transform.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(1.2f, 61f)]  // the dragon a little over its top speed
+    [InlineData(0.4f, 45f)]  // a coin falling from high up
+    [InlineData(0.25f, 90f)] // a small shard near the per-step limit
+    public void Fast_bodies_do_not_pass_through_an_edge_chain(float radius, float speed)
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Host.CreateObject("Ground");
+        ground.Layer = PhysicsFixture.GroundLayer;
+        ground.AddComponent<EdgeCollider2D>().SetPoints([new Vector2(-50, 0), new Vector2(0, 0.5f), new Vector2(50, 0)]);
+        for (int offset = 0; offset < 5; offset++)
+        {
+            var ball = f.Ball(new Vector2(offset * 7 - 14, 8 + offset * 0.37f), radius);
+            ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, -speed);
+        }
+        f.Steps(40);
+        foreach (var root in f.Host.Scenes.ActiveScene!.RootObjects)
+            if (root.Name == "Ball") Assert.True(root.Transform.Position.Y > 0f, $"a ball of radius {radius} ended at y = {root.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Bounds_follow_rotation_and_mirroring()
     {
