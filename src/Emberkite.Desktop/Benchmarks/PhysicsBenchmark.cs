@@ -136,10 +136,14 @@ public sealed class PhysicsBenchmark : IBenchmark
             balls[i] = rb;
         }
         launcher.Fireballs = balls;
-        // Slow enough for discrete contact: no body turns into a bullet, so no step runs SolveTOI.
-        if (!withBullets) launcher.Speed = 0.25f;
+        // Slow and weightless enough for discrete contact: no body turns into a bullet, so no step runs SolveTOI.
+        if (!withBullets)
+        {
+            launcher.Speed = 0.2f;
+            foreach (var rb in balls) rb.GravityScale = 0f;
+        }
 
-        string label = withBullets ? "engine, fast fireballs (bullets)" : "engine, slow fireballs (no CCD)";
+        string label = withBullets ? "engine, fast fireballs (bullets)" : "engine, slow floating fireballs (no CCD)";
         report.Measure(label, Warmup, Steps, () => host.Step(Dt));
         report.Line(label + ": touching pairs", host.Physics.TouchingPairCount, "pairs");
     }
