@@ -484,10 +484,28 @@ public sealed partial class PhysicsWorld
         }
 
         var toBody = AetherConvert.To2D(c.Transform.LocalToWorld) * Invert(AetherConvert.Pose(position, angle));
-        bool rebuild = c.ShapeDirty || c.Body != target || !NearlyEqual(toBody, c.Placement);
-        if (rebuild)
+        bool moved = !NearlyEqual(toBody, c.Placement);
+        bool sameBody = !c.ShapeDirty && c.Body == target && c.Fixtures.Count > 0;
+        if (sameBody && moved && c.AltFixtures.Count > 0 && NearlyEqual(toBody, c.AltPlacement))
         {
-            DetachFixtures(c, forget: true);
+            DetachFixtures(c, forget: false);
+            (c.Fixtures, c.AltFixtures) = (c.AltFixtures, c.Fixtures);
+            (c.Placement, c.AltPlacement) = (c.AltPlacement, c.Placement);
+        }
+        else if (c.ShapeDirty || c.Body != target || moved)
+        {
+            if (sameBody)
+            {
+                DetachFixtures(c, forget: false);
+                (c.Fixtures, c.AltFixtures) = (c.AltFixtures, c.Fixtures);
+                c.AltPlacement = c.Placement;
+                c.Fixtures.Clear();
+            }
+            else
+            {
+                DetachFixtures(c, forget: true);
+                c.AltFixtures.Clear();
+            }
             _shapeScratch.Clear();
             c.BuildShapes(toBody, _shapeScratch);
             foreach (var shape in _shapeScratch)

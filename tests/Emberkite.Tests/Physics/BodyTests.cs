@@ -176,6 +176,30 @@ public class BodyTests
     }
 
     [Fact]
+    public void Turning_to_face_back_and_forth_reuses_the_shapes_once_both_sides_exist()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(new Vector2(0, -1), new Vector2(40, 2));
+        var enemy = f.Host.CreateObject("Enemy");
+        enemy.Transform.Position = new Vector3(0, 1.6f, 0);
+        enemy.AddComponent<Rigidbody2D>().FreezeRotation = true;
+        var capsule = enemy.AddComponent<CapsuleCollider2D>();
+        capsule.Size = new Vector2(1, 3);
+        capsule.Offset = new Vector2(0.3f, 0);
+        var left = Mathf.Euler(0, 180, 0);
+        var right = Quaternion.Identity;
+        void Turn(Quaternion q) { enemy.Transform.Rotation = q; f.Steps(2); }
+        Turn(left);
+        Turn(right);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { Turn(left); Turn(right); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Turn(left);
+        Assert.Equal(-0.3f, capsule.Bounds.Center.X, 2);
+        Assert.True(enemy.GetComponent<Rigidbody2D>()!.IsTouchingLayers(LayerMask.FromLayers(PhysicsFixture.GroundLayer)));
+    }
+
+    [Fact]
     public void Bounds_follow_rotation_and_mirroring()
     {
         using var f = new PhysicsFixture(s => s.Gravity = Vector2.Zero);
