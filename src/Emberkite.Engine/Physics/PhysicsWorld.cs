@@ -192,6 +192,7 @@ public sealed partial class PhysicsWorld
     {
         SyncTransforms();
         rb.Body!.SetTransform(position.ToAether(), angle);
+        if (rb.Body.Enabled) rb.Body.Awake = true;
         WritingTransforms = true;
         try { WriteTransform(rb, position, angle); }
         finally { WritingTransforms = false; }
@@ -227,6 +228,8 @@ public sealed partial class PhysicsWorld
         ReadPose(rb.Transform, out var position, out float angle);
         if (position == rb.WrittenPosition && angle == rb.WrittenAngle) return;
         rb.Body!.SetTransform(position.ToAether(), angle);
+        // Box2D leaves a sleeping body asleep where it was put; ours wakes up to fall or collide.
+        if (rb.Body.Enabled) rb.Body.Awake = true;
         rb.WrittenPosition = position;
         rb.WrittenAngle = angle;
     }
@@ -258,6 +261,7 @@ public sealed partial class PhysicsWorld
         rb.Slot = _bodies.Count;
         _bodies.Add(rb);
         rb.Body.Enabled = rb.Simulated;
+        if (rb.Simulated) rb.Body.Awake = true;
         var (velocity, angular) = rb.TakePendingVelocity();
         if (velocity != Vector2.Zero) rb.Body.LinearVelocity = velocity.ToAether();
         if (angular != 0f) rb.Body.AngularVelocity = angular;
@@ -317,7 +321,9 @@ public sealed partial class PhysicsWorld
 
     internal void ApplySimulated(Rigidbody2D rb)
     {
-        if (rb.Slot >= 0) rb.Body!.Enabled = rb.Simulated;
+        if (rb.Slot < 0) return;
+        rb.Body!.Enabled = rb.Simulated;
+        if (rb.Simulated) rb.Body.Awake = true;
     }
 
     internal void ApplyConstraints(Rigidbody2D rb)
@@ -533,7 +539,11 @@ public sealed partial class PhysicsWorld
             }
             c.Body = target;
             c.FixturesAttached = true;
-            if (rb != null) ApplyMass(rb);
+            if (rb != null)
+            {
+                ApplyMass(rb);
+                if (target.Enabled) target.Awake = true;
+            }
         }
     }
 

@@ -119,7 +119,13 @@ public sealed class Rigidbody2D : Component
     public float GravityScale
     {
         get => _gravityScale;
-        set { _gravityScale = value; if (Body != null) Body.IgnoreGravity = value != 1f; }
+        set
+        {
+            _gravityScale = value;
+            if (Body == null) return;
+            Body.IgnoreGravity = value != 1f;
+            if (Body.Enabled) Body.Awake = true;
+        }
     }
 
     public RigidbodyConstraints2D Constraints

@@ -4,6 +4,7 @@ using Emberkite.Engine.Physics;
 
 namespace Emberkite.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class BodyTests
 {
     private const float Dt = 0.02f;

@@ -7,6 +7,7 @@ namespace Emberkite.Tests.Physics;
 /// Casts on a small fixture: flat ground whose top is at y = 0 from x = -10 to 10, a wall whose
 /// left face is at x = 5, and a ball resting on the ground at x = -5.
 /// </summary>
+[Collection(PhysicsCollection.Name)]
 public class CastTests : IDisposable
 {
     private static readonly int Ground = LayerMask.FromLayers(PhysicsFixture.GroundLayer);

@@ -3,6 +3,7 @@ using Emberkite.Engine.Physics;
 
 namespace Emberkite.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class LayerMatrixTests
 {
     private const int Ghost = 20;
