@@ -1,0 +1,16 @@
+namespace Emberkite.Engine.Audio.Synthesis;
+
+/// <summary>A sound effect as designer data: a few tone layers mixed and rendered once at load.</summary>
+public sealed class SoundDefinition
+{
+    /// <summary>Total seconds, tails included.</summary>
+    public float Duration { get; set; } = 0.3f;
+
+    public float Volume { get; set; } = 1f;
+
+    public List<ToneLayer> Layers { get; set; } = new();
+
+    /// <summary>Feedback echo: delay in seconds (0 for none) and the level of each repeat.</summary>
+    public float EchoDelay { get; set; }
+    public float EchoFeedback { get; set; } = 0.35f;
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Emberkite.Engine.Input;
+
+internal enum RawTouchKind { Down, Move, Up }
+
+/// <summary>One report from a device or the simulator, applied at the start of the next frame.</summary>
+/// <param name="FromSource">Reported by a polled device rather than by the simulator.</param>
+internal readonly record struct RawTouch(RawTouchKind Kind, int Id, Vector2 Position, bool FromSource);
