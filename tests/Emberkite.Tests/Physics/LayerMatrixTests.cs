@@ -48,7 +48,7 @@ public class LayerMatrixTests
     public void The_settings_record_reads_pairs_and_only_lists_and_names_bad_fields()
     {
         var s = PhysicsSettingsReader.Parse("""
-            { "gravity": [0, -30], "ignoredLayerPairs": [[8, 15]], "onlyCollidesWith": { "13": [8] }, "layerNames": { "8": "PLAYER" } }
+            { "gravity": [0, -30], "ignoredLayerPairs": [[8, 15]], "onlyCollidesWith": { "13": [8] }, "layerNames": { "8": "Player" } }
             """);
         Assert.Equal(new Vector2(0, -30), s.Gravity);
         Assert.False(s.LayersCollide(8, 15));
@@ -57,7 +57,7 @@ public class LayerMatrixTests
         Assert.True(s.LayersCollide(13, 8));
         Assert.False(s.LayersCollide(13, 10));
         Assert.False(s.LayersCollide(10, 13));
-        Assert.Equal(8, s.LayerIndex("PLAYER"));
+        Assert.Equal(8, s.LayerIndex("Player"));
 
         var bad = Assert.Throws<InvalidDataException>(() => PhysicsSettingsReader.Parse("""{ "ignoredLayerPairs": [[8, 40]] }""", "settings.json"));
         Assert.Contains("settings.json", bad.Message);
