@@ -35,6 +35,7 @@ public abstract class Collider2D : Component
     internal bool Registered;
     internal bool FixturesAttached;
     internal int Generation;
+    internal int FilteredLayer = -1;
     internal bool Dirty;
     internal bool ShapeDirty = true;
     private Action<Transform>? _movedHandler;

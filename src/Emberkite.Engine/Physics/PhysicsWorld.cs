@@ -545,6 +545,11 @@ public sealed partial class PhysicsWorld
                 if (target.Enabled) target.Awake = true;
             }
         }
+        else if (c.FilteredLayer != c.GameObject.Layer)
+        {
+            // The layer changed while the object was switched off with its fixtures parked.
+            RefreshFilter(c);
+        }
     }
 
     private void DetachFixtures(Collider2D c, bool forget)
@@ -576,12 +581,16 @@ public sealed partial class PhysicsWorld
     private void ApplyFilter(Collider2D c, Fixture f)
     {
         int layer = c.GameObject.Layer;
+        c.FilteredLayer = layer;
         f.CollisionCategories = (Category)LayerMask.Bit(layer);
         f.CollidesWith = (Category)Settings.CollisionMask(layer);
     }
 
     internal void RefreshFilter(Collider2D c)
     {
+        // Aether refilters through the body, so only fixtures on one can take a new filter now;
+        // the others take it when they are attached.
+        if (!c.FixturesAttached || c.Body == null) return;
         foreach (var f in c.Fixtures) ApplyFilter(c, f);
     }
 

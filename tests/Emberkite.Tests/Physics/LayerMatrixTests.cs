@@ -45,6 +45,20 @@ public class LayerMatrixTests
     }
 
     [Fact]
+    public void A_layer_changed_while_switched_off_applies_when_back_on()
+    {
+        using var f = new PhysicsFixture(s => s.SetLayersCollide(PhysicsFixture.GroundLayer, Ghost, false));
+        f.Ground(new Vector2(0, -1), new Vector2(20, 2));
+        var ball = f.Ball(new Vector2(0, 1));
+        f.Steps(30);
+        ball.SetActive(false);
+        ball.Layer = Ghost;
+        ball.SetActive(true);
+        f.Steps(30);
+        Assert.True(ball.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
     public void The_settings_record_reads_pairs_and_only_lists_and_names_bad_fields()
     {
         var s = PhysicsSettingsReader.Parse("""
