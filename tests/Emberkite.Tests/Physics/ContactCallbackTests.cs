@@ -61,6 +61,21 @@ public class ContactCallbackTests
     }
 
     [Fact]
+    public void Switching_simulation_off_ends_contacts_for_both_sides()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Ground(new Vector2(0, -1), new Vector2(20, 2));
+        var groundCalls = ground.AddComponent<ContactRecorder>();
+        var ball = f.Ball(new Vector2(0, 1));
+        var calls = ball.AddComponent<ContactRecorder>();
+        f.Steps(20);
+        ball.GetComponent<Rigidbody2D>()!.Simulated = false;
+        f.Steps(5);
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionStay:Ground", "CollisionExit:Ground" }, calls.Distinct());
+        Assert.Equal(new[] { "CollisionEnter:Ball", "CollisionStay:Ball", "CollisionExit:Ball" }, groundCalls.Distinct());
+    }
+
+    [Fact]
     public void A_trigger_is_passed_through_with_trigger_calls_only()
     {
         using var f = new PhysicsFixture();
