@@ -173,6 +173,32 @@ public class CastTests : IDisposable
     }
 }
 
+[Collection(PhysicsCollection.Name)]
+public class ChainCastTests
+{
+    [Fact]
+    public void Casts_meet_a_long_ground_chain_on_the_right_segment_with_its_slope()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Host.CreateObject("Ground");
+        ground.Layer = PhysicsFixture.GroundLayer;
+        var points = new Vector2[201];
+        for (int i = 0; i < points.Length; i++) points[i] = new Vector2(i - 100, i >= 100 ? i - 100 : 0);
+        ground.AddComponent<EdgeCollider2D>().SetPoints(points);
+        var hits = new RaycastHit2D[1];
+        Assert.Equal(1, f.World.Raycast(new Vector2(-50.5f, 5), -Vector2.UnitY, hits, 10f));
+        Assert.Equal(5f, hits[0].Distance, 3);
+        // On the 45 degree slope the ray meets it at y = x and the normal leans back.
+        Assert.Equal(1, f.World.Raycast(new Vector2(20.5f, 40), -Vector2.UnitY, hits, 100f));
+        Assert.Equal(20.5f, hits[0].Point.Y, 3);
+        Assert.Equal(-MathF.Sqrt(0.5f), hits[0].Normal.X, 3);
+        Assert.Equal(1, f.World.CircleCast(new Vector2(-30, 3), 1f, -Vector2.UnitY, hits, 5f));
+        Assert.Equal(2f, hits[0].Distance, 3);
+        Assert.Equal(0, f.World.OverlapCircle(new Vector2(-30, 3), 1f, new Collider2D[1]));
+        Assert.Equal(1, f.World.OverlapCircle(new Vector2(-30, 0.5f), 1f, new Collider2D[1]));
+    }
+}
+
 internal static class HitNames
 {
     public static string Name(this RaycastHit2D hit) => hit.Collider?.Name ?? "";
