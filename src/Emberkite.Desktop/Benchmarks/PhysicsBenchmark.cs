@@ -1,7 +1,7 @@
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Hosting;
 using Emberkite.Engine.Physics;
-using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
@@ -33,6 +33,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     public void Run(BenchmarkReport report)
     {
         report.Note($"{GroundChains} ground chains, {Enemies} enemies, {StaticCoins + DynamicCoins} coins, {Fireballs} fireballs; {1f / Dt:0} steps a second");
+        report.Note("each frame below is one physics step (with the engine: one whole host frame)");
         RunEngine(report, withBullets: true);
         RunEngine(report, withBullets: false);
         RunBare(report, ignoreCcdOnGround: true, bullets: true);
@@ -170,9 +171,15 @@ public sealed class PhysicsBenchmark : IBenchmark
         {
             var body = world.CreateBody(new AVector2(i * ChainWidth, 0), 0, BodyType.Static);
             body.IgnoreCCD = ignoreCcdOnGround;
-            var vertices = new Vertices();
-            foreach (var p in ChainPoints(i)) vertices.Add(new AVector2(p.X, p.Y));
-            Filter(body.CreateChainShape(vertices), Ground);
+            // The same linked edges the engine builds for an edge collider.
+            var points = ChainPoints(i);
+            for (int e = 0; e + 1 < points.Length; e++)
+            {
+                var edge = new EdgeShape(new AVector2(points[e].X, points[e].Y), new AVector2(points[e + 1].X, points[e + 1].Y));
+                if (e > 0) { edge.Vertex0 = new AVector2(points[e - 1].X, points[e - 1].Y); edge.HasVertex0 = true; }
+                if (e + 2 < points.Length) { edge.Vertex3 = new AVector2(points[e + 2].X, points[e + 2].Y); edge.HasVertex3 = true; }
+                Filter(body.CreateFixture(edge), Ground);
+            }
         }
         var enemies = new Body[Enemies];
         for (int i = 0; i < Enemies; i++)
