@@ -76,6 +76,31 @@ public class ContactCallbackTests
     }
 
     [Fact]
+    public void Disabling_a_trigger_collider_ends_its_contacts_and_switching_it_off_and_on_between_steps_restarts_them()
+    {
+        using var f = new PhysicsFixture(s => s.Gravity = Vector2.Zero);
+        var blast = f.Ground(Vector2.Zero, new Vector2(4, 4), layer: 17);
+        blast.Name = "Blast";
+        var trigger = blast.GetComponent<BoxCollider2D>()!;
+        trigger.IsTrigger = true;
+        var ball = f.Ball(Vector2.Zero);
+        var calls = ball.AddComponent<ContactRecorder>();
+        f.Steps(3);
+        trigger.Enabled = false;
+        f.Steps(3);
+        Assert.Equal(new[] { "TriggerEnter:Blast", "TriggerStay:Blast", "TriggerExit:Blast" }, calls.Distinct());
+        Assert.Equal(0, f.World.OverlapPoint(Vector2.Zero, new Collider2D[2], LayerMask.FromLayers(17)));
+
+        calls.Calls.Clear();
+        trigger.Enabled = true;
+        f.Steps(2);
+        trigger.Enabled = false;
+        trigger.Enabled = true;
+        f.Steps(1);
+        Assert.Equal(new[] { "TriggerEnter:Blast", "TriggerStay:Blast", "TriggerExit:Blast", "TriggerEnter:Blast" }, calls.Calls);
+    }
+
+    [Fact]
     public void A_trigger_is_passed_through_with_trigger_calls_only()
     {
         using var f = new PhysicsFixture();
