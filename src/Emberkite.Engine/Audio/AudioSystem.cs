@@ -15,8 +15,12 @@ namespace Emberkite.Engine.Audio;
 public sealed partial class AudioSystem : EngineSystem
 {
     private const int OneShotPoolLimit = 64;
+    private const int FadingOutLimit = 64;
     private readonly GameHost? _host;
     private readonly List<EventInstance> _active = new(64);
+
+    // Instances cut off since the last mix: the mixer ramps each to silence over one block.
+    private readonly List<EventInstance> _fadingOut = new(16);
     private readonly Dictionary<EventDescription, Stack<EventInstance>> _oneShotPool = new();
     private readonly Dictionary<string, float> _busVolumes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string[]> _busChains = new(StringComparer.Ordinal);
@@ -48,6 +52,8 @@ public sealed partial class AudioSystem : EngineSystem
     public int ActiveInstanceCount => _active.Count;
 
     public IReadOnlyList<EventInstance> ActiveInstances => _active;
+
+    internal List<EventInstance> FadingOut => _fadingOut;
 
     /// <summary>Runs after everything else in the frame has changed instances.</summary>
     public override int Order => 1000;
@@ -175,6 +181,7 @@ public sealed partial class AudioSystem : EngineSystem
 
     private void SetStopped(EventInstance instance)
     {
+        if (instance.MixedGain > 0f && _fadingOut.Count < FadingOutLimit && !_fadingOut.Contains(instance)) _fadingOut.Add(instance);
         instance.PlaybackState = PlaybackState.Stopped;
         instance.FadeGain = 0f;
         _active.Remove(instance);
@@ -186,7 +193,12 @@ public sealed partial class AudioSystem : EngineSystem
         if (instance.IsDestroyed) return;
         instance.IsDestroyed = true;
         _active.Remove(instance);
-        if (!instance.IsPooledOneShot) return;
+        if (!instance.IsPooledOneShot || _fadingOut.Contains(instance)) return;
+        ReturnToPool(instance);
+    }
+
+    internal void ReturnToPool(EventInstance instance)
+    {
         var d = instance.Description!;
         if (!_oneShotPool.TryGetValue(d, out var pool)) _oneShotPool[d] = pool = new Stack<EventInstance>(4);
         if (pool.Count < OneShotPoolLimit) pool.Push(instance);

@@ -144,7 +144,7 @@ public sealed class EventInstance
     {
         TimelineSeconds = 0;
         FadeGain = Description!.FadeInSeconds > 0f ? 0f : 1f;
-        MixedGain = FadeGain;
+        MixedGain = 0f;
         KeyedOff = false;
         SeekPending = true;
         Array.Clear(SongLooped);

@@ -12,6 +12,12 @@ public sealed class EventDescription
     public string Bus { get; set; } = AudioBuses.Sfx;
 
     public float Volume { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the event sits in the stereo field by its position relative to the listener. Off for
+    /// most: the game plays many sounds "at the world origin", which must not pan.
+    /// </summary>
+    public bool Spatial { get; set; }
     public float FadeOutSeconds { get; set; } = 0.25f;
     public float FadeInSeconds { get; set; }
 

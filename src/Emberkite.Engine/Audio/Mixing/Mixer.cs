@@ -11,6 +11,9 @@ namespace Emberkite.Engine.Audio;
 internal sealed class Mixer
 {
     private const float LimiterKnee = 0.8f;
+
+    // Even a sound far to one side keeps a little of itself in the other ear, as in a room.
+    private const float MaxPan = 0.8f;
     private readonly AudioSystem _system;
 
     public Mixer(AudioSystem system) => _system = system;
@@ -19,33 +22,47 @@ internal sealed class Mixer
     {
         output.Clear();
         int frames = output.Length / 2;
+        var fading = _system.FadingOut;
+        for (int i = 0; i < fading.Count; i++)
+        {
+            var instance = fading[i];
+            if (instance.PlaybackState == PlaybackState.Stopped && !instance.SeekPending) MixInstance(instance, output, frames, 0f);
+            instance.MixedGain = 0f;
+            if (instance.IsDestroyed && instance.IsPooledOneShot) _system.ReturnToPool(instance);
+        }
+        fading.Clear();
         var active = _system.ActiveInstances;
         for (int i = 0; i < active.Count; i++)
         {
             var instance = active[i];
             var d = instance.Description!;
             if (d.Kind == EventKind.Snapshot || instance.IsPaused || instance.PlaybackState == PlaybackState.Starting) continue;
-            _system.Bank.EnsureRendered(d);
-            float target = instance.Volume * d.Volume * instance.FadeGain * _system.GetEffectiveBusVolume(d.Bus);
-            float from = instance.SeekPending ? target : instance.MixedGain;
-            float offset = (instance.Position.X - _system.ListenerPosition.X) / MathF.Max(1f, _system.PanWidth);
-            float pan = Math.Clamp(offset, -1f, 1f) * 0.8f;
-            float left = MathF.Cos((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f);
-            float right = MathF.Sin((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f);
-            bool seek = instance.SeekPending;
-            instance.SeekPending = false;
-            for (int l = 0; l < d.Layers.Count; l++)
-            {
-                var layer = d.Layers[l];
-                float layerGain = layer.Volume * instance.LayerGains[l];
-                if (layerGain <= 0f && from <= 0f && target <= 0f) continue;
-                var gains = new GainRamp(from * layerGain * left, from * layerGain * right, target * layerGain * left, target * layerGain * right, frames);
-                if (layer.SongData != null) MixSong(instance, l, layer.SongData, seek, output, frames, gains);
-                else MixSample(instance, l, layer, seek, output, frames, gains);
-            }
-            instance.MixedGain = target;
+            MixInstance(instance, output, frames, instance.Volume * d.Volume * instance.FadeGain * _system.GetEffectiveBusVolume(d.Bus));
         }
         Limit(output);
+    }
+
+    private void MixInstance(EventInstance instance, Span<float> output, int frames, float target)
+    {
+        var d = instance.Description!;
+        _system.Bank.EnsureRendered(d);
+        float from = instance.SeekPending ? target : instance.MixedGain;
+        float offset = d.Spatial ? (instance.Position.X - _system.ListenerPosition.X) / MathF.Max(1f, _system.PanWidth) : 0f;
+        float pan = Math.Clamp(offset, -1f, 1f) * MaxPan;
+        float left = MathF.Cos((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f);
+        float right = MathF.Sin((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f);
+        bool seek = instance.SeekPending;
+        instance.SeekPending = false;
+        for (int l = 0; l < d.Layers.Count; l++)
+        {
+            var layer = d.Layers[l];
+            float layerGain = layer.Volume * instance.LayerGains[l];
+            if (layerGain <= 0f && from <= 0f && target <= 0f) continue;
+            var gains = new GainRamp(from * layerGain * left, from * layerGain * right, target * layerGain * left, target * layerGain * right, frames);
+            if (layer.SongData != null) MixSong(instance, l, layer.SongData, seek, output, frames, gains);
+            else MixSample(instance, l, layer, seek, output, frames, gains);
+        }
+        instance.MixedGain = target;
     }
 
     private static void MixSample(EventInstance instance, int l, EventLayer layer, bool seek, Span<float> output, int frames, GainRamp g)
