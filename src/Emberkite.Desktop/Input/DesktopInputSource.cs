@@ -18,14 +18,14 @@ public sealed class DesktopInputSource : IInputSource
     public const int RightButtonFinger = 1;
     private const int FirstTouchFinger = 2;
 
-    private readonly Game _game;
+    private readonly Microsoft.Xna.Framework.Game _game;
     private readonly SdlTouch? _sdl;
     private readonly Dictionary<long, int> _touchIds = new();
     private readonly HashSet<long> _seenTouches = new();
     private readonly List<long> _gone = new();
     private bool _leftDown, _rightDown, _escapeDown, _wasActive = true, _touchMouseDisabled;
 
-    public DesktopInputSource(Game game)
+    public DesktopInputSource(Microsoft.Xna.Framework.Game game)
     {
         _game = game;
         _sdl = SdlTouch.TryLoad();

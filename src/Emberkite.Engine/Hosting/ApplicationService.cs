@@ -28,11 +28,21 @@ public sealed class ApplicationService
     /// <summary>Set by the desktop shell to really open links.</summary>
     public Action<string>? UrlOpener { get; set; }
 
+    /// <summary>Raised when the application is paused (true) or resumed (false), after the components were told.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Raised when the application gains (true) or loses (false) focus, after the components were told.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised once when quitting, after the components were told.</summary>
+    public event Action? Quitting;
+
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
         _host.Lifecycle.NotifyQuit();
+        Quitting?.Invoke();
     }
 
     /// <summary>
@@ -75,6 +85,7 @@ public sealed class ApplicationService
         if (IsPaused == paused) return;
         IsPaused = paused;
         _host.Lifecycle.NotifyPause(paused);
+        PauseChanged?.Invoke(paused);
     }
 
     internal void SetFocused(bool focused)
@@ -82,5 +93,6 @@ public sealed class ApplicationService
         if (IsFocused == focused) return;
         IsFocused = focused;
         _host.Lifecycle.NotifyFocus(focused);
+        FocusChanged?.Invoke(focused);
     }
 }

@@ -33,7 +33,7 @@ public partial class GameHost : IDisposable
         App = new ApplicationService(this, options.IsDebugBuild) { TargetFrameRate = options.FrameRate };
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-        if (options.LogToFile) Log.OpenFile(Path.Combine(options.DataDirectory, "emberkite.log"));
+        if (options.LogToFile && options.HasDataDirectory) Log.OpenFile(Path.Combine(options.DataDirectory, "emberkite.log"));
         InitializeFacilities();
     }
 
@@ -73,6 +73,9 @@ public partial class GameHost : IDisposable
         foreach (var s in _systems) if (s is T t) return t;
         return null;
     }
+
+    /// <summary>Starts on the game's root scene ("Main" unless the game says otherwise).</summary>
+    public Scene Start() => Start(Game.RootScene);
 
     /// <summary>Resets game statics and loads the root scene at once.</summary>
     public Scene Start(string rootScene)
@@ -228,6 +231,7 @@ public partial class GameHost : IDisposable
         InitializePreferences();
         InitializeContent();
         InitializePhysics();
+        InitializeCameras();
         InitializeInput();
         InitializeAudio();
         InitializePresentation();
@@ -242,6 +246,7 @@ public partial class GameHost : IDisposable
     partial void InitializePreferences();
     partial void InitializeContent();
     partial void InitializePhysics();
+    partial void InitializeCameras();
     partial void InitializeInput();
     partial void InitializeAudio();
     partial void InitializePresentation();

@@ -6,8 +6,27 @@ public sealed class HostOptions
     /// <summary>The folder holding scenes, templates, records and assets.</summary>
     public string ContentRoot { get; set; } = ContentLocator.Find();
 
-    /// <summary>Where preferences, the log and other player files live.</summary>
-    public string DataDirectory { get; set; } = DataDirectories.Default();
+    private string? _dataDirectory;
+
+    /// <summary>
+    /// Where preferences, the log and other player files live. Files are written there only when it
+    /// was set explicitly (the desktop sets it from the command line); otherwise preferences stay in
+    /// memory and no log file is opened, so tests never touch the player's real data.
+    /// </summary>
+    public string DataDirectory
+    {
+        get => _dataDirectory ?? DataDirectories.Default();
+        set => _dataDirectory = value;
+    }
+
+    /// <summary>Options of a real run: the data directory from "--data-dir" or the platform's place, written to.</summary>
+    public static HostOptions FromCommandLine(IReadOnlyList<string> args) => new() { DataDirectory = DataDirectories.FromArguments(args) };
+
+    /// <summary>True when <see cref="DataDirectory"/> was set explicitly.</summary>
+    public bool HasDataDirectory => _dataDirectory != null;
+
+    /// <summary>The game's build list, assemblies and layer names; found by reflection when null.</summary>
+    public Content.IGameDefinition? Game { get; set; }
 
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;

@@ -15,6 +15,7 @@ public sealed class Routine
     internal Component? Owner;
     internal WaitKind Kind;
     internal float WakeAt;
+    internal int WaitFrame;
     internal Func<bool>? Condition;
     internal int Generation;
     internal bool Running;

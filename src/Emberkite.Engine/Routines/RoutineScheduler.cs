@@ -96,6 +96,8 @@ public sealed class RoutineScheduler
     {
         if (phase == Routine.WaitKind.FixedStep) return r.Kind == Routine.WaitKind.FixedStep;
         if (phase == Routine.WaitKind.EndOfFrame) return r.Kind == Routine.WaitKind.EndOfFrame;
+        // A wait begun during this frame (a routine started in an update) is first checked on the next.
+        if (r.WaitFrame >= _time.FrameCount) return false;
         return r.Kind switch
         {
             Routine.WaitKind.NextFrame => true,
@@ -134,6 +136,7 @@ public sealed class RoutineScheduler
     private bool SetWait(Routine r, object? current)
     {
         r.Condition = null;
+        r.WaitFrame = _time.FrameCount;
         switch (current)
         {
             case null:
@@ -169,13 +172,12 @@ public sealed class RoutineScheduler
             case Routine other:
                 if (!other.Running) return false;
                 r.Kind = Routine.WaitKind.Until;
-                var gen = other.Generation;
-                r.Condition = () => !other.Running || other.Generation != gen;
+                r.Condition = UntilFinished(other);
                 return true;
             case ISceneLoadWait op:
                 if (op.IsDone) return false;
                 r.Kind = Routine.WaitKind.Until;
-                r.Condition = () => op.IsDone;
+                r.Condition = UntilDone(op);
                 return true;
             default:
                 // Anything else waits one frame, as engines of this kind do.
@@ -183,6 +185,16 @@ public sealed class RoutineScheduler
                 return true;
         }
     }
+
+    // Closures live in their own methods: captured in the switch above, the compiler would allocate
+    // their environment on every wait, whatever the case taken.
+    private static Func<bool> UntilFinished(Routine other)
+    {
+        int generation = other.Generation;
+        return () => !other.Running || other.Generation != generation;
+    }
+
+    private static Func<bool> UntilDone(ISceneLoadWait op) => () => op.IsDone;
 
     private void Compact()
     {

@@ -145,8 +145,8 @@ public sealed class SceneManager
         if (source == null)
         {
             op.Error = _buildIndex.ContainsKey(op.SceneName)
-                ? $"Scene '{op.SceneName}' is in the build list but has no file."
-                : $"Scene '{op.SceneName}' is not in the build list.";
+                ? $"Scene '{op.SceneName}' is in the build list but has no file (content/scenes/**/{op.SceneName}.json)."
+                : $"Scene '{op.SceneName}' is not in the build list (nor a development scene under content/dev/).";
             Host.Log.Error(op.Error);
             op.Complete();
             return;

@@ -1,0 +1,199 @@
+using System.Numerics;
+using System.Reflection;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Mathematics;
+using Emberkite.Engine.Rendering;
+using Emberkite.Engine.UI;
+
+namespace Emberkite.Engine.Animation;
+
+/// <summary>
+/// Connects an animator's clips to the objects they animate (resolved once per clip) and calls
+/// animation events on the animated object's components.
+/// </summary>
+internal sealed class ClipBinder
+{
+    private readonly Animator _animator;
+    private readonly Dictionary<AnimationClip, Target[]> _targets = new();
+    private readonly List<Component> _components = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private static readonly object CacheLock = new();
+
+    public ClipBinder(Animator animator) => _animator = animator;
+
+    private readonly struct Target
+    {
+        public readonly GameObject? Object;
+        public readonly SpriteRenderer? Sprite;
+        public readonly Graphic? Graphic;
+        public readonly CanvasGroup? Group;
+        public readonly RectTransform? Rect;
+
+        public Target(GameObject? obj)
+        {
+            Object = obj;
+            Sprite = obj?.GetComponent<SpriteRenderer>();
+            Graphic = obj?.GetComponent<Graphic>();
+            Group = obj?.GetComponent<CanvasGroup>();
+            Rect = obj?.GetComponent<RectTransform>();
+        }
+    }
+
+    private Target[] Resolve(AnimationClip clip)
+    {
+        if (_targets.TryGetValue(clip, out var t)) return t;
+        t = new Target[clip.Curves.Count];
+        for (int i = 0; i < t.Length; i++)
+        {
+            var path = clip.Curves[i].Path;
+            var tr = string.IsNullOrEmpty(path) ? _animator.Transform : _animator.Transform.Find(path);
+            if (tr == null) _animator.Host.Log.WarningOnce($"Clip '{clip.Name}' on '{_animator.GameObject.Name}': no child '{path}'.");
+            t[i] = new Target(tr?.GameObject);
+        }
+        _targets[clip] = t;
+        return t;
+    }
+
+    /// <summary>Forgets resolved targets (after the hierarchy changed).</summary>
+    public void Reset() => _targets.Clear();
+
+    public void Sample(AnimationClip clip, float time, float weight)
+    {
+        var targets = Resolve(clip);
+        var curves = clip.Curves;
+        for (int i = 0; i < curves.Count; i++)
+        {
+            ref readonly var target = ref targets[i];
+            var obj = target.Object;
+            if (obj == null) continue;
+            var curve = curves[i];
+            if (curve.Property == AnimatedProperty.Sprite)
+            {
+                if (weight < 0.5f) continue;
+                var s = curve.SpriteAt(time);
+                if (target.Sprite != null) target.Sprite.Sprite = s;
+                else if (target.Graphic is Image img) img.Sprite = s;
+                continue;
+            }
+            float v = curve.Curve.Evaluate(time);
+            Apply(target, curve.Property, v, weight);
+        }
+    }
+
+    private static float Blend(float current, float v, float w) => w >= 1f ? v : current + (v - current) * w;
+
+    private static void Apply(in Target t, AnimatedProperty p, float v, float w)
+    {
+        var tr = t.Object!.Transform;
+        switch (p)
+        {
+            case AnimatedProperty.PositionX: { var lp = tr.LocalPosition; lp.X = Blend(lp.X, v, w); tr.LocalPosition = lp; break; }
+            case AnimatedProperty.PositionY: { var lp = tr.LocalPosition; lp.Y = Blend(lp.Y, v, w); tr.LocalPosition = lp; break; }
+            case AnimatedProperty.PositionZ: { var lp = tr.LocalPosition; lp.Z = Blend(lp.Z, v, w); tr.LocalPosition = lp; break; }
+            case AnimatedProperty.RotationZ:
+            {
+                float cur = Mathf.ZAngle(tr.LocalRotation);
+                tr.LocalRotation = Mathf.RotationZ(Blend(cur, v, w));
+                break;
+            }
+            case AnimatedProperty.ScaleX: { var s = tr.LocalScale; s.X = Blend(s.X, v, w); tr.LocalScale = s; break; }
+            case AnimatedProperty.ScaleY: { var s = tr.LocalScale; s.Y = Blend(s.Y, v, w); tr.LocalScale = s; break; }
+            case AnimatedProperty.ScaleZ: { var s = tr.LocalScale; s.Z = Blend(s.Z, v, w); tr.LocalScale = s; break; }
+            case AnimatedProperty.ColorR or AnimatedProperty.ColorG or AnimatedProperty.ColorB or AnimatedProperty.ColorA:
+                if (t.Sprite != null) t.Sprite.Color = Channel(t.Sprite.Color, p, v, w);
+                else if (t.Graphic != null) t.Graphic.Color = Channel(t.Graphic.Color, p, v, w);
+                break;
+            case AnimatedProperty.Active:
+                if (w >= 0.5f) t.Object.SetActive(v > 0.5f);
+                break;
+            case AnimatedProperty.GroupAlpha:
+                if (t.Group != null) t.Group.Alpha = Blend(t.Group.Alpha, v, w);
+                break;
+            case AnimatedProperty.FillAmount:
+                if (t.Graphic is Image image) image.FillAmount = Blend(image.FillAmount, v, w);
+                break;
+            case AnimatedProperty.AnchoredX:
+                if (t.Rect != null) t.Rect.AnchoredPosition = new Vector2(Blend(t.Rect.AnchoredPosition.X, v, w), t.Rect.AnchoredPosition.Y);
+                break;
+            case AnimatedProperty.AnchoredY:
+                if (t.Rect != null) t.Rect.AnchoredPosition = new Vector2(t.Rect.AnchoredPosition.X, Blend(t.Rect.AnchoredPosition.Y, v, w));
+                break;
+            case AnimatedProperty.Width:
+                if (t.Rect != null) t.Rect.SizeDelta = new Vector2(Blend(t.Rect.SizeDelta.X, v, w), t.Rect.SizeDelta.Y);
+                break;
+            case AnimatedProperty.Height:
+                if (t.Rect != null) t.Rect.SizeDelta = new Vector2(t.Rect.SizeDelta.X, Blend(t.Rect.SizeDelta.Y, v, w));
+                break;
+            case AnimatedProperty.RendererEnabled:
+                if (w < 0.5f) break;
+                if (t.Sprite != null) t.Sprite.Enabled = v > 0.5f;
+                else if (t.Graphic != null) t.Graphic.Enabled = v > 0.5f;
+                break;
+        }
+    }
+
+    private static Color Channel(Color c, AnimatedProperty p, float v, float w) => p switch
+    {
+        AnimatedProperty.ColorR => c with { R = Blend(c.R, v, w) },
+        AnimatedProperty.ColorG => c with { G = Blend(c.G, v, w) },
+        AnimatedProperty.ColorB => c with { B = Blend(c.B, v, w) },
+        _ => c with { A = Blend(c.A, v, w) },
+    };
+
+    /// <summary>Calls the event's operation on every component of the animated object that has it.</summary>
+    public void Fire(AnimationClip clip, AnimationEvent e)
+    {
+        _animator.GameObject.GetComponents(_components);
+        bool any = false;
+        foreach (var c in _components)
+        {
+            if (!c.Enabled) continue;
+            var m = FindMethod(c.GetType(), e.FunctionName);
+            if (m == null) continue;
+            any = true;
+            var ps = m.GetParameters();
+            object?[]? args = ps.Length == 0 ? null : new[] { Argument(ps[0].ParameterType, e) };
+            try
+            {
+                m.Invoke(c, args);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                _animator.Host.Log.Error($"Animation event '{e.FunctionName}' of clip '{clip.Name}' on '{_animator.GameObject.Name}' failed: {ex.InnerException}");
+            }
+        }
+        if (!any)
+            _animator.Host.Log.WarningOnce($"Animation event of clip '{clip.Name}' on '{_animator.GameObject.Name}': no component has a public operation '{e.FunctionName}'.");
+    }
+
+    private static object? Argument(Type type, AnimationEvent e)
+    {
+        if (type == typeof(string)) return e.StringParameter;
+        if (type == typeof(int)) return e.IntParameter;
+        if (type == typeof(float)) return e.FloatParameter;
+        if (type == typeof(AnimationEvent)) return e;
+        return null;
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        lock (CacheLock)
+        {
+            if (MethodCache.TryGetValue((type, name), out var m)) return m;
+            m = null;
+            foreach (var candidate in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (candidate.Name != name) continue;
+                var ps = candidate.GetParameters();
+                if (ps.Length == 0 || (ps.Length == 1 && (ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(int)
+                    || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(AnimationEvent))))
+                {
+                    // Prefer the overload that takes an argument when one exists.
+                    if (m == null || ps.Length > m.GetParameters().Length) m = candidate;
+                }
+            }
+            MethodCache[(type, name)] = m;
+            return m;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Emberkite.Engine.Core;
+
+namespace Emberkite.Engine.Cameras;
+
+/// <summary>
+/// A point the camera rig is drawn to: a transform, how strongly it pulls on each axis (0 to 1 is
+/// usual) and an offset from the transform in world units.
+/// </summary>
+public sealed class CameraTarget
+{
+    internal float FromH, FromV, ToH, ToV, Elapsed, Duration;
+    internal bool Blending;
+    internal bool RemoveWhenDone;
+
+    public CameraTarget(Transform target, float influenceH = 1f, float influenceV = 1f, Vector2 offset = default)
+    {
+        TargetTransform = target;
+        TargetInfluenceH = influenceH;
+        TargetInfluenceV = influenceV;
+        TargetOffset = offset;
+    }
+
+    public Transform TargetTransform { get; }
+    public float TargetInfluenceH { get; set; }
+    public float TargetInfluenceV { get; set; }
+    public Vector2 TargetOffset { get; set; }
+
+    /// <summary>Sets both influences at once.</summary>
+    public float TargetInfluence
+    {
+        set { TargetInfluenceH = value; TargetInfluenceV = value; }
+    }
+
+    /// <summary>True while the rig is fading this target out before it drops it.</summary>
+    public bool IsBeingRemoved => RemoveWhenDone;
+
+    public Vector2 Position
+    {
+        get
+        {
+            var p = TargetTransform.Position;
+            return new Vector2(p.X, p.Y) + TargetOffset;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+using Emberkite.Engine.Hosting;
+using Emberkite.Engine.Scenes;
+
+namespace Emberkite.Engine.Content;
+
+/// <summary>What <see cref="ContentChecker"/> found.</summary>
+public sealed class ContentCheckResult
+{
+    public List<ContentException> Errors { get; } = new();
+    public int BuildListScenes { get; internal set; }
+    public int CheckedScenes { get; internal set; }
+    public List<string> MissingScenes { get; } = new();
+    public int Templates { get; internal set; }
+    public int Records { get; internal set; }
+    public int DevScenes { get; internal set; }
+
+    /// <summary>True when the check passes; with <paramref name="complete"/>, missing scenes fail it too.</summary>
+    public bool Passed(bool complete) => Errors.Count == 0 && (!complete || MissingScenes.Count == 0);
+
+    /// <summary>"checked 12 of 338 scenes (326 missing), 40 templates, 9 records: 0 errors".</summary>
+    public string Summary
+    {
+        get
+        {
+            var dev = DevScenes > 0 ? $", {DevScenes} development scenes" : "";
+            return string.Create(CultureInfo.InvariantCulture,
+                $"checked {CheckedScenes} of {BuildListScenes} scenes ({MissingScenes.Count} missing), {Templates} templates, {Records} records{dev}: {Errors.Count} errors");
+        }
+    }
+}
+
+/// <summary>
+/// Loads every scene of the build list that has a file, every development scene, every template
+/// and every record, and gathers every error instead of stopping at the first.
+/// </summary>
+public static class ContentChecker
+{
+    /// <summary>Checks a content root; <paramref name="resolvers"/> let presentation and audio check asset names too.</summary>
+    public static ContentCheckResult Check(string contentRoot, IGameDefinition? game = null, IEnumerable<IAssetResolver>? resolvers = null)
+    {
+        var options = new HostOptions
+        {
+            ContentRoot = contentRoot,
+            LogToFile = false,
+            LogToConsole = false,
+            RandomSeed = 1,
+            Game = game,
+        };
+        using var host = new HeadlessHost(options);
+        foreach (var resolver in resolvers ?? []) host.Content.AddAssetResolver(resolver);
+        return Check(host);
+    }
+
+    /// <summary>Checks the content of an existing (unstarted) host.</summary>
+    public static ContentCheckResult Check(GameHost host)
+    {
+        var library = host.Content;
+        library.CollectErrors = true;
+        var result = new ContentCheckResult();
+        var index = library.Index;
+        result.Errors.AddRange(index.Errors);
+        var buildList = host.Game.BuildList;
+        result.BuildListScenes = buildList.Count;
+
+        var inBuildList = new HashSet<string>(buildList, StringComparer.Ordinal);
+        foreach (var name in buildList)
+        {
+            var entry = index.Find(ContentKind.Scene, name);
+            if (entry == null)
+            {
+                result.MissingScenes.Add(name);
+                continue;
+            }
+            Guard(result, entry, () => CheckScene(host, name, host.Scenes.GetBuildIndex(name)));
+            result.CheckedScenes++;
+        }
+        foreach (var entry in index.All(ContentKind.Scene))
+        {
+            if (buildList.Count == 0)
+            {
+                Guard(result, entry, () => CheckScene(host, entry.Name, -1));
+                result.CheckedScenes++;
+            }
+            else if (!inBuildList.Contains(entry.Name))
+                result.Errors.Add(new ContentException($"scene '{entry.Name}' is not in the build list; add it there or move it to {ContentIndex.FolderOf(ContentKind.DevScene)}/", entry.RelativePath));
+        }
+        foreach (var entry in index.All(ContentKind.DevScene))
+        {
+            Guard(result, entry, () => CheckScene(host, entry.Name, -1));
+            result.DevScenes++;
+        }
+        foreach (var entry in index.All(ContentKind.Template))
+        {
+            Guard(result, entry, () => library.LoadTemplate(entry.Name, null, null));
+            result.Templates++;
+        }
+        foreach (var entry in index.All(ContentKind.Record))
+        {
+            Guard(result, entry, () => library.LoadRecord(entry.Name, null, null));
+            result.Records++;
+        }
+        result.Errors.AddRange(library.CollectedErrors);
+        return result;
+    }
+
+    /// <summary>One file's unexpected failure (a constructor or resolver throwing) is one more error, not the end of the check.</summary>
+    private static void Guard(ContentCheckResult result, ContentEntry entry, Action check)
+    {
+        try
+        {
+            check();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            result.Errors.Add(new ContentException($"loading failed: {e.GetType().Name}: {e.Message}", entry.RelativePath));
+        }
+    }
+
+    private static void CheckScene(GameHost host, string name, int buildIndex)
+    {
+        // Built and thrown away unwoken: checking runs no game code beyond constructors.
+        var scene = new Scene(host.Scenes, name, buildIndex);
+        host.Content.BuildScene(name, new SceneBuildContext(scene, host));
+        foreach (var root in scene.RootObjects.ToArray()) host.Lifecycle.DestroyImmediate(root);
+    }
+}

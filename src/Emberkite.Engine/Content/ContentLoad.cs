@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Scenes;
+
+namespace Emberkite.Engine.Content;
+
+/// <summary>Where in a file a value sits, for error messages.</summary>
+internal readonly record struct ContentSite(string? ObjectPath, string? Component, string? Field)
+{
+    public ContentSite Nested(string field) => this with { Field = Field == null ? field : Field + "." + field };
+    public ContentSite Indexed(int index) => this with { Field = (Field ?? "") + "[" + index + "]" };
+}
+
+/// <summary>
+/// The reading of one file: its errors, and the field bindings that wait until every object of the
+/// file exists so that references by path can be resolved.
+/// </summary>
+internal sealed class ContentLoad
+{
+    internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private readonly List<Action> _deferred = new();
+
+    public ContentLoad(ContentLibrary library, ContentEntry entry)
+    {
+        Library = library;
+        Entry = entry;
+    }
+
+    public ContentLibrary Library { get; }
+    public ContentEntry Entry { get; }
+    public string File => Entry.RelativePath;
+    public List<ContentException> Errors { get; } = new();
+
+    /// <summary>Paths in a scene start at one of its roots ("Root/Entrance").</summary>
+    public Scene? Scene { get; set; }
+
+    /// <summary>Paths in a template are relative to its root ("." is the root itself).</summary>
+    public GameObject? TemplateRoot { get; set; }
+
+    public void Error(string problem, ContentSite site) =>
+        Errors.Add(new ContentException(problem, File, site.ObjectPath, site.Component, site.Field));
+
+    public void Error(string problem) => Errors.Add(new ContentException(problem, File));
+
+    /// <summary>Parses the file; null (with an error) when it is unreadable or not JSON.</summary>
+    public JsonDocument? Parse()
+    {
+        try
+        {
+            return JsonDocument.Parse(System.IO.File.ReadAllBytes(Entry.FullPath), JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            Error($"malformed JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error("unreadable file: " + e.Message);
+        }
+        return null;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
+
+    public void Defer(Action bind) => _deferred.Add(bind);
+
+    public void RunDeferred()
+    {
+        // Bindings may load templates that defer nothing here: each load has its own list.
+        for (int i = 0; i < _deferred.Count; i++) _deferred[i]();
+        _deferred.Clear();
+    }
+
+    /// <summary>Finds an object by path in this file's scene or template.</summary>
+    public GameObject? FindByPath(string path)
+    {
+        if (TemplateRoot != null)
+        {
+            if (path is "." or "") return TemplateRoot;
+            return TemplateRoot.Transform.Find(path)?.GameObject;
+        }
+        return Scene?.Find(path);
+    }
+
+    public bool HasObjects => TemplateRoot != null || Scene != null;
+}

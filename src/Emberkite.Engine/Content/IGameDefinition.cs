@@ -1,0 +1,28 @@
+using System.Reflection;
+
+namespace Emberkite.Engine.Content;
+
+/// <summary>
+/// What the engine needs to know of the game: its build list of scenes, its root scene, the
+/// assemblies holding its components and records, and the names of its physics layers. The game
+/// implements it once (a public class with a parameterless constructor); it is found by reflection.
+/// </summary>
+public interface IGameDefinition
+{
+    /// <summary>Scene names in build order; the index in this list is the build index.</summary>
+    IReadOnlyList<string> BuildList { get; }
+
+    string RootScene => "Main";
+
+    /// <summary>Assemblies whose component and record types content may name.</summary>
+    IReadOnlyList<Assembly> Assemblies => [GetType().Assembly];
+
+    /// <summary>Physics layer names and their numbers (0 to 31), for layers and layer masks in content.</summary>
+    IReadOnlyDictionary<string, int> Layers => GameDefinitions.DefaultLayers;
+}
+
+/// <summary>The stand-in used until the game defines itself: no build list, only the default layer.</summary>
+public sealed class DefaultGameDefinition : IGameDefinition
+{
+    public IReadOnlyList<string> BuildList => [];
+}

@@ -1,0 +1,46 @@
+namespace Emberkite.Engine.UI;
+
+/// <summary>An on/off switch: a click flips it and tells its listeners; the check graphic shows when on.</summary>
+public class Toggle : Selectable, IPointerClickHandler
+{
+    // Named as content writes it ("isOn"): the state the toggle starts in.
+    [Core.SerializeField] private bool isOn;
+
+    public UIEvent<bool> OnValueChanged { get; } = new();
+
+    /// <summary>Shown while on (a tick, a lit icon).</summary>
+    public Graphic? Graphic;
+
+    public bool IsOn
+    {
+        get => isOn;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>Changes the state without calling the listeners (restoring saved settings).</summary>
+    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+
+    private void Set(bool value, bool notify)
+    {
+        if (isOn == value) { RefreshGraphic(); return; }
+        isOn = value;
+        RefreshGraphic();
+        if (notify) OnValueChanged.Invoke(value);
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        RefreshGraphic();
+    }
+
+    private void RefreshGraphic()
+    {
+        if (Graphic != null) Graphic.Enabled = isOn;
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (IsInteractable()) IsOn = !isOn;
+    }
+}

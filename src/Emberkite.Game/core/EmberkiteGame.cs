@@ -1,0 +1,14 @@
+using Emberkite.Engine.Content;
+using Emberkite.Game.Core.K;
+
+namespace Emberkite.Game.Core;
+
+/// <summary>What the engine needs to know of the game: its build list, root scene and layer names.</summary>
+public sealed class EmberkiteGame : IGameDefinition
+{
+    public IReadOnlyList<string> BuildList => k.Scenes.BuildList;
+
+    public string RootScene => k.Scenes.MAIN;
+
+    public IReadOnlyDictionary<string, int> Layers => k.Layers.Names;
+}

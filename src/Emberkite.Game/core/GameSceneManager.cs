@@ -1,0 +1,94 @@
+using System.Collections;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Routines;
+using Emberkite.Engine.Scenes;
+using Emberkite.Game.Core.K;
+
+namespace Emberkite.Game.Core;
+
+/// <summary>
+/// The one way screens change: fade in, show "Loading" on top, unload the screen being left, load the
+/// new one additively and make it active, then (optionally) remove "Loading" and fade out.
+/// </summary>
+public sealed class GameSceneManager : Component
+{
+    /// <summary>Real seconds the fade overlay is given to cover the screen.</summary>
+    public const float FADE_IN_DURATION = 0.6f;
+
+    /// <summary>Scenes below this build index ("Main", "Loading") are never unloaded by a screen change.</summary>
+    public const int FIRST_SCREEN_BUILD_INDEX = 2;
+
+    private const float ProgressTolerance = 1e-5f;
+
+    public static GameSceneManager? Instance { get; private set; }
+
+    [NonSerializedField] public bool _isLoading;
+
+    private static readonly WaitForSecondsRealtime FadeInWait = new(FADE_IN_DURATION);
+
+    public bool IsLoading => _isLoading;
+
+    internal static void ResetStatics() => Instance = null;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Requests a screen change; dropped when <paramref name="needLoading"/> is false or a change is running.</summary>
+    public void LoadScene(string sceneName, bool needLoading, bool autoUnloadLoadingScene, bool autoUnloadCurrentScene, bool waitForFadeIn)
+    {
+        if (!needLoading || _isLoading) return;
+        _isLoading = true;
+        StartRoutine(LoadSequence(sceneName, autoUnloadLoadingScene, autoUnloadCurrentScene, waitForFadeIn));
+    }
+
+    /// <summary>Starts unloading "Loading" and returns at once.</summary>
+    public void UnloadLoadingScreen()
+    {
+        var loading = Scenes.GetSceneByName(k.Scenes.LOADING);
+        if (loading != null && loading.IsLoaded) Scenes.UnloadSceneAsync(loading);
+    }
+
+    private IEnumerator LoadSequence(string sceneName, bool autoUnloadLoadingScene, bool autoUnloadCurrentScene, bool waitForFadeIn)
+    {
+        Bus.Post(MessageTypes.GAME_FADE_IN);
+        if (waitForFadeIn) yield return FadeInWait;
+        yield return null;
+
+        var loadingOp = Scenes.LoadSceneAsync(k.Scenes.LOADING);
+        while (!IsLoadComplete(loadingOp)) yield return null;
+        yield return null;
+
+        Bus.Post(MessageTypes.LOADING_SCENE_DISPLAYED);
+
+        if (autoUnloadCurrentScene)
+        {
+            var current = Scenes.ActiveScene;
+            if (current != null && current.BuildIndex >= FIRST_SCREEN_BUILD_INDEX && current.IsLoaded)
+            {
+                var unload = Scenes.UnloadSceneAsync(current);
+                while (!unload.IsDone) yield return null;
+            }
+        }
+
+        var op = Scenes.LoadSceneAsync(sceneName);
+        while (!IsLoadComplete(op)) yield return null;
+        Scenes.SetActiveScene(op.Scene!);
+
+        var loading = Scenes.GetSceneByName(k.Scenes.LOADING);
+        if (autoUnloadLoadingScene && loading != null && loading.IsLoaded)
+        {
+            var unloadLoading = Scenes.UnloadSceneAsync(loading);
+            while (!unloadLoading.IsDone) yield return null;
+        }
+
+        Bus.Post(MessageTypes.GAME_FADE_OUT);
+        _isLoading = false;
+    }
+
+    private static bool IsLoadComplete(SceneLoadOperation op) =>
+        op.IsDone && MathF.Abs(op.Progress - 1f) < ProgressTolerance && op.Scene is { IsLoaded: true, RootCount: > 0 };
+}

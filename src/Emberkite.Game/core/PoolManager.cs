@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Numerics;
+using Emberkite.Engine.Core;
+
+namespace Emberkite.Game.Core;
+
+/// <summary>
+/// Pools of frequently spawned objects, keyed by template name. Copies carry exactly the template's
+/// name, so a returned copy finds its stack by its own name; templates sharing a name share a pool.
+/// </summary>
+public sealed class PoolManager : Component
+{
+    public static PoolManager? Instance { get; private set; }
+
+    /// <summary>The pools created at start, in list order.</summary>
+    public PooledGameObject[] GameObjects = Array.Empty<PooledGameObject>();
+
+    private readonly Dictionary<string, Stack<GameObject>> _stacks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PooledGameObject> _pooledGameObjects = new(StringComparer.Ordinal);
+
+    internal static void ResetStatics() => Instance = null;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        foreach (var record in GameObjects) InitGameObjectInstances(record);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public bool IsGameObjectPooled(GameObject? obj) => obj != null && _stacks.ContainsKey(obj.Name);
+
+    /// <summary>How many inactive copies wait in the pool of that name (0 when there is none).</summary>
+    public int AvailableCount(string templateName) => _stacks.TryGetValue(templateName, out var s) ? s.Count : 0;
+
+    /// <summary>Creates the pool of a record unless one exists under its template's name.</summary>
+    public void InitGameObjectInstances(PooledGameObject? pooledGameObject)
+    {
+        var template = pooledGameObject?.GameObject;
+        if (template == null || _stacks.ContainsKey(template.Name)) return;
+        var stack = new Stack<GameObject>(pooledGameObject!.PreallocationSize);
+        AddCopies(pooledGameObject, stack, pooledGameObject.PreallocationSize);
+        _pooledGameObjects.Add(template.Name, pooledGameObject);
+        _stacks.Add(template.Name, stack);
+    }
+
+    private void AddCopies(PooledGameObject record, Stack<GameObject> stack, int count)
+    {
+        var template = record.GameObject!;
+        var parent = record.Parent != null && !record.Parent.IsDestroyed ? record.Parent : Transform;
+        for (int i = 0; i < count; i++)
+        {
+            var copy = Host.Instantiate(template, parent, keepName: true);
+            copy.Name = template.Name;
+            copy.SetActive(false);
+            stack.Push(copy);
+        }
+    }
+
+    public GameObject? Spawn(GameObject? template, Vector3 position, Quaternion rotation)
+    {
+        if (template == null) return null;
+        GameObject obj;
+        if (_stacks.TryGetValue(template.Name, out var stack))
+        {
+            try
+            {
+                if (stack.Count == 0)
+                {
+                    var record = _pooledGameObjects[template.Name];
+                    AddCopies(record, stack, Math.Max((int)record.AllocationBlockSize, 1));
+                }
+                obj = stack.Pop();
+                obj.Transform.SetPositionAndRotation(position, rotation);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"Pool '{template.Name}' could not spawn: {e.Message}");
+                throw;
+            }
+        }
+        else
+        {
+            obj = Host.Instantiate(template, position, rotation, Transform);
+        }
+        obj.SetActive(true);
+        return obj;
+    }
+
+    public void Despawn(GameObject? instance)
+    {
+        if (instance == null || instance.IsDestroyed) return;
+        instance.SetActive(false);
+        if (_stacks.TryGetValue(instance.Name, out var stack)) stack.Push(instance);
+        else Host.Lifecycle.Destroy(instance, 0f);
+    }
+
+    public void DespawnAfterDelay(GameObject? instance, float delay)
+    {
+        if (instance == null) return;
+        StartRoutine(DespawnLater(instance, delay));
+    }
+
+    private IEnumerator DespawnLater(GameObject instance, float delay)
+    {
+        yield return Yielders.Seconds(delay);
+        if (!instance.IsDestroyed) Despawn(instance);
+    }
+}

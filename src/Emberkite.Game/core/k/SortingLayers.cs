@@ -1,0 +1,39 @@
+#pragma warning disable CS8981 // the constant tables keep their short lower-case name
+namespace Emberkite.Game.Core.K;
+
+public static partial class k
+{
+    /// <summary>
+    /// Identifiers of the named drawing-order layers. "Default" is 0; the others are fixed ids so that
+    /// content can name a layer by number. <see cref="Names"/> lists them back to front.
+    /// </summary>
+    public static class SortingLayers
+    {
+        public const int BACKGROUND4 = 1;
+        public const int BACKGROUND3 = 2;
+        public const int BACKGROUND2 = 3;
+        public const int PLAYER = 4;
+        public const int ENEMIES = 5;
+        public const int DEFAULT_Z = 6;
+        public const int DEFAULT = 0;
+        public const int DEFAULT_UL = 7;
+        public const int SLIDES = 8;
+        public const int EMBERKITE = 9;
+        public const int FOREGROUND = 10;
+
+        /// <summary>Layer names, back to front, with their identifiers.</summary>
+        public static readonly IReadOnlyList<(string Name, int Id)> Names = Array.AsReadOnly(new[]
+        {
+            ("Background4", BACKGROUND4), ("Background3", BACKGROUND3), ("Background2", BACKGROUND2),
+            ("Player", PLAYER), ("Enemies", ENEMIES), ("Default_Z", DEFAULT_Z), ("Default", DEFAULT),
+            ("Default_UL", DEFAULT_UL), ("Slides", SLIDES), ("Emberkite", EMBERKITE), ("Foreground", FOREGROUND),
+        });
+
+        /// <summary>Position of a layer in drawing order (0 is drawn first); unknown ids draw with "Default".</summary>
+        public static int DrawOrder(int id)
+        {
+            for (int i = 0; i < Names.Count; i++) if (Names[i].Id == id) return i;
+            return DrawOrder(DEFAULT);
+        }
+    }
+}

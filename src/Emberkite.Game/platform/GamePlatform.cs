@@ -1,0 +1,30 @@
+using System.Runtime.CompilerServices;
+using Emberkite.Engine.Hosting;
+
+namespace Emberkite.Game.Platform;
+
+/// <summary>
+/// The platform facilities the game talks to, one set per host: by default the host's preference
+/// file and audio system. Tests and tools may replace any of them before the host starts.
+/// </summary>
+public sealed class GamePlatform
+{
+    private static readonly ConditionalWeakTable<GameHost, GamePlatform> ByHost = new();
+
+    private GamePlatform(GameHost host)
+    {
+        Prefs = new HostPreferences(host.Prefs);
+        Audio = new HostAudio(host.Audio);
+        Analytics = new RecordingAnalytics();
+    }
+
+    public IPreferenceStore Prefs { get; set; }
+    public IAudioMiddleware Audio { get; set; }
+    public IAnalytics Analytics { get; set; }
+
+    public static GamePlatform Of(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return ByHost.GetValue(host, static h => new GamePlatform(h));
+    }
+}

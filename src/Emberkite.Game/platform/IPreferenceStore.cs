@@ -1,0 +1,18 @@
+namespace Emberkite.Game.Platform;
+
+/// <summary>The persistent key-value store the game keeps its progress in.</summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetFloat(string key, float value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Writes the store to disk now.</summary>
+    void Save();
+}

@@ -1,0 +1,16 @@
+namespace Emberkite.Game.Services;
+
+/// <summary>The one shared dictionary of analytics parameters: fill it and send at once.</summary>
+public static class AnalyticsCustomEventsHelper
+{
+    public const string TUTORIAL_DONE = "tutorial_done";
+
+    private static readonly Dictionary<string, object> _data = new(StringComparer.Ordinal);
+
+    /// <summary>Empties the shared dictionary and returns it.</summary>
+    public static Dictionary<string, object> GetCleanData()
+    {
+        _data.Clear();
+        return _data;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Collections;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Hosting;
+using Emberkite.Engine.Routines;
+
+namespace Emberkite.Tests.Engine;
+
+public class RoutineTests
+{
+    private sealed class Owner : Component, IUpdatable
+    {
+        public Func<Owner, IEnumerator>? StartInUpdate;
+        public void Update()
+        {
+            if (StartInUpdate == null) return;
+            StartRoutine(StartInUpdate(this));
+            StartInUpdate = null;
+        }
+    }
+
+    private static (HeadlessHost Host, Owner Owner) Setup(float timeScale = 1f)
+    {
+        var host = new HeadlessHost();
+        host.Scenes.CodeScenes.Register("Root", _ => { });
+        host.Start("Root");
+        host.Time.TimeScale = timeScale;
+        var owner = host.CreateObject("Owner").AddComponent<Owner>();
+        return (host, owner);
+    }
+
+    private static IEnumerator WaitThen(object wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.4f)]
+    [InlineData(0f)]
+    public void Scaled_waits_follow_the_time_scale_and_real_waits_ignore_it(float scale)
+    {
+        var (host, owner) = Setup(scale);
+        using var _ = host;
+        float scaledDoneAt = -1f, realDoneAt = -1f;
+        owner.StartRoutine(WaitThen(new WaitForSeconds(1f), () => scaledDoneAt = host.Time.UnscaledTime));
+        owner.StartRoutine(WaitThen(new WaitForSecondsRealtime(1f), () => realDoneAt = host.Time.UnscaledTime));
+        host.RunFrames(4 * 60);
+        Assert.InRange(realDoneAt, 1f, 1f + 1.5f / 60f);
+        if (scale == 0f) Assert.Equal(-1f, scaledDoneAt);
+        else Assert.InRange(scaledDoneAt, 1f / scale, 1f / scale + 1.5f / 60f);
+    }
+
+    [Theory]
+    [InlineData(1f, 50)]
+    [InlineData(0.4f, 20)]
+    [InlineData(0f, 0)]
+    public void Physics_step_waits_resume_once_per_step_taken_from_scaled_time(float scale, int expectedSteps)
+    {
+        var (host, owner) = Setup(scale);
+        using var _ = host;
+        int steps = 0;
+        IEnumerator CountSteps()
+        {
+            while (true)
+            {
+                yield return WaitForFixedUpdate.Instance;
+                steps++;
+            }
+        }
+        owner.StartRoutine(CountSteps());
+        host.RunFrames(60);
+        Assert.InRange(steps, expectedSteps - 1, expectedSteps + 1);
+    }
+
+    [Fact]
+    public void One_cached_wait_serves_many_routines_each_with_its_own_deadline()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var shared = new WaitForSeconds(0.5f);
+        var done = new List<(int Id, int Frame)>();
+        owner.StartRoutine(WaitThen(shared, () => done.Add((1, host.Time.FrameCount))));
+        host.RunFrames(15);
+        owner.StartRoutine(WaitThen(shared, () => done.Add((2, host.Time.FrameCount))));
+        owner.StartRoutine(WaitThen(shared, () => done.Add((3, host.Time.FrameCount))));
+        host.RunFrames(60);
+        Assert.Equal([1, 2, 3], done.Select(d => d.Id));
+        Assert.InRange(done[0].Frame, 30, 31);
+        Assert.InRange(done[1].Frame, 45, 46);
+        Assert.Equal(done[1].Frame, done[2].Frame);
+    }
+
+    [Fact]
+    public void A_routine_started_in_an_update_that_yields_a_frame_resumes_on_the_next_frame()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        host.RunFrames(1);
+        var frames = new List<int>();
+        owner.StartInUpdate = self => Body();
+        IEnumerator Body()
+        {
+            frames.Add(host.Time.FrameCount);
+            yield return null;
+            frames.Add(host.Time.FrameCount);
+            yield return new WaitForSeconds(0f);
+            frames.Add(host.Time.FrameCount);
+        }
+        host.RunFrames(4);
+        Assert.Equal([2, 3, 4], frames);
+    }
+
+    [Fact]
+    public void Nested_routines_run_inline_and_stopping_or_deactivating_ends_them()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var trace = new List<string>();
+        IEnumerator Inner()
+        {
+            trace.Add("inner");
+            yield return null;
+            trace.Add("inner done");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            trace.Add("outer done");
+            yield return new WaitUntil(() => false);
+        }
+        var outer = owner.StartRoutine(Outer());
+        host.RunFrames(2);
+        Assert.Equal(["inner", "inner done", "outer done"], trace);
+        Assert.True(outer.IsRunning);
+        owner.GameObject.SetActive(false);
+        Assert.False(outer.IsRunning);
+        owner.GameObject.SetActive(true);
+        var again = owner.StartRoutine(Outer());
+        owner.StopRoutine(again);
+        Assert.False(again.IsRunning);
+        Assert.Equal(0, host.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void End_of_frame_waits_resume_in_the_same_frame_after_late_updates()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        host.RunFrames(1);
+        var frames = new List<int>();
+        owner.StartInUpdate = self => Body();
+        IEnumerator Body()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            frames.Add(host.Time.FrameCount);
+        }
+        host.RunFrames(1);
+        Assert.Equal([2], frames);
+    }
+}
