@@ -84,9 +84,12 @@ public sealed class EventInstance
     public void SetTimelinePosition(int milliseconds)
     {
         if (!IsValid) return;
-        TimelineSeconds = Math.Max(0, milliseconds) / 1000.0;
-        if (!Description!.IsLooping) TimelineSeconds = Math.Min(TimelineSeconds, Description.LengthSeconds);
+        double seconds = Math.Max(0, milliseconds) / 1000.0;
+        if (!Description!.IsLooping) seconds = Math.Min(seconds, Description.LengthSeconds);
+        TimelineSeconds = seconds;
         SeekPending = true;
+        // Set before a start, it is where the next start begins (a music marker).
+        if (PlaybackState is PlaybackState.Stopped or PlaybackState.Stopping) StartAtSeconds = seconds;
     }
 
     public void SetParameter(int index, float value)
@@ -127,6 +130,7 @@ public sealed class EventInstance
     internal bool[] SongLooped = [];
     internal float[][] SongGateGains = [];
     internal double TimelineSeconds;
+    internal double StartAtSeconds;
     internal float FadeGain = 1f;
     internal float MixedGain;
     internal float FadeRemaining;
@@ -142,7 +146,8 @@ public sealed class EventInstance
 
     internal void ResetForStart()
     {
-        TimelineSeconds = 0;
+        TimelineSeconds = StartAtSeconds;
+        StartAtSeconds = 0;
         FadeGain = Description!.FadeInSeconds > 0f ? 0f : 1f;
         MixedGain = 0f;
         KeyedOff = false;

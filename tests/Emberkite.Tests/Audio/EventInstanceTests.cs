@@ -175,10 +175,17 @@ public class EventInstanceTests
         var music = fx.Audio.CreateInstance(MenuMusic);
         music.SetTimelinePosition(40000);
         music.Start();
-        Assert.Equal(0, music.TimelinePosition);
-        music.SetTimelinePosition(40000);
+        Assert.Equal(40000, music.TimelinePosition);
         fx.RunSeconds(1f);
         Assert.InRange(music.TimelinePosition, 40900, 41100);
+
+        // A marker set on a playing instance seeks; the next start from stopped begins at the top.
+        music.SetTimelinePosition(7000);
+        fx.Host.RunFrames(1);
+        Assert.InRange(music.TimelinePosition, 7000, 7050);
+        music.Stop(StopMode.Immediate);
+        music.Start();
+        Assert.Equal(0, music.TimelinePosition);
 
         var song = music.Description!.Layers[0].SongData!;
         int end = (int)(song.LengthSeconds * 1000);
