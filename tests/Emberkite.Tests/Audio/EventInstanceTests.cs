@@ -104,6 +104,20 @@ public class EventInstanceTests
     }
 
     [Fact]
+    public void A_jingle_plays_once_through_its_last_note_and_stops()
+    {
+        using var fx = new AudioFixture();
+        var jingle = fx.Audio.CreateInstance("event:/Music/Jingles/Victory");
+        double length = jingle.Description!.LengthSeconds;
+        Assert.False(jingle.Description.IsLooping);
+        jingle.Start();
+        fx.RunSeconds((float)length - 0.1f);
+        Assert.Equal(PlaybackState.Playing, jingle.PlaybackState);
+        fx.RunSeconds(0.2f);
+        Assert.Equal(PlaybackState.Stopped, jingle.PlaybackState);
+    }
+
+    [Fact]
     public void A_one_shot_attached_to_an_object_follows_it_until_the_object_is_destroyed()
     {
         using var fx = new AudioFixture();
