@@ -112,6 +112,28 @@ public sealed partial class AudioSystem : EngineSystem
         return volume;
     }
 
+    /// <summary>The low-pass cutoff playing snapshots put on a bus (and the buses below it); <see cref="OpenCutoff"/> when none.</summary>
+    public float GetEffectiveBusCutoff(string bus)
+    {
+        float cutoff = OpenCutoff;
+        foreach (var b in BusChain(bus))
+        {
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var s = _active[i];
+                if (s.Description!.Kind != EventKind.Snapshot || !s.Description.BusLowPass.TryGetValue(b, out var target)) continue;
+                // Sweep in pitch, not in hertz, so half intensity sounds half muffled.
+                float k = SnapshotIntensity(s);
+                float swept = MathF.Exp(MathF.Log(OpenCutoff) + (MathF.Log(Math.Clamp(target, 20f, OpenCutoff)) - MathF.Log(OpenCutoff)) * k);
+                cutoff = MathF.Min(cutoff, swept);
+            }
+        }
+        return cutoff;
+    }
+
+    /// <summary>A cutoff at which a low-pass changes nothing audible.</summary>
+    public const float OpenCutoff = 18000f;
+
     /// <summary>
     /// How strongly a snapshot applies: its fade, times its "Intensity" parameter when it declares
     /// one (the underwater mix is started once and then dialled in and out).

@@ -129,6 +129,7 @@ public sealed class EventInstance
     internal int[] LayerPick = [];
     internal bool[] SongLooped = [];
     internal float[][] SongGateGains = [];
+    internal Synthesis.StereoFilter BusFilter;
     internal double TimelineSeconds;
     internal double StartAtSeconds;
     internal float FadeGain = 1f;

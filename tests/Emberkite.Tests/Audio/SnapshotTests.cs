@@ -101,3 +101,30 @@ public class SpatialTests
         Assert.InRange(left / right, 0.9f, 1.1f);
     }
 }
+
+public class UnderwaterTests
+{
+    private static int Crossings(bool underwater)
+    {
+        using var fx = new AudioFixture();
+        if (underwater)
+        {
+            var snapshot = fx.Audio.CreateInstance("snapshot:/Underwater");
+            snapshot.Start();
+            fx.RunSeconds(0.5f);
+        }
+        fx.Audio.PlayOneShot("event:/SFX/Projectile/Explosion");
+        fx.Host.RunFrames(1);
+        var block = new float[2 * 8192];
+        fx.Audio.Mix(block);
+        int crossings = 0;
+        for (int i = 2; i < block.Length; i += 2) if ((block[i] >= 0) != (block[i - 2] >= 0)) crossings++;
+        return crossings;
+    }
+
+    [Fact]
+    public void Under_water_everything_sounds_muffled()
+    {
+        Assert.True(Crossings(underwater: true) < Crossings(underwater: false) / 2);
+    }
+}

@@ -36,6 +36,9 @@ public sealed class EventDescription
     /// <summary>Snapshots only: bus path to the volume factor applied while the snapshot plays.</summary>
     public Dictionary<string, float> BusVolumes { get; set; } = new();
 
+    /// <summary>Snapshots only: bus path to a low-pass cutoff (hertz) while the snapshot fully applies (muffled under water).</summary>
+    public Dictionary<string, float> BusLowPass { get; set; } = new();
+
     /// <summary>Seconds to the end of the timeline; infinite when a layer loops.</summary>
     public double LengthSeconds { get; internal set; }
 

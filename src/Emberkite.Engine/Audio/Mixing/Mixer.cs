@@ -15,6 +15,7 @@ internal sealed class Mixer
     // Even a sound far to one side keeps a little of itself in the other ear, as in a room.
     private const float MaxPan = 0.8f;
     private readonly AudioSystem _system;
+    private float[] _scratch = new float[4096];
 
     public Mixer(AudioSystem system) => _system = system;
 
@@ -37,7 +38,16 @@ internal sealed class Mixer
             var instance = active[i];
             var d = instance.Description!;
             if (d.Kind == EventKind.Snapshot || instance.IsPaused || instance.PlaybackState == PlaybackState.Starting) continue;
-            MixInstance(instance, output, frames, instance.Volume * d.Volume * instance.FadeGain * _system.GetEffectiveBusVolume(d.Bus));
+            float gain = instance.Volume * d.Volume * instance.FadeGain * _system.GetEffectiveBusVolume(d.Bus);
+            float cutoff = _system.GetEffectiveBusCutoff(d.Bus);
+            if (cutoff >= AudioSystem.OpenCutoff) { MixInstance(instance, output, frames, gain); continue; }
+            // A muffled bus: mix the instance alone, filter it, then add it in.
+            if (_scratch.Length < output.Length) _scratch = new float[output.Length];
+            var alone = _scratch.AsSpan(0, output.Length);
+            alone.Clear();
+            MixInstance(instance, alone, frames, gain);
+            instance.BusFilter.LowPass(alone, cutoff);
+            for (int s = 0; s < output.Length; s++) output[s] += alone[s];
         }
         Limit(output);
     }
