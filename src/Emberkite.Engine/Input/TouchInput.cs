@@ -164,17 +164,17 @@ public sealed partial class TouchInput : EngineSystem
 
     private void Notify()
     {
-        for (int i = 0; i < _newFingers.Count; i++) _down.Invoke(_newFingers[i]);
-        _newFingers.Clear();
-        for (int i = 0; i < _fingers.Count; i++)
-            if (!_fingers[i].PendingUp) _update.Invoke(_fingers[i]);
-
+        // Lifted fingers leave the list first, so the count seen by every listener is the fingers still touching.
         for (int i = _fingers.Count - 1; i >= 0; i--)
         {
             if (!_fingers[i].PendingUp) continue;
             _lifted.Add(_fingers[i]);
             _fingers.RemoveAt(i);
         }
+        for (int i = 0; i < _newFingers.Count; i++) _down.Invoke(_newFingers[i]);
+        _newFingers.Clear();
+        for (int i = 0; i < _fingers.Count; i++) _update.Invoke(_fingers[i]);
+
         for (int i = _lifted.Count - 1; i >= 0; i--)
         {
             var f = _lifted[i];

@@ -218,3 +218,21 @@ public class TouchGestureTests
         }
     }
 }
+
+public class TouchCountTests
+{
+    [Fact]
+    public void The_touch_count_seen_by_listeners_leaves_out_fingers_lifted_this_frame()
+    {
+        using var fx = new TouchFixture();
+        var counts = new List<int>();
+        fx.Touch.FingerUpdate += _ => counts.Add(fx.Touch.FingerCount);
+        for (int id = 0; id < 3; id++) fx.Touch.Down(id, new Vector2(100 * id, 100));
+        fx.Host.RunFrames(1);
+        Assert.All(counts, c => Assert.Equal(3, c));
+        counts.Clear();
+        fx.Touch.Up(2);
+        fx.Host.RunFrames(1);
+        Assert.Equal([2, 2], counts);
+    }
+}
