@@ -282,7 +282,7 @@ public sealed partial class AudioSystem : EngineSystem
     }
 
     // A looping song's timeline runs from its loop start again, as its markers expect.
-    private static void WrapTimeline(EventInstance instance)
+    internal static void WrapTimeline(EventInstance instance)
     {
         var d = instance.Description!;
         if (d.Layers.Count != 1 || d.Layers[0].SongData is not { Loops: true } song) return;

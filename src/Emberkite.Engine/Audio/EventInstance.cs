@@ -87,6 +87,8 @@ public sealed class EventInstance
         double seconds = Math.Max(0, milliseconds) / 1000.0;
         if (!Description!.IsLooping) seconds = Math.Min(seconds, Description.LengthSeconds);
         TimelineSeconds = seconds;
+        AudioSystem.WrapTimeline(this);
+        seconds = TimelineSeconds;
         SeekPending = true;
         // Set before a start, it is where the next start begins (a music marker).
         if (PlaybackState is PlaybackState.Stopped or PlaybackState.Stopping) StartAtSeconds = seconds;

@@ -73,6 +73,20 @@ public class SynthesiserTests
         Assert.True(music.PlaybackState == PlaybackState.Playing);
     }
 
+    [Fact]
+    public void A_marker_past_a_looping_songs_end_lands_inside_its_loop()
+    {
+        var audio = new AudioSystem(seed: 5);
+        audio.LoadBanks(Path.Combine(ContentLocator.Find(), "audio"));
+        var music = audio.CreateInstance("event:/Music/Score");
+        var song = music.Description!.Layers[0].SongData!;
+        music.SetTimelinePosition((int)(song.LengthSeconds * 1000 * 2.5));
+        music.Start();
+        audio.Update(0.02f);
+        Assert.True(AudioFixture.Measure(audio, 0.5f).Rms > 0.01f);
+        Assert.InRange(music.TimelinePosition, 0, (int)(song.LengthSeconds * 1000));
+    }
+
     [Theory]
     [InlineData("A4", 440f)]
     [InlineData("A5", 880f)]

@@ -115,8 +115,11 @@ internal sealed class Mixer
     {
         if (seek)
         {
-            instance.LayerCursors[l] = Math.Floor(instance.TimelineSeconds * AudioFormat.SampleRate);
-            instance.SongLooped[l] = false;
+            double cursor = Math.Floor(instance.TimelineSeconds * AudioFormat.SampleRate);
+            bool past = song.Loops && cursor >= song.LengthFrames && song.LengthFrames > song.LoopStartFrame;
+            if (past) cursor = song.LoopStartFrame + (cursor - song.LengthFrames) % (song.LengthFrames - song.LoopStartFrame);
+            instance.LayerCursors[l] = cursor;
+            instance.SongLooped[l] = past;
         }
         int position = (int)instance.LayerCursors[l];
         int written = 0;
