@@ -184,6 +184,13 @@ public class TouchGestureTests
         fx.Touch.Down(2, new Vector2(10, 10));
         fx.Host.RunFrames(1);
         Assert.Equal(0, fx.Touch.FingerCount);
+        Assert.Equal(2, fx.Count("down"));
+        Assert.Equal(0, fx.Count("tap"));
+
+        fx.Host.SetApplicationFocused(true);
+        fx.Touch.Tap(2, new Vector2(10, 10));
+        fx.Host.RunFrames(2);
+        Assert.Equal(1, fx.Count("tap"));
     }
 
     [Fact]
