@@ -236,7 +236,15 @@ public sealed partial class AudioSystem : EngineSystem
         }
     }
 
-    public override void EndFrame() => Update(_host?.Time.UnscaledDeltaTime ?? 0f);
+    /// <summary>Whether the listener stands where the main camera is, as the player hears the view.</summary>
+    public bool ListenerFollowsMainCamera { get; set; } = true;
+
+    public override void EndFrame()
+    {
+        if (_host == null) return;
+        if (ListenerFollowsMainCamera && _host.Cameras?.Main is { } camera) ListenerPosition = camera.Transform.Position;
+        Update(_host.Time.UnscaledDeltaTime);
+    }
 
     /// <summary>Moves every active instance on by <paramref name="seconds"/> of real time.</summary>
     public void Update(float seconds)

@@ -128,3 +128,18 @@ public class UnderwaterTests
         Assert.True(Crossings(underwater: true) < Crossings(underwater: false) / 2);
     }
 }
+
+public class ListenerTests
+{
+    [Fact]
+    public void The_listener_stands_at_the_main_camera()
+    {
+        using var fx = new AudioFixture();
+        var cameraObject = fx.Host.CreateObject("Main Camera");
+        cameraObject.Tag = Emberkite.Engine.Cameras.Camera.MainCameraTag;
+        cameraObject.AddComponent<Emberkite.Engine.Cameras.Camera>();
+        cameraObject.Transform.Position = new System.Numerics.Vector3(42, 3, -10);
+        fx.Host.RunFrames(1);
+        Assert.Equal(new System.Numerics.Vector3(42, 3, -10), fx.Audio.ListenerPosition);
+    }
+}
