@@ -133,3 +133,23 @@ public class SynthesiserTests
         Assert.True(fx.Audio.HasEvent(path));
     }
 }
+
+public class LoopSeamTests
+{
+    [Fact]
+    public void A_looping_sound_meets_itself_at_the_loop_point()
+    {
+        var bank = new AudioBank();
+        bank.LoadDirectory(Path.Combine(ContentLocator.Find(), "audio"));
+        foreach (var name in new[] { "slowmo_drone", "amb_rumble" })
+        {
+            var d = bank.RenderSound(name).Data;
+            int n = d.Length;
+            // The jump from the last frame back to the first is no bigger than an ordinary step.
+            float seam = MathF.Abs(d[0] - d[n - 2]);
+            float typical = 0;
+            for (int i = 2; i < n; i += 2) typical = MathF.Max(typical, MathF.Abs(d[i] - d[i - 2]));
+            Assert.True(seam <= typical * 1.05f, $"{name}: seam {seam}, largest step {typical}");
+        }
+    }
+}
