@@ -199,6 +199,30 @@ public class ChainCastTests
     }
 }
 
+[Collection(PhysicsCollection.Name)]
+public class PolygonColliderTests
+{
+    [Fact]
+    public void A_concave_outline_keeps_its_notch_open()
+    {
+        using var f = new PhysicsFixture(s => s.Gravity = Vector2.Zero);
+        var obj = f.Host.CreateObject("L");
+        obj.AddComponent<PolygonCollider2D>().SetPoints([new(0, 0), new(4, 0), new(4, 1), new(1, 1), new(1, 4), new(0, 4)]);
+        var hits = new RaycastHit2D[1];
+        // Down into the notch the ray falls to the foot of the L.
+        Assert.Equal(1, f.World.Raycast(new Vector2(3, 6), -Vector2.UnitY, hits, 10f));
+        Assert.Equal(1f, hits[0].Point.Y, 3);
+        Assert.Equal(1, f.World.Raycast(new Vector2(0.5f, 6), -Vector2.UnitY, hits, 10f));
+        Assert.Equal(4f, hits[0].Point.Y, 3);
+        var colliders = new Collider2D[1];
+        Assert.Equal(0, f.World.OverlapPoint(new Vector2(3, 3), colliders));
+        Assert.Equal(1, f.World.OverlapPoint(new Vector2(0.5f, 3), colliders));
+        var b = obj.GetComponent<PolygonCollider2D>()!.Bounds;
+        Assert.Equal(new Vector3(0, 0, 0), b.Min);
+        Assert.Equal(new Vector3(4, 4, 0), b.Max);
+    }
+}
+
 internal static class HitNames
 {
     public static string Name(this RaycastHit2D hit) => hit.Collider?.Name ?? "";
