@@ -186,6 +186,11 @@ public class ContactCallbackTests
         {
             RelativeVelocity = collision.RelativeVelocity;
             Other = collision.GameObject.Name;
+            var contact = collision.GetContact(0);
+            Assert.Same(collision.Collider, contact.Collider);
+            Assert.Same(collision.OtherCollider, contact.OtherCollider);
+            Assert.Same(GetComponent<CircleCollider2D>(), contact.OtherCollider);
+            Assert.InRange(contact.Point.Y, -0.02f, 0.02f);
         }
     }
 }
