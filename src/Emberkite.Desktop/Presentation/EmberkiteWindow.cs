@@ -96,7 +96,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        _input = new Input.DesktopInputSource(this) { MapWindowPoint = (x, y) => _host.Letterbox.WindowToScreen(x, y) };
+        _input = new Input.DesktopInputSource(this, (x, y) => _host.Letterbox.WindowToScreen(x, y));
         _host.Touch.AddSource(_input);
         _host.Touch.FingerDown += f => _host.UI.PointerDown(f.Index, f.ScreenPosition);
         _host.Touch.FingerUpdate += f => _host.UI.PointerMove(f.Index, f.ScreenPosition);
