@@ -128,7 +128,8 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
 
     protected override void Awake()
     {
-        _renderer = GetComponent<SpriteRenderer>();
+        // The body's sprite sits on its own child so that its squash and stretch never scale the collider.
+        _renderer = GetComponent<SpriteRenderer>() ?? Transform.Find(DragonAnimatorController.SpritePath)?.GameObject.GetComponent<SpriteRenderer>();
         _animator = GetComponent<Animator>();
         _collider = GetComponent<CircleCollider2D>()!;
         _rigidbody = GetComponent<Rigidbody2D>()!;

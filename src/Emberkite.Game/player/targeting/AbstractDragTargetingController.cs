@@ -21,6 +21,7 @@ public abstract class AbstractDragTargetingController : Component
 {
     private const int SlowMotionParameter = 0;
     private const int LineSortingOrder = 0;
+    private const int AimLinePoints = 2;
 
     public ScreenSide ActiveScreenSide = ScreenSide.Left;
     public LineRenderer? LineRenderer;
@@ -98,6 +99,7 @@ public abstract class AbstractDragTargetingController : Component
         if (LineRenderer != null)
         {
             LineRenderer.Enabled = false;
+            if (LineRenderer.PositionCount != AimLinePoints) LineRenderer.PositionCount = AimLinePoints;
             LineRenderer.SortingLayerName = SortingLayerIds.NameOf(k.SortingLayers.EMBERKITE);
             LineRenderer.SortingOrder = LineSortingOrder;
         }
