@@ -79,7 +79,7 @@ internal sealed class TargetProbe : EnemyController, IEntityController
         var obj = host.CreateObject("Target");
         obj.Layer = k.Layers.ENEMIES;
         obj.Transform.Position = new Vector3(centre, 0f);
-        if (!isStatic) obj.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        if (!isStatic) obj.AddComponent<Rigidbody2D>().GravityScale = 0f;
         obj.AddComponent<BoxCollider2D>().Size = new Vector2(1.6f, 1.6f);
         if (shield)
         {
