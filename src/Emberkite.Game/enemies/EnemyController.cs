@@ -2,8 +2,8 @@ using Emberkite.Engine.Core;
 
 namespace Emberkite.Game.Enemies;
 
-// STAND-IN until the enemies land: only what the explosions call on an enemy whose shield stops
-// the blast. Replace with the real controller.
+// STAND-IN until the enemies land: only what explosions and the combo need of an enemy (whether its
+// shield stops a blast, whether it is on screen). Replace with the real controller.
 public class EnemyController : Component
 {
     public bool IsVisible { get; set; } = true;

@@ -6,9 +6,11 @@ public sealed class RecordingAnalytics : IAnalytics
     private const int MaxKept = 256;
     private readonly List<(string Name, Dictionary<string, object> Data)> _events = new();
     private readonly List<string> _screens = new();
+    private readonly List<(string Name, int? Level, Dictionary<string, object> Data)> _standard = new();
 
     public IReadOnlyList<(string Name, Dictionary<string, object> Data)> Events => _events;
     public IReadOnlyList<string> Screens => _screens;
+    public IReadOnlyList<(string Name, int? Level, Dictionary<string, object> Data)> StandardEvents => _standard;
 
     public void CustomEvent(string name, IReadOnlyDictionary<string, object> data)
     {
@@ -20,5 +22,11 @@ public sealed class RecordingAnalytics : IAnalytics
     {
         if (_screens.Count == MaxKept) _screens.RemoveAt(0);
         _screens.Add(screenName);
+    }
+
+    public void StandardEvent(string name, int? levelIndex, IReadOnlyDictionary<string, object>? data)
+    {
+        if (_standard.Count == MaxKept) _standard.RemoveAt(0);
+        _standard.Add((name, levelIndex, data == null ? new Dictionary<string, object>() : new Dictionary<string, object>(data)));
     }
 }

@@ -37,6 +37,8 @@ internal sealed class CombatFixture : IDisposable
         Pool(FireballTemplate);
         Source = Host.CreateObject("Source").Transform;
         Source.Position = new Vector3(0f, 5f, 0f);
+        // The level manager starts its level on the first frame; the tests begin after it.
+        Host.RunFrames(1);
     }
 
     public HeadlessHost Host { get; }

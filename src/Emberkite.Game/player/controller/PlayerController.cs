@@ -401,6 +401,6 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
 
     private void PlayOneShot(string path)
     {
-        if (!string.IsNullOrEmpty(path)) this.Audio().PlayOneShot(path, Vector3.Zero);
+        if (!string.IsNullOrEmpty(path)) this.GameAudio().PlayOneShot(path, Vector3.Zero);
     }
 }

@@ -50,7 +50,7 @@ public sealed class Explosion : Component, ITriggerEnter2D
             if (_collider != null) _collider.Enabled = false;
             return;
         }
-        if (!string.IsNullOrEmpty(ExplosionEvent)) this.Audio().PlayOneShotAttached(ExplosionEvent, GameObject);
+        if (!string.IsNullOrEmpty(ExplosionEvent)) this.GameAudio().PlayOneShotAttached(ExplosionEvent, GameObject);
         if (_collider != null)
         {
             _collider.Enabled = true;

@@ -80,7 +80,7 @@ public sealed class Projectile : Component, IFixedUpdatable, ICollisionEnter2D, 
 
     protected override void OnEnable()
     {
-        var audio = this.Audio();
+        var audio = this.GameAudio();
         if (!string.IsNullOrEmpty(ShootEvent)) audio.PlayOneShotAttached(ShootEvent, GameObject);
         if (!string.IsNullOrEmpty(ActiveEvent))
         {
@@ -194,7 +194,7 @@ public sealed class Projectile : Component, IFixedUpdatable, ICollisionEnter2D, 
 
     private void PlayReboundEvent()
     {
-        if (!string.IsNullOrEmpty(ReboundEvent)) this.Audio().PlayOneShotAttached(ReboundEvent, GameObject);
+        if (!string.IsNullOrEmpty(ReboundEvent)) this.GameAudio().PlayOneShotAttached(ReboundEvent, GameObject);
     }
 
     public void OnCollisionStay2D(Collision2D collision)

@@ -91,7 +91,7 @@ public abstract class AbstractDragTargetingController : Component
 
     protected override void Start()
     {
-        var audio = this.Audio();
+        var audio = this.GameAudio();
         _startSlowMotionEvent = audio.CreateInstance(StartSlowMotionEvent);
         _slowMotionEvent = audio.CreateInstance(SlowMotionEvent);
         _playerController = GetComponent<PlayerController>()!;

@@ -1,0 +1,83 @@
+using Emberkite.Game.Player;
+using Emberkite.Engine.Physics;
+using Emberkite.Engine.Rendering;
+using Emberkite.Engine.Cameras;
+using Emberkite.Engine.UI;
+using Emberkite.Engine.Animation;
+using System.Collections;
+using Emberkite.Game.Core;
+
+namespace Emberkite.Game.Level;
+
+// The level timer, death with its single continue.
+public sealed partial class LevelManager
+{
+    public const float DeathSlowDownSeconds = 1f;
+
+    private IEnumerator? _levelTimer;
+    private Engine.Routines.Routine? _levelTimerRoutine;
+    private float _duration;
+
+    /// <summary>Seconds played in this level; slow motion does not slow it, pauses and deaths stop it.</summary>
+    public float Duration => _duration;
+
+    public int RoundedDuration => (int)MathF.Round(_duration, MidpointRounding.ToEven);
+
+    // The same enumerator is restarted after a pause, so the count carries on where it stopped.
+    private void StartLevelTimer()
+    {
+        _levelTimer ??= LevelTimerRoutine();
+        StopRoutine(_levelTimerRoutine);
+        _levelTimerRoutine = StartRoutine(_levelTimer);
+    }
+
+    private void StopLevelTimer()
+    {
+        StopRoutine(_levelTimerRoutine);
+        _levelTimerRoutine = null;
+    }
+
+    private IEnumerator LevelTimerRoutine()
+    {
+        while (true)
+        {
+            yield return null;
+            _duration = LevelTimer.Add(_duration, Time.UnscaledDeltaTime);
+        }
+    }
+
+    /// <summary>Stops the level timer for good and copies the time into the results.</summary>
+    public void StopDurationTracking()
+    {
+        StopLevelTimer();
+        _levelTimer = null;
+        Results.Duration = _duration;
+    }
+
+    private void OnPlayerLifeUpdate(byte life)
+    {
+        Results.RemainingLife = life;
+        if (life == 0) StartRoutine(DeathSequence());
+    }
+
+    private IEnumerator DeathSequence()
+    {
+        StopLevelTimer();
+        Player?.DisableInputControllers();
+        yield return null;
+        ScoreManager.Instance?.BreakCombo(true);
+        var game = GameManager.Instance;
+        if (game != null) yield return game.ScaleTime(1f, 0f, DeathSlowDownSeconds);
+        if (_hasContinued) FailLevel();
+        else ContinueScreen?.SetActive(true);
+    }
+
+    /// <summary>The player takes the continue: play resumes where the dragon fell.</summary>
+    public void ResurrectPlayer()
+    {
+        if (_levelTimer != null) StartLevelTimer();
+        GameManager.Instance?.SetTimeScale(1f);
+        Player?.Resurrect();
+        _hasContinued = true;
+    }
+}

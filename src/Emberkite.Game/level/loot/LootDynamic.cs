@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Numerics;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Physics;
+using Emberkite.Game.Core;
+
+namespace Emberkite.Game.Level.Loot;
+
+/// <summary>A pooled pick-up (the chest's coins): it flies out, then homes in on the dragon.</summary>
+public sealed class LootDynamic : Loot, IUpdatable
+{
+    /// <summary>Enabled dynamic pick-ups; the chest waits for it to fall to 0 before ending the level.</summary>
+    public static int TotalActive { get; private set; }
+
+    public float TimeBeforeCollectible = 1f;
+    public float CollectionSpeed = 100f;
+
+    /// <summary>Compared with the squared distance to the dragon.</summary>
+    public int CollectionDistance = 20;
+    public float SpawnTorqueMin;
+    public float SpawnTorqueMax;
+
+    private Transform? _player;
+    private bool _canBeCollected;
+
+    internal static void ResetStatics() => TotalActive = 0;
+
+    public bool CanBeCollected => _canBeCollected;
+
+    protected override void OnEnable()
+    {
+        TotalActive++;
+        _canBeCollected = false;
+        if (_sprite != null) _sprite.Enabled = true;
+        if (_body != null)
+        {
+            _body.Simulated = true;
+            if (SpawnTorqueMin != 0f || SpawnTorqueMax != 0f) _body.AddTorque(Random.Range(SpawnTorqueMin, SpawnTorqueMax), ForceMode2D.Impulse);
+        }
+        StartRoutine(BecomeCollectible());
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _canBeCollected = false;
+        TotalActive--;
+    }
+
+    private IEnumerator BecomeCollectible()
+    {
+        yield return Yielders.Seconds(TimeBeforeCollectible);
+        var player = LevelManager.Instance?.Player;
+        if (player == null) yield break;
+        _player = player.Transform;
+        if (_body != null) _body.Simulated = false;
+        _canBeCollected = true;
+    }
+
+    public void Update()
+    {
+        if (!_canBeCollected || _player == null || _player.GameObject.IsDestroyed) return;
+        var position = Transform.Position;
+        var target = _player.Position;
+        Transform.Position = MoveTowards(position, target, CollectionSpeed * Time.DeltaTime);
+        var delta = new Vector2(target.X - Transform.Position.X, target.Y - Transform.Position.Y);
+        if (delta.LengthSquared() <= CollectionDistance)
+        {
+            _canBeCollected = false;
+            OnCollected(true);
+        }
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float length = d.Length();
+        return length <= maxStep || length == 0f ? to : from + d / length * maxStep;
+    }
+}

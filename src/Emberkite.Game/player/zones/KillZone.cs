@@ -1,0 +1,28 @@
+using System.Numerics;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Physics;
+using Emberkite.Game.Core;
+using Emberkite.Game.Core.K;
+
+namespace Emberkite.Game.Player.Zones;
+
+/// <summary>The bottom of the world and pits: the dragon dies outright, anything else is removed.</summary>
+public sealed class KillZone : Component, ITriggerEnter2D
+{
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        var obj = other.AttachedRigidbody?.GameObject ?? other.GameObject;
+        if (obj.CompareTag(k.Tags.PLAYER))
+        {
+            var player = obj.GetComponent<PlayerController>();
+            if (player == null) return;
+            // One life left, then one blow: a single accepted hit kills, whatever the dragon had.
+            player.CurrentLife = 1;
+            player.Hit(Vector2.Zero, EntityAttackType.DEADLY, Vector2.Zero);
+        }
+        else
+        {
+            Destroy(obj);
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Globalization;
+using Emberkite.Engine.Animation;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.UI;
+using Emberkite.Game.Core;
+using Emberkite.Game.Level;
+using Emberkite.Game.Platform;
+
+namespace Emberkite.Game.UI;
+
+/// <summary>
+/// The continue screen after the first death: a resurrect button and a countdown from 9 to 0 in
+/// real time (the game stands still behind it). A tap hurries the count; at 0 the level fails.
+/// </summary>
+public sealed class GameOverView : Component
+{
+    public const int CountdownStart = 10;
+    public const float TickSeconds = 1f;
+    public static readonly int CountdownHash = Animator.StringToHash("Countdown");
+
+    public Text? CountdownTxt;
+    public Button? ResurrectButton;
+    public Animator? Animator;
+    public string CountdownEvent = "";
+    public string CountdownJingleEvent = "";
+
+    private IAudioEventInstance? _jingleEvent;
+    private byte _countdown;
+    private Engine.Routines.Routine? _countdownRoutine;
+
+    public byte Countdown => _countdown;
+
+    protected override void OnEnable()
+    {
+        ResurrectButton?.GameObject.SetActive(true);
+        _jingleEvent = this.GameAudio().CreateInstance(CountdownJingleEvent);
+        if (_jingleEvent.IsValid) _jingleEvent.Start();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_jingleEvent is { IsValid: true })
+        {
+            _jingleEvent.Stop(allowFadeOut: true);
+            _jingleEvent.Release();
+        }
+        _jingleEvent = null;
+    }
+
+    /// <summary>Called by the screen's opening animation.</summary>
+    public void StartCountdown()
+    {
+        _countdown = CountdownStart;
+        StopRoutine(_countdownRoutine);
+        _countdownRoutine = StartRoutine(CountdownSequence());
+    }
+
+    private IEnumerator CountdownSequence()
+    {
+        while (true)
+        {
+            if (_countdown == 0)
+            {
+                _countdownRoutine = null;
+                LevelManager.Instance?.FailLevel();
+                yield break;
+            }
+            OnClick();
+            yield return Yielders.SecondsRealtime(TickSeconds);
+        }
+    }
+
+    /// <summary>One tick; also bound to a tap on the screen.</summary>
+    public void OnClick()
+    {
+        if (_countdown > 0)
+        {
+            Animator?.Play(CountdownHash, 0, 0f);
+            _countdown--;
+            if (CountdownTxt != null) CountdownTxt.Value = _countdown.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            StopRoutine(_countdownRoutine);
+            _countdownRoutine = null;
+            LevelManager.Instance?.FailLevel();
+        }
+    }
+
+    /// <summary>Called by the "Countdown" animation.</summary>
+    public void PlayCountdownSound()
+    {
+        if (CountdownEvent.Length > 0)
+            this.GameAudio().PlayOneShot(CountdownEvent + _countdown.ToString(CultureInfo.InvariantCulture), System.Numerics.Vector3.Zero);
+    }
+
+    /// <summary>The resurrect button.</summary>
+    public void ResurrectPlayer()
+    {
+        StopRoutine(_countdownRoutine);
+        _countdownRoutine = null;
+        Animator?.SetBool(LevelManager.IsOpenHash, false);
+        LevelManager.Instance?.ResurrectPlayer();
+    }
+
+    /// <summary>Called by the closing animation.</summary>
+    public void OnViewClosed() => GameObject.SetActive(false);
+}
