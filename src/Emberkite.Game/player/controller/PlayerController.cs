@@ -145,7 +145,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     private static void SetTrailSorting(TrailRenderer? trail, int order)
     {
         if (trail == null) return;
-        trail.SortingLayerName = SortingLayerIds.NameOf(k.SortingLayers.PLAYER);
+        trail.SortingLayerName = k.SortingLayers.NameOf(k.SortingLayers.PLAYER);
         trail.SortingOrder = order;
     }
 

@@ -100,7 +100,7 @@ public abstract class AbstractDragTargetingController : Component
         {
             LineRenderer.Enabled = false;
             if (LineRenderer.PositionCount != AimLinePoints) LineRenderer.PositionCount = AimLinePoints;
-            LineRenderer.SortingLayerName = SortingLayerIds.NameOf(k.SortingLayers.EMBERKITE);
+            LineRenderer.SortingLayerName = k.SortingLayers.NameOf(k.SortingLayers.EMBERKITE);
             LineRenderer.SortingOrder = LineSortingOrder;
         }
         if (ShowTargetingTouchSource && TargetingTouchSourcePrefab != null && TargetingTouchSourceParent != null && _targetingSourceUi == null)
