@@ -132,21 +132,21 @@ public class FireModeTests
         using var f = new CombatFixture();
         var mode = f.Mode<SimpleFire>("0_SimpleFire");
         var templateSprite = f.FireballTemplate.GetComponent<SpriteRenderer>()!;
-        templateSprite.SortingLayerName = "Player";
+        templateSprite.SortingLayerName = k.SortingLayers.NameOf(k.SortingLayers.PLAYER);
         templateSprite.SortingOrder = 2;
         mode.SetProjectileSpriteSortingInfos(k.SortingLayers.DEFAULT_UL, 8);
         mode.Fire(f.Source, 1f, Vector3.UnitX, 1f);
         var sprite = f.LiveFireballs()[0].GetComponent<SpriteRenderer>()!;
-        Assert.Equal(("Default_UL", 8), (sprite.SortingLayerName, sprite.SortingOrder));
+        Assert.Equal((k.SortingLayers.NameOf(k.SortingLayers.DEFAULT_UL), 8), (sprite.SortingLayerName, sprite.SortingOrder));
         f.Pools.Despawn(sprite.GameObject);
 
-        templateSprite.SortingLayerName = "Foreground";
+        templateSprite.SortingLayerName = k.SortingLayers.NameOf(k.SortingLayers.FOREGROUND);
         mode.ResetProjectileSpriteSortingInfos();
-        Assert.Equal(("Player", 2), (templateSprite.SortingLayerName, templateSprite.SortingOrder));
-        sprite.SortingLayerName = "Player";
+        Assert.Equal((k.SortingLayers.NameOf(k.SortingLayers.PLAYER), 2), (templateSprite.SortingLayerName, templateSprite.SortingOrder));
+        sprite.SortingLayerName = k.SortingLayers.NameOf(k.SortingLayers.PLAYER);
         sprite.SortingOrder = 2;
         mode.Fire(f.Source, 1f, Vector3.UnitX, 1f);
         var again = f.LiveFireballs()[0].GetComponent<SpriteRenderer>()!;
-        Assert.Equal(("Player", 2), (again.SortingLayerName, again.SortingOrder));
+        Assert.Equal((k.SortingLayers.NameOf(k.SortingLayers.PLAYER), 2), (again.SortingLayerName, again.SortingOrder));
     }
 }

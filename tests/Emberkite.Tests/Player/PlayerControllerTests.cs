@@ -23,6 +23,20 @@ public class PlayerControllerTests
         Assert.Equal(expected.Y, f.Body.Velocity.Y, 3);
     }
 
+    [Fact]
+    public void A_hop_stays_a_hop_until_it_comes_back_down_although_the_ground_probe_still_reaches_the_floor()
+    {
+        using var f = new DragonFixture();
+        f.Player.DoJump(new Vector2(1f, 3f), 13f);
+        f.Frames(3);
+        Assert.False(f.Player.IsGrounded);
+        Assert.True(f.Animator.GetBool(DragonAnimation.IsJumping));
+        Assert.True(f.InState(DragonStates.Hopping));
+        Assert.True(f.Body.Velocity.Length() > 10f);
+        Assert.True(f.Host.RunUntil(() => f.Player.IsGrounded, 3f));
+        Assert.False(f.Animator.GetBool(DragonAnimation.IsJumping));
+    }
+
     [Theory]
     [InlineData(1f, false)]   // upward aim at the top: refused
     [InlineData(-1f, true)]   // downward aim at the top: carried out

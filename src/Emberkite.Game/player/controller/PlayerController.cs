@@ -175,6 +175,9 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         var p = _raycastHit[0].Point;
         _groundContactPoint = new Vector3(p.X, p.Y, 0f);
         bool grounded = hits > 0;
+        // The probe reaches two units below the body, so a dragon just launched still finds the ground
+        // under it: while it is rising from the air it has not landed.
+        if (grounded && !_isGrounded && _rigidbody.Velocity.Y > DragonMotionRules.RisingSpeed) grounded = false;
 
         bool landingStep = false;
         if (grounded != _isGrounded)
