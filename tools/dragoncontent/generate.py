@@ -312,11 +312,38 @@ def dev_level():
             target("ShieldDummy", [46, 5.3], shield=True), target("Dummy3", [52, 5.3]),
             target("HighDummy", [76, 7]), target("Dummy4", [88, 1.3])]},
     ]
+    write_showcases(objects)
     write("dev/DragonTest.json", {"objects": objects}, """
 The dragon's development level: flat ground, a gentle slope up to a plateau, a wall, a slope down,
 an overhang, walls at both ends, a top camera boundary at 30 (the sky limit acts from 38) and
 training targets, one of them shielded on its left. Open it with: emberkite --scene DragonTest.
 The level manager drops the selected dragon in at "Start".""")
+
+def step(t, kind, x, y, finger=1):
+    return {"Time": t, "Kind": kind, "Finger": finger, "Viewport": [x, y]}
+
+def drag_steps(t0, finger, x, y, dx, dy, hold):
+    """A finger down at (x, y) dragged by (dx, dy) shares of the screen over 0.1 s, held, then lifted."""
+    steps = [step(t0, "Down", x, y, finger)]
+    for i in range(1, 5):
+        steps.append(step(t0 + 0.025 * i, "Move", x + dx * i / 4, y + dy * i / 4, finger))
+    if hold is not None:
+        steps.append(step(t0 + 0.1 + hold, "Up", x + dx, y + dy, finger))
+    return steps
+
+def write_showcases(level):
+    # Screenshot scenes: the development level with a scripted finger. Run them with
+    # emberkite screenshot OUT.png --scene NAME --frames N (frames of 1/60 s).
+    aim = {"name": "Script", "components": [{"type": "ScriptedFingers",
+        "Steps": drag_steps(1.3, 2, 0.72, 0.42, 0.13, 0.12, None)}]}
+    write("dev/DragonAimShot.json", {"objects": level + [aim]},
+          "The development level with the dragon aiming a shot and held (slow motion, line and arrow).\n"
+          "Screenshot: emberkite screenshot aim.png --scene DragonAimShot --frames 110")
+    fan = {"name": "Script", "components": [{"type": "ScriptedFingers", "FireMode": "3_MultipleFire",
+        "Steps": drag_steps(1.3, 2, 0.70, 0.40, 0.16, 0.035, 0.25)}]}
+    write("dev/DragonFanShot.json", {"objects": level + [fan]},
+          "The development level with a fan of five fireballs shot at the training dummies.\n"
+          "Screenshot: emberkite screenshot fan.png --scene DragonFanShot --frames 118")
 
 if __name__ == "__main__":
     for d in DRAGONS:
