@@ -7,7 +7,7 @@ namespace Emberkite.Game.Player;
 
 // STAND-IN until the dragon's controller lands: only the members the level uses, with the
 // dragon's life rules reduced to "every blow takes a life". Replace with the real controller.
-public class PlayerController : Component, IEntityController
+public class PlayerController : Component, IEntityController, ICollisionEnter2D
 {
     public byte MaxLife = 5;
     public float SkyLimitMargin = 8f;
@@ -54,6 +54,11 @@ public class PlayerController : Component, IEntityController
     {
         CurrentLife = MaxLife;
         EnableInputControllers();
+    }
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (collision.GameObject.Layer == Core.K.k.Layers.GROUND) IsGrounded = true;
     }
 
     public void EnableInputControllers() => InputEnabled = true;
