@@ -188,6 +188,7 @@ internal sealed class LevelFixture : IDisposable
         pause.SetActive(false);
         var pauseAnimator = pause.AddComponent<Animator>();
         pauseAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        pauseAnimator.Controller = Emberkite.Game.UI.LevelAnimations.Pause();
 
         var lifeCounter = host.CreateObject("LifeCounter", ui.Transform);
         lifeCounter.SetActive(false);
@@ -197,7 +198,10 @@ internal sealed class LevelFixture : IDisposable
         continueScreen.SetActive(false);
         var countdown = Widget<Text>(host, continueScreen, "Countdown");
         var resurrect = Widget<Button>(host, continueScreen, "Resurrect");
-        continueScreen.AddComponent(new GameOverView { CountdownTxt = countdown, ResurrectButton = resurrect, CountdownEvent = "event:/Countdown/", CountdownJingleEvent = "event:/Jingle" });
+        var continueAnimator = continueScreen.AddComponent<Animator>();
+        continueAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        continueAnimator.Controller = Emberkite.Game.UI.LevelAnimations.Continue();
+        continueScreen.AddComponent(new GameOverView { Animator = continueAnimator, CountdownTxt = countdown, ResurrectButton = resurrect, CountdownEvent = "event:/Countdown/", CountdownJingleEvent = "event:/Jingle" });
 
         var go = host.CreateObject("Go", ui.Transform);
         var goAnimator = go.AddComponent<Animator>();
