@@ -17,6 +17,7 @@ public sealed class CoreBenchmark : IBenchmark
     private const int WarmupFrames = 300;
     private const int MeasuredFrames = 3000;
     private const int ComponentsPerObject = 4;
+    private const int PooledObjects = 50;
 
     public string Name => "core";
 
@@ -68,5 +69,21 @@ public sealed class CoreBenchmark : IBenchmark
         var (_, bytes) = report.Measure("core loop", WarmupFrames, MeasuredFrames, () => host.Step(host.FrameSeconds));
         // Below one byte a frame is the measuring itself; steady play must allocate nothing.
         if (bytes >= 1) report.Note("steady state allocates: find the allocation before merging");
+
+        // Pools switch objects with children on and off during play; that must not allocate either.
+        var pooled = new List<GameObject>();
+        for (int i = 0; i < PooledObjects; i++)
+        {
+            var obj = host.CreateObject("Pooled" + i);
+            host.CreateObject("Child", obj.Transform).AddComponent<Ticker>();
+            obj.AddComponent<Ticker>();
+            pooled.Add(obj);
+        }
+        var (_, poolBytes) = report.Measure("core loop with pool toggles", WarmupFrames, MeasuredFrames, () =>
+        {
+            foreach (var obj in pooled) obj.SetActive(!obj.ActiveSelf);
+            host.Step(host.FrameSeconds);
+        });
+        if (poolBytes >= 1) report.Note("pool toggles allocate: find the allocation before merging");
     }
 }

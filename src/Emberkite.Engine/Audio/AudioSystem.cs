@@ -19,6 +19,7 @@ public sealed partial class AudioSystem : EngineSystem
     private readonly List<EventInstance> _active = new(64);
     private readonly Dictionary<EventDescription, Stack<EventInstance>> _oneShotPool = new();
     private readonly Dictionary<string, float> _busVolumes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]> _busChains = new(StringComparer.Ordinal);
     private readonly Random _random;
     private long _startCounter;
 
@@ -91,7 +92,7 @@ public sealed partial class AudioSystem : EngineSystem
     public float GetEffectiveBusVolume(string bus)
     {
         float volume = 1f;
-        for (string? b = bus; b != null; b = AudioBuses.ParentOf(b))
+        foreach (var b in BusChain(bus))
         {
             volume *= GetBusVolume(b);
             for (int i = 0; i < _active.Count; i++)
@@ -111,12 +112,20 @@ public sealed partial class AudioSystem : EngineSystem
     /// </summary>
     private static float SnapshotIntensity(EventInstance snapshot)
     {
-        int p = snapshot.Description!.IndexOfParameter(SnapshotIntensityParameter);
+        int p = snapshot.Description!.IntensityIndex;
         float intensity = p >= 0 ? Math.Clamp(snapshot.Parameters[p], 0f, 1f) : 1f;
         return snapshot.IsPaused ? 0f : snapshot.FadeGain * intensity;
     }
 
     public const string SnapshotIntensityParameter = "Intensity";
+
+    private string[] BusChain(string bus)
+    {
+        if (_busChains.TryGetValue(bus, out var chain)) return chain;
+        var list = new List<string>(4);
+        for (string? b = bus; b != null; b = AudioBuses.ParentOf(b)) list.Add(b);
+        return _busChains[bus] = list.ToArray();
+    }
 
     internal void StartInstance(EventInstance instance)
     {
@@ -128,7 +137,7 @@ public sealed partial class AudioSystem : EngineSystem
         {
             var layer = d.Layers[i];
             instance.LayerPick[i] = layer.Sounds is { Count: > 1 } sounds ? _random.Next(sounds.Count) : 0;
-            instance.LayerGains[i] = layer.When == null || layer.When.IsOpen(instance.Parameters[d.IndexOfParameter(layer.When.Parameter)]) ? 1f : 0f;
+            instance.LayerGains[i] = layer.When == null || layer.When.IsOpen(instance.Parameters[layer.When.Index]) ? 1f : 0f;
         }
         instance.StartOrder = ++_startCounter;
         instance.StartedThisFrame = true;
@@ -266,7 +275,7 @@ public sealed partial class AudioSystem : EngineSystem
     private static float GateStep(EventInstance instance, EventDescription d, ParameterGate? gate, float gain, float dt)
     {
         if (gate == null) return 1f;
-        int p = d.IndexOfParameter(gate.Parameter);
+        int p = gate.Index;
         float target = gate.IsOpen(instance.Parameters[p]) ? 1f : 0f;
         float rate = d.Parameters[p].CrossfadeSeconds;
         if (rate <= 0f || instance.StartedThisFrame) return target;

@@ -72,14 +72,14 @@ public static class ContentChecker
                 result.MissingScenes.Add(name);
                 continue;
             }
-            CheckScene(host, name, host.Scenes.GetBuildIndex(name));
+            Guard(result, entry, () => CheckScene(host, name, host.Scenes.GetBuildIndex(name)));
             result.CheckedScenes++;
         }
         foreach (var entry in index.All(ContentKind.Scene))
         {
             if (buildList.Count == 0)
             {
-                CheckScene(host, entry.Name, -1);
+                Guard(result, entry, () => CheckScene(host, entry.Name, -1));
                 result.CheckedScenes++;
             }
             else if (!inBuildList.Contains(entry.Name))
@@ -87,21 +87,34 @@ public static class ContentChecker
         }
         foreach (var entry in index.All(ContentKind.DevScene))
         {
-            CheckScene(host, entry.Name, -1);
+            Guard(result, entry, () => CheckScene(host, entry.Name, -1));
             result.DevScenes++;
         }
         foreach (var entry in index.All(ContentKind.Template))
         {
-            library.LoadTemplate(entry.Name, null, null);
+            Guard(result, entry, () => library.LoadTemplate(entry.Name, null, null));
             result.Templates++;
         }
         foreach (var entry in index.All(ContentKind.Record))
         {
-            library.LoadRecord(entry.Name, null, null);
+            Guard(result, entry, () => library.LoadRecord(entry.Name, null, null));
             result.Records++;
         }
         result.Errors.AddRange(library.CollectedErrors);
         return result;
+    }
+
+    /// <summary>One file's unexpected failure (a constructor or resolver throwing) is one more error, not the end of the check.</summary>
+    private static void Guard(ContentCheckResult result, ContentEntry entry, Action check)
+    {
+        try
+        {
+            check();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            result.Errors.Add(new ContentException($"loading failed: {e.GetType().Name}: {e.Message}", entry.RelativePath));
+        }
     }
 
     private static void CheckScene(GameHost host, string name, int buildIndex)

@@ -54,7 +54,7 @@ internal sealed class ContentLoad
         {
             Error($"malformed JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Error("unreadable file: " + e.Message);
         }

@@ -23,7 +23,7 @@ public static class GameDefinitions
     /// <summary>The loaded Emberkite assemblies, loading those beside the executable first.</summary>
     public static IReadOnlyList<Assembly> EmberkiteAssemblies()
     {
-        LoadSiblings();
+        _ = SiblingsLoaded.Value;
         return AppDomain.CurrentDomain.GetAssemblies()
             .Where(a => !a.IsDynamic && (a.GetName().Name ?? "").StartsWith(AssemblyPrefix, StringComparison.OrdinalIgnoreCase))
             .ToList();
@@ -50,6 +50,8 @@ public static class GameDefinitions
         try { return assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
     }
+
+    private static readonly Lazy<bool> SiblingsLoaded = new(() => { LoadSiblings(); return true; });
 
     private static void LoadSiblings()
     {

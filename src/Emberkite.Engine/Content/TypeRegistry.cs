@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Emberkite.Engine.Core;
 
@@ -56,17 +57,23 @@ public sealed class TypeRegistry
         assemblies.UnionWith(_assemblies);
         foreach (var assembly in assemblies)
         {
-            foreach (var type in GameDefinitions.SafeTypes(assembly))
+            foreach (var type in ContentTypesOf(assembly))
             {
-                // Abstract component types stay listed: overrides may name a base class ("Collider2D").
-                if (type.IsGenericTypeDefinition || type == typeof(Transform) || (type.IsAbstract && !typeof(Component).IsAssignableFrom(type))) continue;
-                if (!typeof(Component).IsAssignableFrom(type) && !typeof(Record).IsAssignableFrom(type)) continue;
                 Add(table, type.Name, type);
                 Add(table, FullName(type), type);
             }
         }
         return table;
     }
+
+    // Reflection metadata only, the same for every host: scanned once per assembly.
+    private static readonly ConcurrentDictionary<Assembly, Type[]> ScannedAssemblies = new();
+
+    private static Type[] ContentTypesOf(Assembly assembly) => ScannedAssemblies.GetOrAdd(assembly, static a =>
+        GameDefinitions.SafeTypes(a).Where(type =>
+            !type.IsGenericTypeDefinition && type != typeof(Transform)
+            // Abstract component types stay listed: overrides may name a base class ("Collider2D").
+            && (typeof(Component).IsAssignableFrom(type) || (typeof(Record).IsAssignableFrom(type) && !type.IsAbstract))).ToArray());
 
     private static void Add(Dictionary<string, List<Type>> table, string key, Type type)
     {

@@ -100,9 +100,20 @@ internal sealed class ValueReader(ContentLoad load)
         if (typeof(Record).IsAssignableFrom(type)) return ReadRecord(json, type, site);
         if (type.IsArray) return ReadArray(json, type.GetElementType()!, site);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(json, type, site);
-        var fromInt = type.GetMethod("op_Implicit", BindingFlags.Public | BindingFlags.Static, [typeof(int)]);
-        if (fromInt != null && fromInt.ReturnType == type && json.ValueKind != JsonValueKind.Object)
+        // The binder would happily match an int conversion to a float one; only take exact matches.
+        var fromInt = ExactImplicit(type, typeof(int));
+        if (fromInt != null && json.ValueKind != JsonValueKind.Object)
             return fromInt.Invoke(null, [ReadLayerOrInt(json)]);
+        var fromFloat = ExactImplicit(type, typeof(float));
+        if (fromFloat != null && json.ValueKind == JsonValueKind.Number)
+            return fromFloat.Invoke(null, [(float)Number(json)]);
+        if (json.ValueKind == JsonValueKind.Array && type.IsValueType && AllFloatFields(type) is { } floatFields)
+        {
+            var v = Floats(json, floatFields.Length, floatFields.Length, $"[{string.Join(", ", floatFields.Select(f => f.Name))}]");
+            object boxed = Activator.CreateInstance(type)!;
+            for (int i = 0; i < floatFields.Length; i++) floatFields[i].SetValue(boxed, v[i]);
+            return boxed;
+        }
         if (json.ValueKind == JsonValueKind.String) return ReadAsset(json.GetString()!, type);
         if (json.ValueKind == JsonValueKind.Null)
         {
@@ -111,6 +122,26 @@ internal sealed class ValueReader(ContentLoad load)
         }
         if (json.ValueKind == JsonValueKind.Object) return ReadPlain(json, type, site);
         throw WrongType(json, $"an object for {type.Name}");
+    }
+
+    private static MethodInfo? ExactImplicit(Type type, Type from)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (m.Name != "op_Implicit" || m.ReturnType != type) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 1 && ps[0].ParameterType == from) return m;
+        }
+        return null;
+    }
+
+    /// <summary>The instance fields of a small struct made only of floats (a range, say), in declaration order.</summary>
+    private static FieldInfo[]? AllFloatFields(Type type)
+    {
+        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public);
+        if (fields.Length == 0 || fields.Length > 4) return null;
+        foreach (var f in fields) if (f.FieldType != typeof(float)) return null;
+        return fields.OrderBy(f => f.MetadataToken).ToArray();
     }
 
     private static double Number(JsonElement json)

@@ -59,8 +59,27 @@ public sealed class Lifecycle
         }
         var children = obj.Transform.Children;
         if (children.Count == 0) return;
-        // Copy first: callbacks may reparent children while we walk.
-        foreach (var child in children.ToArray()) RefreshActive(child.GameObject);
+        // Copy first: callbacks may reparent children while we walk. Copies are reused, so pooled
+        // objects switched on and off during play allocate nothing.
+        var copy = RentChildren(obj);
+        foreach (var child in copy) RefreshActive(child.GameObject);
+        ReturnChildren(copy);
+    }
+
+    private readonly Stack<List<Transform>> _childLists = new();
+
+    private List<Transform> RentChildren(GameObject obj)
+    {
+        var list = _childLists.Count > 0 ? _childLists.Pop() : new List<Transform>(8);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) list.Add(children[i]);
+        return list;
+    }
+
+    private void ReturnChildren(List<Transform> list)
+    {
+        list.Clear();
+        _childLists.Push(list);
     }
 
     private void Activate(Component c)
@@ -246,8 +265,10 @@ public sealed class Lifecycle
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i].EnabledCalled) Deactivate(comps[i]);
-        foreach (var child in obj.Transform.Children.ToArray())
+        var copy = RentChildren(obj);
+        foreach (var child in copy)
             if (child.GameObject.ActiveInHierarchy) RefreshActiveForDestroy(child.GameObject);
+        ReturnChildren(copy);
     }
 
     private void DestroyTree(GameObject obj)
@@ -261,7 +282,9 @@ public sealed class Lifecycle
             c.Destroyed = true;
             if (c.Awoken) c.OnDestroy();
         }
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+        var copy = RentChildren(obj);
+        foreach (var child in copy) DestroyTree(child.GameObject);
+        ReturnChildren(copy);
     }
 
     internal void EndFrame()

@@ -40,12 +40,6 @@ internal sealed class ContactTracker
         public Pair Pair;
     }
 
-    private sealed class PairOrder : IComparer<Pair>
-    {
-        public int Compare(Pair x, Pair y) => x.Key.CompareTo(y.Key);
-    }
-
-    private static readonly PairOrder Order = new();
     private readonly PhysicsWorld _world;
     private List<Pair> _previous = new(256);
     private List<Pair> _current = new(256);
@@ -94,10 +88,30 @@ internal sealed class ContactTracker
                 _current.Add(pair);
             }
         }
-        _current.Sort(Order);
+        SortByKey(_current);
         MergeDuplicates();
         BuildEvents();
         (_previous, _current) = (_current, _previous);
+    }
+
+    /// <summary>
+    /// Insertion sort: the contact list comes out of Aether in nearly the same order every step, so
+    /// this is close to linear, and unlike List.Sort with a comparer it allocates nothing.
+    /// </summary>
+    private static void SortByKey(List<Pair> pairs)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].Key > item.Key)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
     }
 
     /// <summary>Shapes of one collider pair (a capsule's circles on a chain, say) become one pair.</summary>

@@ -57,6 +57,9 @@ public sealed partial class PhysicsWorld
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Collider pairs touching after the last step.</summary>
+    public int TouchingPairCount => _contacts.TouchingPairCount;
+
     /// <summary>Steps run since the host started.</summary>
     public int StepCount { get; private set; }
 
@@ -76,8 +79,12 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0f)) return;
         SyncTransforms();
+        var gravity = Settings.Gravity.ToAether();
+        if (Aether.Gravity != gravity) Aether.Gravity = gravity;
         BeforeStep(dt);
         Aether.Step(dt, ref _iterations);
+        // Aether clears forces only in its plain Step overload; this one leaves them to us.
+        Aether.ClearForces();
         AfterStep();
         StepCount++;
         _contacts.Collect(Aether);

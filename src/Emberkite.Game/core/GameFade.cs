@@ -1,36 +1,40 @@
+using Emberkite.Engine.Animation;
 using Emberkite.Engine.Core;
 
 namespace Emberkite.Game.Core;
 
 /// <summary>
 /// The full-screen fade overlay. On GAME_FADE_IN it shows its canvas and fires "OnFadeIn"; on
-/// GAME_FADE_OUT it fires "OnFadeOut". The clips run in real time and the fade-out leaves the overlay
-/// invisible; the canvas itself is never hidden here.
+/// GAME_FADE_OUT it fires "OnFadeOut". Its animator runs in real time and the fade-out clip leaves
+/// the overlay invisible; the canvas itself is never hidden here.
 /// </summary>
-public sealed class GameFade : Component, IUpdatable
+public sealed class GameFade : Component
 {
     public const string FADE_IN_TRIGGER = "OnFadeIn";
     public const string FADE_OUT_TRIGGER = "OnFadeOut";
 
-    public static readonly int FadeInHash = AnimationHash.Of(FADE_IN_TRIGGER);
-    public static readonly int FadeOutHash = AnimationHash.Of(FADE_OUT_TRIGGER);
+    public static readonly int FadeInHash = Animator.StringToHash(FADE_IN_TRIGGER);
+    public static readonly int FadeOutHash = Animator.StringToHash(FADE_OUT_TRIGGER);
 
     /// <summary>The overlay's object.</summary>
     public GameObject? Canvas;
 
-    /// <summary>Real seconds of the fade-in clip; it covers the screen well within the 0.6 s a change allows.</summary>
-    public float FadeInDuration = 0.4f;
+    private Animator? _animator;
 
-    /// <summary>Real seconds of the fade-out clip.</summary>
-    public float FadeOutDuration = 0.4f;
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
+        _animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        // Until controllers come from files, the overlay brings its own.
+        if (_animator.Controller == null && Canvas != null) _animator.Controller = GameFadeAnimation.Create(PathBelowThis(Canvas));
+    }
 
-    private float _target;
-
-    /// <summary>Opacity of the overlay now, 0 (clear) to 1 (covering).</summary>
-    public float Alpha { get; private set; }
-
-    /// <summary>The last trigger fired (0 before any).</summary>
-    public int LastTrigger { get; private set; }
+    private string PathBelowThis(GameObject target)
+    {
+        var own = Transform.Path;
+        var path = target.Transform.Path;
+        return path.StartsWith(own + "/", StringComparison.Ordinal) ? path[(own.Length + 1)..] : path;
+    }
 
     protected override void OnEnable()
     {
@@ -47,22 +51,8 @@ public sealed class GameFade : Component, IUpdatable
     private void OnGameFadeIn()
     {
         Canvas?.SetActive(true);
-        SetTrigger(FadeInHash);
+        _animator?.SetTrigger(FadeInHash);
     }
 
-    private void OnGameFadeOut() => SetTrigger(FadeOutHash);
-
-    private void SetTrigger(int hash)
-    {
-        LastTrigger = hash;
-        _target = hash == FadeInHash ? 1f : 0f;
-    }
-
-    public void Update()
-    {
-        if (Alpha == _target) return;
-        float duration = _target > Alpha ? FadeInDuration : FadeOutDuration;
-        float step = duration <= 0f ? 1f : Time.UnscaledDeltaTime / duration;
-        Alpha = _target > Alpha ? MathF.Min(_target, Alpha + step) : MathF.Max(_target, Alpha - step);
-    }
+    private void OnGameFadeOut() => _animator?.SetTrigger(FadeOutHash);
 }

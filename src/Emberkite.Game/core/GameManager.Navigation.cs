@@ -14,7 +14,7 @@ public sealed partial class GameManager
 
     public void GoToMainMenu()
     {
-        this.Analytics().ScreenVisit("MainMenu");
+        this.GameAnalytics().ScreenVisit("MainMenu");
         var audio = AudioManager.Instance;
         audio?.UpdateMainMenuMusicState(MusicStateMenus);
         audio?.UpdateGameMusicState(GameMusicStateOutOfLevel);
@@ -34,7 +34,7 @@ public sealed partial class GameManager
 
     public void GoToGameLevelSelection()
     {
-        this.Analytics().ScreenVisit("LevelSelection");
+        this.GameAnalytics().ScreenVisit("LevelSelection");
         var audio = AudioManager.Instance;
         audio?.UpdateMainMenuMusicState(MusicStateMenus);
         audio?.UpdateGameMusicState(GameMusicStateOutOfLevel);
@@ -44,7 +44,7 @@ public sealed partial class GameManager
 
     public void GoToGameScene()
     {
-        this.Analytics().ScreenVisit("GameScene");
+        this.GameAnalytics().ScreenVisit("GameScene");
         var audio = AudioManager.Instance;
         audio?.UpdateMainMenuMusicState(MusicStateInLevel);
         audio?.UpdateGameMusicState(GameMusicStateInLevel);
@@ -54,7 +54,7 @@ public sealed partial class GameManager
 
     public void GoToGameScore()
     {
-        this.Analytics().ScreenVisit("Score");
+        this.GameAnalytics().ScreenVisit("Score");
         AudioManager.Instance?.UpdateGameMusicState(GameMusicStateOutOfLevel);
         Load(k.Scenes.SCORE, autoUnloadLoadingScene: true, waitForFadeIn: true);
     }

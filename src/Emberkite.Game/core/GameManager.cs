@@ -46,7 +46,7 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
     protected override void Awake()
     {
         Instance = this;
-        _prefs = this.Prefs();
+        _prefs = this.GamePrefs();
         _initialFixedTimeStep = Time.FixedDeltaTime;
         if (RandomSeed != 0) Random.InitState(RandomSeed);
         Log.Enabled = Host.App.IsDebugBuild;

@@ -20,7 +20,7 @@ public sealed class GameModeManager : Component
     protected override void Awake()
     {
         Instance = this;
-        _prefs = this.Prefs();
+        _prefs = this.GamePrefs();
         CurrentGameMode = (GameMode)_prefs.GetInt(PlayerPrefsKeys.CURRENT_GAME_MODE, (int)GameMode.Main);
         foreach (var mode in GameModes) mode.Load(_prefs);
     }

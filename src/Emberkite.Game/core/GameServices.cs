@@ -6,7 +6,7 @@ namespace Emberkite.Game.Core;
 /// <summary>Short ways from a game component to its host's platform facilities.</summary>
 public static class GameServices
 {
-    public static IPreferenceStore Prefs(this Component component) => GamePlatform.Of(component.Host).Prefs;
-    public static IAudioMiddleware Audio(this Component component) => GamePlatform.Of(component.Host).Audio;
-    public static IAnalytics Analytics(this Component component) => GamePlatform.Of(component.Host).Analytics;
+    public static IPreferenceStore GamePrefs(this Component component) => GamePlatform.Of(component.Host).Prefs;
+    public static IAudioMiddleware GameAudio(this Component component) => GamePlatform.Of(component.Host).Audio;
+    public static IAnalytics GameAnalytics(this Component component) => GamePlatform.Of(component.Host).Analytics;
 }

@@ -1,5 +1,5 @@
+using Emberkite.Engine.Cameras;
 using Emberkite.Engine.Core;
-using Emberkite.Game.Platform;
 using Emberkite.Game.Services;
 
 namespace Emberkite.Game.Core;
@@ -24,7 +24,8 @@ public sealed class InitGame : Component, IUpdatable
 
     protected override void Awake()
     {
-        if (TempCamera != null) TempCamera.SetActive(true);
+        var camera = TempCamera?.GetComponent<Camera>();
+        if (camera != null) camera.Enabled = true;
     }
 
     protected override void OnEnable() => Bus.AddObserver(MessageTypes.GAME_FADE_OUT, OnGameFadeOut);
@@ -45,14 +46,14 @@ public sealed class InitGame : Component, IUpdatable
         if (TempCamera != null) Destroy(TempCamera);
 
         float drawn = MathF.Round(Random.Value, BucketDecimals, MidpointRounding.AwayFromZero);
-        float percent = this.Prefs().GetFloat(PlayerPrefsKeys.BUCKET_PERCENT, drawn);
+        float percent = this.GamePrefs().GetFloat(PlayerPrefsKeys.BUCKET_PERCENT, drawn);
         var data = AnalyticsCustomEventsHelper.GetCleanData();
         data[BUCKET_PERCENT_PARAMETER] = percent;
-        this.Analytics().CustomEvent(BUCKET_PERCENT_EVENT, data);
+        this.GameAnalytics().CustomEvent(BUCKET_PERCENT_EVENT, data);
 
         data = AnalyticsCustomEventsHelper.GetCleanData();
         data[AnalyticsCustomEventsHelper.TUTORIAL_DONE] = GameManager.Instance?.IsTutorialDone ?? false;
-        this.Analytics().CustomEvent(FIRST_USER_AGENCY_EVENT, data);
+        this.GameAnalytics().CustomEvent(FIRST_USER_AGENCY_EVENT, data);
 
         Destroy(this);
     }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Routines;
-using Emberkite.Game.Platform;
+using Emberkite.Engine.UI;
 
 namespace Emberkite.Game.Core;
 
@@ -12,7 +12,7 @@ public sealed class LoadingAnimator : Component
 
     private readonly string[] _dotsStates = ["", ".", "..", "..."];
     private byte _stateIndex;
-    private ITextLabel? _label;
+    private Text? _label;
 
     /// <summary>The dots shown now.</summary>
     public string CurrentText { get; private set; } = "";
@@ -22,11 +22,11 @@ public sealed class LoadingAnimator : Component
     private IEnumerator Animate()
     {
         var wait = new WaitForSeconds(UpdateRate);
-        _label = GetComponent<ITextLabel>();
+        _label = GetComponent<Text>();
         while (true)
         {
             CurrentText = _dotsStates[_stateIndex];
-            if (_label != null) _label.Text = CurrentText;
+            if (_label != null) _label.Value = CurrentText;
             _stateIndex++;
             if (_stateIndex >= _dotsStates.Length) _stateIndex = 0;
             yield return wait;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Emberkite.Engine.Core;
 
@@ -8,7 +7,7 @@ namespace Emberkite.Game.Core;
 /// Pools of frequently spawned objects, keyed by template name. Copies carry exactly the template's
 /// name, so a returned copy finds its stack by its own name; templates sharing a name share a pool.
 /// </summary>
-public sealed class PoolManager : Component
+public sealed class PoolManager : Component, IUpdatable
 {
     public static PoolManager? Instance { get; private set; }
 
@@ -17,6 +16,9 @@ public sealed class PoolManager : Component
 
     private readonly Dictionary<string, Stack<GameObject>> _stacks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PooledGameObject> _pooledGameObjects = new(StringComparer.Ordinal);
+
+    // Delayed despawns wait here instead of in one routine each, so frequent ones allocate nothing.
+    private readonly List<(GameObject Instance, float At)> _delayedDespawns = new(64);
 
     internal static void ResetStatics() => Instance = null;
 
@@ -98,15 +100,29 @@ public sealed class PoolManager : Component
         else Host.Lifecycle.Destroy(instance, 0f);
     }
 
+    /// <summary>Despawns the instance after <paramref name="delay"/> seconds of scaled time, unless it was destroyed by then.</summary>
     public void DespawnAfterDelay(GameObject? instance, float delay)
     {
         if (instance == null) return;
-        StartRoutine(DespawnLater(instance, delay));
+        _delayedDespawns.Add((instance, Time.FrameTime + delay));
     }
 
-    private IEnumerator DespawnLater(GameObject instance, float delay)
+    public void Update()
     {
-        yield return Yielders.Seconds(delay);
-        if (!instance.IsDestroyed) Despawn(instance);
+        if (_delayedDespawns.Count == 0) return;
+        float now = Time.FrameTime;
+        // Despawning may queue further delayed despawns: walk by index and compact in place.
+        int write = 0;
+        for (int read = 0; read < _delayedDespawns.Count; read++)
+        {
+            var entry = _delayedDespawns[read];
+            if (now >= entry.At)
+            {
+                if (!entry.Instance.IsDestroyed) Despawn(entry.Instance);
+                continue;
+            }
+            _delayedDespawns[write++] = entry;
+        }
+        _delayedDespawns.RemoveRange(write, _delayedDespawns.Count - write);
     }
 }

@@ -2,9 +2,12 @@ using Emberkite.Engine.Core;
 
 namespace Emberkite.Game.Enemies;
 
-// STAND-IN until the enemies land: only what the combo needs of an enemy (the type ENEMY_HIT
-// carries and whether it is on screen). Replace with the real controller.
+// STAND-IN until the enemies land: only what explosions and the combo need of an enemy (whether its
+// shield stops a blast, whether it is on screen). Replace with the real controller.
 public class EnemyController : Component
 {
     public bool IsVisible { get; set; } = true;
+
+    /// <summary>The enemy's defence reaction; true when a blast was stopped by its shield.</summary>
+    public virtual void Defend(bool explosion) { }
 }

@@ -58,7 +58,7 @@ public sealed partial class LevelManager
         data[GAME_MODE] = (int)(modes?.CurrentGameMode ?? GameMode.Main);
         data[LEVEL_INDEX] = modes?.CurrentGameLevel ?? 0;
         AddResults(data);
-        this.Analytics().CustomEvent(AnalyticsCustomEvents.LEVEL_RESTART, data);
+        this.GameAnalytics().CustomEvent(AnalyticsCustomEvents.LEVEL_RESTART, data);
         GameManager.Instance?.GoToGameScene();
     }
 
@@ -76,7 +76,7 @@ public sealed partial class LevelManager
         var data = AnalyticsCustomEventsHelper.GetCleanData();
         data[GAME_MODE] = (int)(modes?.CurrentGameMode ?? GameMode.Main);
         AddResults(data);
-        this.Analytics().StandardEvent(standardEvent, modes?.CurrentGameLevel ?? 0, data);
+        this.GameAnalytics().StandardEvent(standardEvent, modes?.CurrentGameLevel ?? 0, data);
     }
 
     private void AddResults(Dictionary<string, object> data)

@@ -29,7 +29,7 @@ public sealed partial class LevelManager
             game?.SetTimeScale(0f);
             Player?.DisableInputControllers();
             PauseMenu?.SetActive(true);
-            this.Analytics().ScreenVisit(PauseMenuScreenName);
+            this.GameAnalytics().ScreenVisit(PauseMenuScreenName);
         }
         else
         {

@@ -18,7 +18,7 @@ public sealed partial class LevelManager
 {
     public const float GoMessageDelay = 0.4f;
     public const string GoStateName = "Go!";
-    public static readonly int GoStateHash = AnimationHash.Of(GoStateName);
+    public static readonly int GoStateHash = Emberkite.Engine.Animation.Animator.StringToHash(GoStateName);
     private const int GameMusicStateInLevel = 1;
     private const int BaseLayer = 0;
 
@@ -88,7 +88,7 @@ public sealed partial class LevelManager
             _canSendFirstPlay = false;
             var data = AnalyticsCustomEventsHelper.GetCleanData();
             data[AnalyticsCustomEventsHelper.TUTORIAL_DONE] = GameManager.Instance?.IsTutorialDone ?? false;
-            this.Analytics().CustomEvent(AnalyticsCustomEvents.FIRST_USER_PLAY, data);
+            this.GameAnalytics().CustomEvent(AnalyticsCustomEvents.FIRST_USER_PLAY, data);
         }
 
         _levelHasStarted = true;

@@ -28,7 +28,7 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
     public const string ArenaTimerPath = "Timer/Text";
     public const string ArenaKeysPath = "Keys/Text";
 
-    public static readonly int IsOpenHash = AnimationHash.Of("IsOpen");
+    public static readonly int IsOpenHash = Emberkite.Engine.Animation.Animator.StringToHash("IsOpen");
 
     private static bool _canSendFirstPlay = true;
 
@@ -139,14 +139,14 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
     // The stored audio keys say "on"; the toggles show "muted", so each is on when its sound is off.
     private void SetTogglesQuietly()
     {
-        var prefs = this.Prefs();
+        var prefs = this.GamePrefs();
         MusicToggle?.SetIsOnWithoutNotify(prefs.GetInt(PlayerPrefsKeys.AUDIO_MUSICS, AudioManager.MUSIC_ON) == MutedValue);
         EffectsToggle?.SetIsOnWithoutNotify(prefs.GetInt(PlayerPrefsKeys.AUDIO_SOUNDS, AudioManager.MUSIC_ON) == MutedValue);
     }
 
     private void OnLevelLoaded()
     {
-        if (StartScreenEvent.Length > 0) this.Audio().PlayOneShot(StartScreenEvent, Vector3.Zero);
+        if (StartScreenEvent.Length > 0) this.GameAudio().PlayOneShot(StartScreenEvent, Vector3.Zero);
     }
 
     private void OnEnemySpawn(GameObject enemy)

@@ -97,7 +97,7 @@ public sealed class ScoreManager : Component
         if (multiplier == combo.MaxComboMultiplier) LevelManager.Results.DidMaxCombo = true;
         if (multiplier > 1) EnemyRadar.Instance?.DisplayComboHitForEnemy(enemy.Transform, multiplier, enemy.IsVisible);
 
-        var sound = this.Audio().CreateInstance(ComboEvent);
+        var sound = this.GameAudio().CreateInstance(ComboEvent);
         if (sound.IsValid)
         {
             sound.SetParameter(ComboMultiplierParameter, multiplier);
@@ -108,6 +108,6 @@ public sealed class ScoreManager : Component
 
     private void PlayOneShot(string path)
     {
-        if (path.Length > 0) this.Audio().PlayOneShot(path, System.Numerics.Vector3.Zero);
+        if (path.Length > 0) this.GameAudio().PlayOneShot(path, System.Numerics.Vector3.Zero);
     }
 }

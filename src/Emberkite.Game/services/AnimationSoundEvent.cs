@@ -10,6 +10,6 @@ public sealed class AnimationSoundEvent : Component
     public void PlayOneShot(string eventPath)
     {
         if (string.IsNullOrEmpty(eventPath)) return;
-        this.Audio().PlayOneShot(eventPath, Vector3.Zero);
+        this.GameAudio().PlayOneShot(eventPath, Vector3.Zero);
     }
 }

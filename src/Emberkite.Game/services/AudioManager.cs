@@ -45,7 +45,7 @@ public sealed class AudioManager : Component
     protected override void Awake()
     {
         Instance = this;
-        _prefs = this.Prefs();
+        _prefs = this.GamePrefs();
     }
 
     public bool MusicEnabled => _prefs.GetInt(PlayerPrefsKeys.AUDIO_MUSICS, MUSIC_ON) == MUSIC_ON;
@@ -55,7 +55,7 @@ public sealed class AudioManager : Component
     public void Init()
     {
         if (IsInitialized) return;
-        var audio = this.Audio();
+        var audio = this.GameAudio();
         _disableMusicEvent = audio.CreateInstance(MusicToggleSnapshot);
         _disableSoundsEvent = audio.CreateInstance(SoundEffectsToggleSnapshot);
         _menuMusEvent = audio.CreateInstance(MainMenuMusicEvent);

@@ -229,3 +229,73 @@ public class EventInstanceTests
         Assert.Same(first, fx.Audio.ActiveInstances[0]);
     }
 }
+
+public class EventInstanceTimelineTests
+{
+    private const string Bank = """
+    {
+      "sounds": { "tone": { "duration": 1.0, "layers": [ { "wave": "sine", "frequency": 440 } ] } },
+      "events": {
+        "event:/Test/Held": { "sustainAt": 0.3, "fadeOutSeconds": 0.2, "layers": [ { "sound": "tone" } ] },
+        "event:/Test/Swell": { "fadeInSeconds": 0.5, "layers": [ { "sound": "tone", "loop": true } ] }
+      }
+    }
+    """;
+
+    private static AudioSystem Load()
+    {
+        var audio = new AudioSystem(seed: 2);
+        audio.Bank.LoadJson(Bank, "test.bank.json");
+        return audio;
+    }
+
+    [Fact]
+    public void An_event_holds_at_its_sustain_point_until_key_off_then_runs_to_its_end()
+    {
+        var audio = Load();
+        var held = audio.CreateInstance("event:/Test/Held");
+        held.Start();
+        audio.Update(0.02f);
+        for (int i = 0; i < 30; i++) audio.Update(0.02f);
+        Assert.Equal(PlaybackState.Sustaining, held.PlaybackState);
+        Assert.Equal(300, held.TimelinePosition);
+
+        held.KeyOff();
+        Assert.Equal(PlaybackState.Playing, held.PlaybackState);
+        for (int i = 0; i < 40; i++) audio.Update(0.02f);
+        Assert.Equal(PlaybackState.Stopped, held.PlaybackState);
+    }
+
+    [Fact]
+    public void A_sustaining_instance_can_still_fade_out()
+    {
+        var audio = Load();
+        var held = audio.CreateInstance("event:/Test/Held");
+        held.Start();
+        for (int i = 0; i < 30; i++) audio.Update(0.02f);
+        held.Stop(StopMode.AllowFadeout);
+        Assert.Equal(PlaybackState.Stopping, held.PlaybackState);
+        for (int i = 0; i < 11; i++) audio.Update(0.02f);
+        Assert.Equal(PlaybackState.Stopped, held.PlaybackState);
+    }
+
+    [Fact]
+    public void A_fade_in_rises_and_a_fade_out_from_halfway_takes_half_as_long()
+    {
+        var audio = Load();
+        var swell = audio.CreateInstance("event:/Test/Swell");
+        swell.Start();
+        audio.Update(0f);
+        float quiet = AudioFixture.Measure(audio, 0.05f).Rms;
+        for (int i = 0; i < 12; i++) audio.Update(0.02f);
+        float half = AudioFixture.Measure(audio, 0.05f).Rms;
+        Assert.True(half > quiet * 2f);
+
+        // Stopping halfway through the fade-in fades from that level: 0.48 of the 0.25 s fade-out.
+        swell.Stop(StopMode.AllowFadeout);
+        for (int i = 0; i < 5; i++) audio.Update(0.02f);
+        Assert.Equal(PlaybackState.Stopping, swell.PlaybackState);
+        for (int i = 0; i < 2; i++) audio.Update(0.02f);
+        Assert.Equal(PlaybackState.Stopped, swell.PlaybackState);
+    }
+}

@@ -71,6 +71,9 @@ internal sealed class LevelFixture : IDisposable
     public HeadlessHost Host => Game.Host;
     public LevelManager Level => LevelManager.Instance!;
     public PlayerController Player => Level.Player!;
+
+    /// <summary>Whether the dragon's drag controllers listen to fingers.</summary>
+    public bool InputEnabled => Player.GetComponent<JumpDragTargetingController>()!.Enabled && Player.GetComponent<FireDragTargetingController>()!.Enabled;
     public GameObject Interface => Host.Scenes.GetSceneByName(k.Scenes.BASE)!.Find("Interface")!;
     public GameObject? Find(string path) => Host.Scenes.GetSceneByName(k.Scenes.BASE)?.Find(path);
 
@@ -158,6 +161,8 @@ internal sealed class LevelFixture : IDisposable
         dragon.AddComponent<Rigidbody2D>().FreezeRotation = true;
         dragon.AddComponent<CircleCollider2D>().Radius = 1.2f;
         dragon.AddComponent(new PlayerController { MaxLife = 3 });
+        dragon.AddComponent(new JumpDragTargetingController { ActiveScreenSide = ScreenSide.Left });
+        dragon.AddComponent(new FireDragTargetingController { ActiveScreenSide = ScreenSide.Right });
     }
 
     private static void BuildBackground(SceneBuildContext ctx)

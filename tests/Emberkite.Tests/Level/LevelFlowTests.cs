@@ -20,7 +20,7 @@ public class LevelFlowTests
         Assert.Equal(["GS0001", "GS2001", "GS9001"], assembly.SceneRoots.Select(r => r!.Name));
         Assert.Equal(new Vector3(LevelFixture.ChunkLength * 2, 0, 0), assembly.SceneRoots[2]!.Transform.Position);
         Assert.True(f.Player.IsGrounded);
-        Assert.True(f.Player.InputEnabled);
+        Assert.True(f.InputEnabled);
         Assert.Equal(3, LevelManager.Results.MaxLife);
         Assert.False(f.Game.IsLoaded(k.Scenes.LOADING));
         Assert.Contains(f.Game.Analytics.StandardEvents, e => e.Name == StandardAnalyticsEvents.LEVEL_START && e.Level == 1);

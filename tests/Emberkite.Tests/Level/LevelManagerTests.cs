@@ -40,6 +40,8 @@ public class LevelManagerTests
             body.Mass = 1f;
             d.AddComponent<CircleCollider2D>().Radius = 1.2f;
             d.AddComponent<PlayerController>();
+            d.AddComponent<JumpDragTargetingController>();
+            d.AddComponent<FireDragTargetingController>();
         });
         host.Start(k.Scenes.BASE);
         level = () => LevelManager.Instance!;
@@ -150,13 +152,13 @@ public class LevelManagerTests
         f.Host.RunFrames(1);
         Assert.Equal(0f, f.Host.Time.TimeScale);
         Assert.True(f.Level.PauseMenu!.ActiveSelf);
-        Assert.False(f.Player.InputEnabled);
+        Assert.False(f.InputEnabled);
         Assert.Equal(LevelManager.PauseMenuScreenName, f.Game.Analytics.Screens[^1]);
 
         f.Host.Touch.PressBack();
         f.Host.RunFrames(1);
         Assert.Equal(0.4f, f.Host.Time.TimeScale);
-        Assert.True(f.Player.InputEnabled);
+        Assert.True(f.InputEnabled);
         Assert.True(f.Host.RunUntil(() => !f.Level.PauseMenu!.ActiveSelf, 1f));   // its closing hides it
     }
 

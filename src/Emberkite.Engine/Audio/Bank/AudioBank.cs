@@ -85,7 +85,14 @@ public sealed class AudioBank
                     throw new InvalidDataException($"{where}: field 'song' names unknown song '{layer.Song}'.");
                 layer.SongData = song;
                 layerLength = layer.Loop || song.Loops ? double.PositiveInfinity : song.LengthSeconds;
-                foreach (var gate in song.Gates) CheckParameter(where, e, gate.Parameter, "when");
+                // Songs are shared between events, so a song's gates name the same parameter index everywhere.
+                foreach (var gate in song.Gates)
+                {
+                    int index = CheckParameter(where, e, gate.Parameter, "when");
+                    if (gate.Index >= 0 && gate.Index != index)
+                        throw new InvalidDataException($"{where}: song '{layer.Song}' is used by another event whose parameter '{gate.Parameter}' has another index.");
+                    gate.Index = index;
+                }
             }
             else
             {
@@ -101,19 +108,22 @@ public sealed class AudioBank
                 layer.Sounds = names;
                 layerLength = layer.Loop ? double.PositiveInfinity : longest;
             }
-            if (layer.When != null) CheckParameter(where, e, layer.When.Parameter, "when");
-            if (layer.Pitch != null) CheckParameter(where, e, layer.Pitch.Parameter, "pitch");
+            if (layer.When != null) layer.When.Index = CheckParameter(where, e, layer.When.Parameter, "when");
+            if (layer.Pitch != null) layer.Pitch.Index = CheckParameter(where, e, layer.Pitch.Parameter, "pitch");
             length = Math.Max(length, layer.Delay + layerLength);
         }
+        e.IntensityIndex = kind == EventKind.Snapshot ? e.IndexOfParameter(AudioSystem.SnapshotIntensityParameter) : -1;
         // A snapshot plays until stopped.
         e.LengthSeconds = kind == EventKind.Snapshot ? double.PositiveInfinity : length;
         _events[path] = e;
     }
 
-    private static void CheckParameter(string where, EventDescription e, string name, string field)
+    private static int CheckParameter(string where, EventDescription e, string name, string field)
     {
-        if (e.IndexOfParameter(name) < 0)
+        int index = e.IndexOfParameter(name);
+        if (index < 0)
             throw new InvalidDataException($"{where}: field '{field}' names parameter '{name}', which the event does not declare.");
+        return index;
     }
 
     public EventDescription? Find(string? path) =>

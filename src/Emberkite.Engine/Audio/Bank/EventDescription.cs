@@ -35,6 +35,9 @@ public sealed class EventDescription
 
     internal bool IsRendered;
 
+    /// <summary>Index of a snapshot's intensity parameter, or −1.</summary>
+    internal int IntensityIndex = -1;
+
     public bool IsLooping => double.IsPositiveInfinity(LengthSeconds);
 
     public int IndexOfParameter(string name)

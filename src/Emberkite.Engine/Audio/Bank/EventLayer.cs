@@ -29,4 +29,6 @@ public sealed class PitchControl
     public string Parameter { get; set; } = "";
     public float SemitonesPerUnit { get; set; } = 1f;
     public float MaxSemitones { get; set; } = 24f;
+
+    internal int Index;
 }

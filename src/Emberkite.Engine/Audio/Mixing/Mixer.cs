@@ -56,7 +56,7 @@ internal sealed class Mixer
         float semitones = instance.PitchSemitones;
         if (layer.Pitch is { } pitch)
         {
-            int p = d.IndexOfParameter(pitch.Parameter);
+            int p = pitch.Index;
             semitones += Math.Min(pitch.MaxSemitones, (instance.Parameters[p] - d.Parameters[p].Minimum) * pitch.SemitonesPerUnit);
         }
         double rate = Math.Pow(2.0, semitones / 12.0);

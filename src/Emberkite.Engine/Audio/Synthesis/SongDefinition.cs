@@ -51,5 +51,8 @@ public sealed class ParameterGate
     public float Min { get; set; } = float.NegativeInfinity;
     public float Max { get; set; } = float.PositiveInfinity;
 
+    /// <summary>The parameter's index in the event, resolved when the bank loads.</summary>
+    internal int Index = -1;
+
     public bool IsOpen(float value) => value >= Min && value <= Max;
 }

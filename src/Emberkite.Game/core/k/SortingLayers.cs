@@ -5,7 +5,8 @@ public static partial class k
 {
     /// <summary>
     /// Identifiers of the named drawing-order layers. "Default" is 0; the others are fixed ids so that
-    /// content can name a layer by number. <see cref="Names"/> lists them back to front.
+    /// code can pass a layer as a number. Renderers take the layer's name (<see cref="NameOf"/>), and
+    /// <see cref="Names"/> lists them back to front, the order the rendering settings declare.
     /// </summary>
     public static class SortingLayers
     {
@@ -28,6 +29,20 @@ public static partial class k
             ("Player", PLAYER), ("Enemies", ENEMIES), ("Default_Z", DEFAULT_Z), ("Default", DEFAULT),
             ("Default_UL", DEFAULT_UL), ("Slides", SLIDES), ("Emberkite", EMBERKITE), ("Foreground", FOREGROUND),
         });
+
+        /// <summary>The name renderers use for a layer id ("Default" for an unknown id).</summary>
+        public static string NameOf(int id)
+        {
+            foreach (var (name, layerId) in Names) if (layerId == id) return name;
+            return NameOf(DEFAULT);
+        }
+
+        /// <summary>The id of a named layer, or <see cref="DEFAULT"/> for an unknown name.</summary>
+        public static int IdOf(string? name)
+        {
+            foreach (var (layerName, id) in Names) if (layerName == name) return id;
+            return DEFAULT;
+        }
 
         /// <summary>Position of a layer in drawing order (0 is drawn first); unknown ids draw with "Default".</summary>
         public static int DrawOrder(int id)

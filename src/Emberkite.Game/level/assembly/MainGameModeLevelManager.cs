@@ -144,7 +144,7 @@ public sealed class MainGameModeLevelManager : Component, IUpdatable
     {
         var modes = GameModeManager.Instance;
         int levelId = modes?.CurrentGameLevel ?? 0;
-        this.Analytics().StandardEvent(StandardAnalyticsEvents.LEVEL_START, levelId, null);
+        this.GameAnalytics().StandardEvent(StandardAnalyticsEvents.LEVEL_START, levelId, null);
         var levelScene = GameObject.Scene!;
 
         var mode = _mainGameMode ?? modes?.MainMode;

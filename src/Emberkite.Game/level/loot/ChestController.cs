@@ -9,6 +9,8 @@ using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 
+using Emberkite.Game.Player;
+
 namespace Emberkite.Game.Level.Loot;
 
 /// <summary>
@@ -87,7 +89,7 @@ public sealed class ChestController : Component, IEntityController, ICollisionEn
         if (ShakePreset.Length > 0) CameraShake(ShakePreset);
         _animator?.SetTrigger(OnOpenHash);
         if (_body != null) _body.Simulated = false;
-        var audio = this.Audio();
+        var audio = this.GameAudio();
         if (VictoryEvent.Length > 0) audio.PlayOneShot(VictoryEvent, Vector3.Zero);
         if (VictoryJingleEvent.Length > 0) audio.PlayOneShot(VictoryJingleEvent, Vector3.Zero);
 
@@ -120,5 +122,5 @@ public sealed class ChestController : Component, IEntityController, ICollisionEn
         body.AddForce(direction * strength, ForceMode2D.Impulse);
     }
 
-    private void CameraShake(string preset) => LevelCamera.Rig(Host)?.Shake(preset);
+    private void CameraShake(string preset) => this.CameraRig()?.Shake(preset);
 }

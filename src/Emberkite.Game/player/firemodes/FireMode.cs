@@ -29,7 +29,7 @@ public abstract partial class FireMode : Record
 
     private int _id = IdNotComputed;
 
-    /// <summary>The number before the first underscore of the record's name (0 when there is none).</summary>
+    /// <summary>The number before the first underscore of the asset's name (0 when there is none).</summary>
     public int Id
     {
         get

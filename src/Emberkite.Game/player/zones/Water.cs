@@ -18,7 +18,7 @@ public sealed class Water : Component, ITriggerEnter2D, ITriggerExit2D
 
     private IAudioEventInstance? _underwaterSnapshot;
 
-    protected override void Awake() => _underwaterSnapshot = this.Audio().CreateInstance(UnderwaterSnapshot);
+    protected override void Awake() => _underwaterSnapshot = this.GameAudio().CreateInstance(UnderwaterSnapshot);
 
     public void OnTriggerEnter2D(Collider2D other)
     {
@@ -61,6 +61,6 @@ public sealed class Water : Component, ITriggerEnter2D, ITriggerExit2D
 
     private void PlayAt(string path, Vector3 position)
     {
-        if (path.Length > 0) this.Audio().PlayOneShot(path, position);
+        if (path.Length > 0) this.GameAudio().PlayOneShot(path, position);
     }
 }

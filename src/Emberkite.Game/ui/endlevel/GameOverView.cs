@@ -34,7 +34,7 @@ public sealed class GameOverView : Component
     protected override void OnEnable()
     {
         ResurrectButton?.GameObject.SetActive(true);
-        _jingleEvent = this.Audio().CreateInstance(CountdownJingleEvent);
+        _jingleEvent = this.GameAudio().CreateInstance(CountdownJingleEvent);
         if (_jingleEvent.IsValid) _jingleEvent.Start();
     }
 
@@ -92,7 +92,7 @@ public sealed class GameOverView : Component
     public void PlayCountdownSound()
     {
         if (CountdownEvent.Length > 0)
-            this.Audio().PlayOneShot(CountdownEvent + _countdown.ToString(CultureInfo.InvariantCulture), System.Numerics.Vector3.Zero);
+            this.GameAudio().PlayOneShot(CountdownEvent + _countdown.ToString(CultureInfo.InvariantCulture), System.Numerics.Vector3.Zero);
     }
 
     /// <summary>The resurrect button.</summary>

@@ -25,6 +25,6 @@ public sealed class GoldCounter : Component
     private void OnCoinCollected(byte amount)
     {
         _animator?.SetTrigger(OnCoinCollectedHash);
-        if (CollectedEvent.Length > 0) this.Audio().PlayOneShot(CollectedEvent, Vector3.Zero);
+        if (CollectedEvent.Length > 0) this.GameAudio().PlayOneShot(CollectedEvent, Vector3.Zero);
     }
 }

@@ -1,3 +1,4 @@
+using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Platform;
 using Emberkite.Game.Services;
@@ -162,5 +163,30 @@ public class AudioManagerTests
         player.PlayOneShot("event:/SFX/Whoosh");
         player.PlayOneShot("");
         Assert.Equal(["event:/SFX/Whoosh"], audio.OneShots);
+    }
+
+    [Theory]
+    [InlineData(true, true, "event:/UI/Click")]
+    [InlineData(false, true, "event:/UI/ClickImpossible")]
+    [InlineData(false, false, null)]
+    public void A_button_clicks_when_interactable_and_plays_the_impossible_click_otherwise(bool interactable, bool hasImpossible, string? played)
+    {
+        var (f, audio, _) = Initialised();
+        using var __ = f;
+        var obj = f.Host.Scenes.ActiveScene!.CreateObject("Button");
+        obj.AddComponent(new Button { Interactable = interactable });
+        var click = (ButtonClickSound)obj.AddComponent(new ButtonClickSound { ClickEvent = "event:/UI/Click", ClickImpossibleEvent = hasImpossible ? "event:/UI/ClickImpossible" : "" });
+        click.OnPointerClick(new PointerEventData());
+        Assert.Equal(played == null ? [] : [played], audio.OneShots);
+    }
+
+    [Fact]
+    public void A_click_sound_without_a_button_plays_nothing()
+    {
+        var (f, audio, _) = Initialised();
+        using var __ = f;
+        var click = (ButtonClickSound)f.Host.Scenes.ActiveScene!.CreateObject("Loose").AddComponent(new ButtonClickSound { ClickEvent = "event:/UI/Click" });
+        click.OnPointerClick(new PointerEventData());
+        Assert.Empty(audio.OneShots);
     }
 }

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Emberkite.Engine.Cameras;
 using Emberkite.Engine.Hosting;
+using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 using Emberkite.Game.Services;
@@ -44,6 +46,23 @@ public sealed class BootEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_fade_overlay_covers_the_screen_within_the_fade_in_wait_and_the_temporary_camera_renders_until_then()
+    {
+        using var host = NewHost();
+        host.Start(host.Game.RootScene);
+        var main = host.Scenes.GetSceneByName(k.Scenes.MAIN)!;
+        Assert.True(main.Find("TempCamera")!.GetComponent<Camera>()!.Enabled);
+        var group = main.Find("GameFade/Canvas")!.GetComponent<CanvasGroup>()!;
+        float fadeInAt = -1f;
+        host.Bus.AddObserver(MessageTypes.GAME_FADE_IN, () => fadeInAt = host.Time.UnscaledTime);
+        Assert.True(host.RunUntil(() => fadeInAt >= 0f, 2f));
+        Assert.True(host.RunUntil(() => group.Alpha >= 1f, GameSceneManager.FADE_IN_DURATION));
+        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.MAIN_MENU, 5f));
+        Assert.True(host.RunUntil(() => group.Alpha <= 0f, 1f));
+        Assert.Null(main.Find("TempCamera"));
+    }
+
+    [Fact]
     public void The_shipped_records_hold_six_fire_modes_seven_dragons_and_both_modes()
     {
         using var host = NewHost();
@@ -70,7 +89,8 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.BASE, 10f));
         Assert.Equal(GameMode.Arena, GameModeManager.Instance!.CurrentGameMode);
         Assert.Equal(4, GameModeManager.Instance.CurrentGameLevel);
-        Assert.Contains(host.Scenes.GetSceneByName(k.Scenes.MAIN_MENU)?.IsLoaded, new bool?[] { null, false });
+        Assert.Null(host.Scenes.GetSceneByName(k.Scenes.MAIN_MENU));
+        Assert.True(host.RunUntil(() => host.Scenes.GetSceneByName(k.Scenes.LOADING) == null, 1f));
     }
 
     public void Dispose()

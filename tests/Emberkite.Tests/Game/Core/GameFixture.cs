@@ -1,6 +1,7 @@
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Hosting;
 using Emberkite.Engine.Scenes;
+using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 using Emberkite.Game.Platform;
@@ -42,7 +43,12 @@ internal sealed class GameFixture : IDisposable
         if (audio != null) platform.Audio = audio;
         Host.Scenes.SetBuildList(k.Scenes.BuildList);
         Host.Scenes.CodeScenes.Register(k.Scenes.MAIN, ctx => BuildMain(ctx, configureManagers));
-        Host.Scenes.CodeScenes.Register(k.Scenes.LOADING, ctx => ctx.CreateRoot("LoadingCanvas").AddComponent<LoadingAnimator>());
+        Host.Scenes.CodeScenes.Register(k.Scenes.LOADING, ctx =>
+        {
+            var dots = ctx.CreateRoot("LoadingCanvas");
+            dots.AddComponent<Text>();
+            dots.AddComponent<LoadingAnimator>();
+        });
         foreach (var screen in new[] { k.Scenes.MAIN_MENU, k.Scenes.LEVEL_SELECTION, k.Scenes.SCORE, k.Scenes.BASE })
             Host.Scenes.CodeScenes.Register(screen, ctx => ctx.CreateRoot(ctx.Scene.Name + "Camera"));
     }
@@ -89,7 +95,8 @@ internal sealed class GameFixture : IDisposable
         boot.AddComponent(new InitGame { TempCamera = camera });
 
         var fade = ctx.CreateRoot("GameFade");
-        var canvas = ctx.CreateRoot("FadeCanvas");
+        var canvas = ctx.Host.CreateObject("Canvas", fade.Transform);
+        canvas.AddComponent(new CanvasGroup { Alpha = 0f });
         canvas.SetActive(false);
         fade.AddComponent(new GameFade { Canvas = canvas });
     }

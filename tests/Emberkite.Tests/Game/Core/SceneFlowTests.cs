@@ -1,3 +1,4 @@
+using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 
@@ -119,18 +120,32 @@ public class SceneFlowTests
     public void The_fade_overlay_covers_within_the_fade_in_wait_even_in_slow_motion_and_clears_after()
     {
         using var f = new GameFixture().BootToMainMenu();
-        var fade = f.Host.Scenes.GetSceneByName(k.Scenes.MAIN)!.Find("GameFade")!.GetComponent<GameFade>()!;
-        var canvas = f.Host.Scenes.GetSceneByName(k.Scenes.MAIN)!.Find("FadeCanvas")!;
-        Assert.True(f.Host.RunUntil(() => fade.Alpha <= 0f, 1f));
+        var canvas = f.Host.Scenes.GetSceneByName(k.Scenes.MAIN)!.Find("GameFade/Canvas")!;
+        var group = canvas.GetComponent<CanvasGroup>()!;
+        Assert.True(f.Host.RunUntil(() => group.Alpha <= 0f, 1f));
         f.Game.SetTimeScale(0.1f);
         f.Host.Bus.Post(MessageTypes.GAME_FADE_IN);
         Assert.True(canvas.ActiveSelf);
-        Assert.Equal(GameFade.FadeInHash, fade.LastTrigger);
-        Assert.True(f.Host.RunUntil(() => fade.Alpha >= 1f, GameSceneManager.FADE_IN_DURATION));
+        Assert.True(f.Host.RunUntil(() => group.Alpha >= 1f, GameSceneManager.FADE_IN_DURATION));
         f.Host.Bus.Post(MessageTypes.GAME_FADE_OUT);
-        Assert.Equal(GameFade.FadeOutHash, fade.LastTrigger);
-        Assert.True(f.Host.RunUntil(() => fade.Alpha <= 0f, 1f));
+        Assert.True(f.Host.RunUntil(() => group.Alpha <= 0f, 1f));
         Assert.True(canvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_loading_dots_show_on_the_label()
+    {
+        using var f = new GameFixture().BootToMainMenu();
+        f.Game.GoToGameLevelSelection();
+        f.RunUntilIdle();
+        var label = f.Host.Scenes.GetSceneByName(k.Scenes.LOADING)!.Find("LoadingCanvas")!.GetComponent<Text>()!;
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 30; i++)
+        {
+            f.Host.RunFrames(1);
+            shown.Add(label.Value);
+        }
+        Assert.Equal(["", ".", "..", "..."], shown.Order());
     }
 
     [Fact]

@@ -118,4 +118,16 @@ public class UtilityTests
         Assert.NotSame(Yielders.SecondsRealtime(1f), Yielders.SecondsRealtime(1f));
         Assert.Same(Yielders.EndOfFrame, Yielders.EndOfFrame);
     }
+
+    [Fact]
+    public void Sorting_layers_have_unique_ids_default_0_and_round_trip_through_their_names()
+    {
+        var ids = k.SortingLayers.Names.Select(n => n.Id).ToList();
+        Assert.Equal(11, ids.Count);
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.Equal("Default", k.SortingLayers.NameOf(k.SortingLayers.DEFAULT));
+        foreach (var (name, id) in k.SortingLayers.Names) Assert.Equal(id, k.SortingLayers.IdOf(name));
+        Assert.Equal(k.SortingLayers.DEFAULT, k.SortingLayers.IdOf("Nowhere"));
+        Assert.True(k.SortingLayers.DrawOrder(k.SortingLayers.DEFAULT_UL) > k.SortingLayers.DrawOrder(k.SortingLayers.PLAYER));
+    }
 }

@@ -1,0 +1,147 @@
+using Emberkite.Engine.Mathematics;
+using Emberkite.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+using Svg.Skia;
+using EngineTexture = Emberkite.Engine.Rendering.Texture;
+
+namespace Emberkite.Desktop.Presentation;
+
+/// <summary>
+/// Rasterises every sprite's SVG (or decodes its PNG) once and packs the results into a few large
+/// textures, so a level draws in few batches. Pixels are premultiplied, like text. Art loaded later
+/// joins the current page.
+/// </summary>
+internal sealed class ArtAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    private const int Padding = 2;
+    private readonly GraphicsDevice _device;
+    private readonly List<Page> _pages = new();
+    private readonly List<Texture2D> _owned = new();
+
+    public ArtAtlas(GraphicsDevice device) => _device = device;
+
+    public int PageCount => _pages.Count;
+
+    private sealed class Page
+    {
+        public Page(GraphicsDevice device, int index)
+        {
+            Native = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
+            Texture = new EngineTexture($"atlas#{index}", PageSize, PageSize) { NativeHandle = Native };
+        }
+
+        public readonly Texture2D Native;
+        public readonly EngineTexture Texture;
+        public int ShelfX, ShelfY, ShelfHeight;
+
+        public bool TryPlace(int w, int h, out int x, out int y)
+        {
+            if (ShelfX + w + Padding > PageSize)
+            {
+                ShelfY += ShelfHeight + Padding;
+                ShelfX = 0;
+                ShelfHeight = 0;
+            }
+            x = ShelfX + Padding;
+            y = ShelfY + Padding;
+            if (y + h + Padding > PageSize || x + w + Padding > PageSize) return false;
+            ShelfX = x + w;
+            ShelfHeight = Math.Max(ShelfHeight, h + Padding);
+            return true;
+        }
+    }
+
+    /// <summary>Packs a batch of sprites, tallest first (fewer wasted shelves).</summary>
+    public void AddAll(IEnumerable<(Sprite Sprite, SpriteSource Source)> items, Action<string>? warn = null)
+    {
+        foreach (var (sprite, source) in items.OrderByDescending(i => i.Source.Height).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal))
+            Add(sprite, source, warn);
+    }
+
+    public void Add(Sprite sprite, SpriteSource source, Action<string>? warn = null)
+    {
+        SKBitmap? bitmap;
+        try
+        {
+            bitmap = source.Kind == SpriteSourceKind.Svg ? RasteriseSvg(source.Path, source.Width, source.Height) : DecodePng(source.Path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or InvalidOperationException or System.Xml.XmlException)
+        {
+            warn?.Invoke($"{source.Path}: {e.Message}");
+            return;
+        }
+        if (bitmap == null)
+        {
+            warn?.Invoke($"{source.Path}: could not be drawn.");
+            return;
+        }
+        using (bitmap)
+        {
+            int w = bitmap.Width, h = bitmap.Height;
+            var pixels = bitmap.GetPixelSpan().ToArray();
+            if (w + 2 * Padding > PageSize || h + 2 * Padding > PageSize)
+            {
+                // Too big to share a page: a texture of its own.
+                var own = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+                own.SetData(pixels);
+                _owned.Add(own);
+                sprite.Relocate(new EngineTexture(sprite.Name, w, h) { NativeHandle = own }, new Rect(0, 0, 1, 1));
+                return;
+            }
+            var page = _pages.Count > 0 ? _pages[^1] : NewPage();
+            if (!page.TryPlace(w, h, out int x, out int y))
+            {
+                page = NewPage();
+                page.TryPlace(w, h, out x, out y);
+            }
+            page.Native.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), pixels, 0, pixels.Length);
+            sprite.Relocate(page.Texture, new Rect((float)x / PageSize, (float)y / PageSize, (float)w / PageSize, (float)h / PageSize));
+        }
+    }
+
+    private Page NewPage()
+    {
+        var p = new Page(_device, _pages.Count);
+        _pages.Add(p);
+        return p;
+    }
+
+    private static SKBitmap? RasteriseSvg(string path, int width, int height)
+    {
+        using var svg = new SKSvg();
+        var picture = svg.Load(path);
+        if (picture == null) return null;
+        var bounds = picture.CullRect;
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        if (bounds.Width > 0 && bounds.Height > 0)
+        {
+            canvas.Scale(width / bounds.Width, height / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+        }
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+        return bitmap;
+    }
+
+    private static SKBitmap? DecodePng(string path)
+    {
+        using var decoded = SKBitmap.Decode(path);
+        if (decoded == null) return null;
+        var bitmap = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        using var image = SKImage.FromBitmap(decoded);
+        canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
+        return bitmap;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) p.Native.Dispose();
+        foreach (var t in _owned) t.Dispose();
+    }
+}

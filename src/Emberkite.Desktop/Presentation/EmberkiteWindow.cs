@@ -1,0 +1,253 @@
+using System.Diagnostics;
+using Emberkite.Engine.Hosting;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using SkiaSharp;
+
+namespace Emberkite.Desktop.Presentation;
+
+/// <summary>
+/// The desktop window: a resizable "Emberkite" window (1280×720) or borderless full screen (F11 or
+/// Alt+Enter, remembered), the game letterboxed to its design aspect, pointer input mapped through
+/// the same box, vertical sync and the game's target frame rate. It steps the host with real time.
+/// </summary>
+public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
+{
+    public const string Title = "Emberkite";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const float ScreenshotFrameSeconds = 1f / 60f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowOptions _options;
+    private readonly HostOptions _hostOptions;
+    private readonly Stopwatch _clock = new();
+    private WindowSettings _settings = new();
+    private DesktopHost? _host;
+    private FrameDrawer? _drawer;
+    private ArtAtlas? _atlas;
+    private KeyboardState _previousKeys;
+    private bool _mouseDown;
+    private bool _focused = true;
+    private int _framesDrawn;
+    private double _lastFrameSeconds;
+    private bool _resizing;
+
+    public EmberkiteWindow(WindowOptions options, HostOptions hostOptions)
+    {
+        _options = options;
+        _hostOptions = hostOptions;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = !IsScreenshot,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        // An unfocused window (always so under Xvfb) must run at full speed.
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+        Content.RootDirectory = hostOptions.ContentRoot;
+    }
+
+    private bool IsScreenshot => _options.ScreenshotPath != null;
+
+    /// <summary>Exit code for the command: non-zero when the run failed.</summary>
+    public int ExitCode { get; private set; }
+
+    public DesktopHost? Host => _host;
+
+    protected override void Initialize()
+    {
+        _settings = IsScreenshot ? new WindowSettings() : WindowSettings.Load(_hostOptions.DataDirectory);
+        if (_settings.FullScreen) SetFullScreen(true, save: false);
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        var box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (!box.IsEmpty)
+        {
+            _hostOptions.ScreenWidth = box.Width;
+            _hostOptions.ScreenHeight = box.Height;
+        }
+        _host = new DesktopHost(_hostOptions) { Letterbox = box };
+        _drawer = new FrameDrawer(GraphicsDevice);
+        _atlas = new ArtAtlas(GraphicsDevice);
+        var sprites = _host.Rendering.Sprites;
+        sprites.LoadAll();
+        _atlas.AddAll(sprites.Sources.Select(kv => (sprites.Get(kv.Key), kv.Value)), m => _host.Log.Warning(m));
+        sprites.Loaded += (sprite, source) => _atlas.Add(sprite, source, m => _host.Log.Warning(m));
+
+        if (!DevScenes.Prepare(_host, _options.Scene, out var scene, out var problem))
+        {
+            Console.Error.WriteLine("emberkite: " + problem);
+            ExitCode = 1;
+            Exit();
+            return;
+        }
+        _host.Start(scene);
+        _clock.Start();
+    }
+
+    private void OnClientSizeChanged()
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised: keep everything as it was
+        if (bounds.Width != _graphics.PreferredBackBufferWidth || bounds.Height != _graphics.PreferredBackBufferHeight)
+        {
+            _resizing = true;
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+            _resizing = false;
+        }
+    }
+
+    private void SetFullScreen(bool on, bool save)
+    {
+        if (on)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = DefaultWidth;
+            _graphics.PreferredBackBufferHeight = DefaultHeight;
+        }
+        _graphics.IsFullScreen = on;
+        _graphics.ApplyChanges();
+        _settings.FullScreen = on;
+        if (save) _settings.Save(_hostOptions.DataDirectory);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var host = _host;
+        if (host == null) return;
+        HandleKeys();
+        UpdateLetterbox(host);
+        HandlePointer(host);
+        if (IsActive != _focused)
+        {
+            _focused = IsActive;
+            host.SetApplicationFocused(_focused);
+        }
+
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = IsScreenshot ? ScreenshotFrameSeconds : (float)(now - _lastFrameSeconds);
+        _lastFrameSeconds = now;
+        host.Step(dt);
+        if (host.App.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    private void UpdateLetterbox(DesktopHost host)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        host.Letterbox = box;
+        if (!box.IsEmpty) host.Resize(box.Width, box.Height);
+    }
+
+    private void HandleKeys()
+    {
+        var keys = Keyboard.GetState();
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        bool toggle = Pressed(keys, Keys.F11) || (alt && Pressed(keys, Keys.Enter));
+        _previousKeys = keys;
+        if (toggle && !IsScreenshot) SetFullScreen(!_graphics.IsFullScreen, save: true);
+    }
+
+    private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key);
+
+    private void HandlePointer(DesktopHost host)
+    {
+        if (IsScreenshot) return;
+        var mouse = Mouse.GetState();
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        var point = host.Letterbox.WindowToScreen(mouse.X, mouse.Y);
+        if (down && !_mouseDown)
+        {
+            // A press in the bars is ignored altogether.
+            if (point is not { } pressAt) return;
+            host.UI.PointerDown(0, pressAt);
+        }
+        else if (down && point is { } moveTo) host.UI.PointerMove(0, moveTo);
+        else if (!down && _mouseDown)
+        {
+            if (point is { } releaseAt) host.UI.PointerUp(0, releaseAt);
+            else host.UI.PointerCancel(0);
+        }
+        _mouseDown = down;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var host = _host;
+        if (host == null || _drawer == null) return;
+        _drawer.Draw(host.Rendering.Frame, host.Letterbox, host.Rendering.BackgroundColor);
+        _framesDrawn++;
+        if (IsScreenshot && _framesDrawn >= _options.ScreenshotFrames)
+        {
+            SaveScreenshot(_options.ScreenshotPath!);
+            Exit();
+        }
+        base.Draw(gameTime);
+        if (!IsScreenshot) LimitFrameRate(host.App.TargetFrameRate);
+    }
+
+    private void LimitFrameRate(int targetFrameRate)
+    {
+        if (targetFrameRate <= 0) return;
+        double frame = 1.0 / targetFrameRate;
+        double elapsed = _clock.Elapsed.TotalSeconds - _lastFrameSeconds;
+        if (elapsed < frame - 0.002) Thread.Sleep(TimeSpan.FromSeconds(frame - elapsed - 0.001));
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var data = new Color[w * h];
+        GraphicsDevice.GetBackBufferData(data);
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bytes = new byte[w * h * 4];
+        for (int i = 0; i < data.Length; i++)
+        {
+            var c = data[i];
+            bytes[i * 4] = c.R;
+            bytes[i * 4 + 1] = c.G;
+            bytes[i * 4 + 2] = c.B;
+            bytes[i * 4 + 3] = 255;
+        }
+        System.Runtime.InteropServices.Marshal.Copy(bytes, 0, bitmap.GetPixels(), bytes.Length);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var file = File.Create(path);
+        png.SaveTo(file);
+        Console.WriteLine($"emberkite: saved {w}x{h} screenshot after {_framesDrawn} frames to {path}");
+    }
+
+    protected override void UnloadContent()
+    {
+        _drawer?.Dispose();
+        _atlas?.Dispose();
+        _host?.Dispose();
+        _host = null;
+        base.UnloadContent();
+    }
+}

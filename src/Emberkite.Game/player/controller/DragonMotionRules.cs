@@ -1,0 +1,37 @@
+using System.Numerics;
+using Emberkite.Engine.Mathematics;
+
+namespace Emberkite.Game.Player;
+
+/// <summary>The dragon's motion decisions, separated from the physics queries that feed them.</summary>
+public static class DragonMotionRules
+{
+    /// <summary>Below this horizontal speed a grounded dragon counts as standing.</summary>
+    public const float SlidingHorizontalSpeed = 0.001f;
+
+    /// <summary>A jump shorter than the trigger (on the squared length) is a hop.</summary>
+    public static bool IsHop(Vector2 forceVector, float flyVelocityTrigger) => forceVector.LengthSquared() < flyVelocityTrigger;
+
+    /// <summary>Both foot rays must land at the same distance; two misses are not flat.</summary>
+    public static bool IsFlat(float leftDistance, float rightDistance) =>
+        !float.IsInfinity(leftDistance) && !float.IsInfinity(rightDistance) && Mathf.Approximately(leftDistance, rightDistance);
+
+    public static bool IsHardLanding(bool flat, Vector2 lastVelocity, float verticalSpeedTrigger) =>
+        flat && lastVelocity.Y < verticalSpeedTrigger && MathF.Abs(lastVelocity.Y) > MathF.Abs(2f * lastVelocity.X);
+
+    public static Vector2 ApplySkyLimit(Vector2 velocity, float y, bool grounded, float topBoundary, float margin, Vector2 multiplier) =>
+        !grounded && y > topBoundary + margin && velocity.Y > 0f ? velocity * multiplier : velocity;
+
+    public static Vector2 CapSpeed(Vector2 velocity, float maximumSpeed) =>
+        velocity.LengthSquared() > maximumSpeed * maximumSpeed ? Vector2.Normalize(velocity) * maximumSpeed : velocity;
+
+    /// <summary>Rotation about the view axis (degrees) that points the sprite along <paramref name="direction"/>.</summary>
+    public static float FacingRotation(Vector2 direction, bool facingLeft)
+    {
+        float angle = MathF.Atan2(direction.Y, direction.X) * Mathf.Rad2Deg;
+        return facingLeft ? angle + 180f : angle;
+    }
+
+    /// <summary>Face left exactly when the direction points left; 0 faces right.</summary>
+    public static bool FacesLeft(Vector2 direction) => direction.X < 0f;
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Numerics;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Routines;
+using Emberkite.Engine.Physics;
+using Emberkite.Engine.Rendering;
+using Emberkite.Game.Core;
+using Emberkite.Game.Core.K;
+using Emberkite.Game.Enemies;
+using Emberkite.Game.Level;
+
+namespace Emberkite.Game.Player;
+
+/// <summary>
+/// A pooled blast: for the frame it appears and the three after, it strikes every entity its trigger
+/// touches, once each, with a fire blow thrown away from the blast and a little upwards; shields can
+/// stand in the way. It then tells the combo tracking whether its shot missed.
+/// </summary>
+public sealed class Explosion : Component, ITriggerEnter2D
+{
+    /// <summary>Frames after the appearance frame during which the blast still strikes.</summary>
+    public const int StrikeFrames = 3;
+
+    public float Strength = 80f;
+    public Vector2 StrengthScale = new(1f, 1f);
+    public int LayerMask = k.LayerMasks.ENEMIES;
+    public float ShakeMaxDistance = 50f;
+    public string ShakePreset = "OnExplosion";
+    public string ExplosionEvent = "";
+
+    [NonSerializedField] public uint ShootId;
+
+    private readonly List<GameObject> _hitEnemyIds = new(8);
+    private readonly RaycastHit2D[] _raycastHit = new RaycastHit2D[1];
+    private Collider2D? _collider;
+    private ParticleSystem? _particleSystem;
+    private Routine? _colliderRoutine;
+
+    protected override void Awake()
+    {
+        _collider = GetComponent<Collider2D>();
+        _particleSystem = GetComponentInChildren<ParticleSystem>(includeInactive: true);
+    }
+
+    protected override void OnEnable()
+    {
+        if (LevelManager.IsGameOver) return;
+        if (!string.IsNullOrEmpty(ExplosionEvent)) this.GameAudio().PlayOneShotAttached(ExplosionEvent, GameObject);
+        if (_collider != null)
+        {
+            _collider.Enabled = true;
+            _colliderRoutine = StartRoutine(ColliderSequence());
+        }
+        PoolManager.Instance?.DespawnAfterDelay(GameObject, _particleSystem?.Duration ?? 0f);
+        var camera = this.MainCamera();
+        if (!string.IsNullOrEmpty(ShakePreset) && camera != null && Vector3.Distance(camera.Transform.Position, Transform.Position) <= ShakeMaxDistance)
+            this.CameraRig()?.Shake(ShakePreset);
+        _particleSystem?.Play(withChildren: true);
+    }
+
+    protected override void OnDisable()
+    {
+        StopRoutine(_colliderRoutine);
+        _colliderRoutine = null;
+        _hitEnemyIds.Clear();
+        _particleSystem?.Stop(withChildren: true);
+    }
+
+    private IEnumerator ColliderSequence()
+    {
+        for (int i = 0; i < StrikeFrames; i++) yield return null;
+        var score = ScoreManager.Instance;
+        if (score != null && score.ComboTracker.TryGetValue(ShootId, out byte left))
+        {
+            left--;
+            if (left == 0)
+            {
+                score.BreakCombo(false);
+                score.ComboTracker.Remove(ShootId);
+            }
+            else score.ComboTracker[ShootId] = left;
+        }
+        if (_collider != null) _collider.Enabled = false;
+        _colliderRoutine = null;
+    }
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        var target = other.GameObject;
+        if (!GameObject.ActiveInHierarchy || !k.LayerMasks.IsInLayerMask(LayerMask, target)) return;
+        if (_hitEnemyIds.Contains(target)) return;
+        _hitEnemyIds.Add(target);
+
+        var push = BlastPush.Compute(target.Transform.Position, Transform.Position, Strength, StrengthScale);
+        var entity = target.GetComponent<IEntityController>();
+        if (entity == null) return;
+        if (entity.HasShield)
+        {
+            if (target.Layer == k.Layers.ENEMIES_SHIELD) return;
+            if (ShieldStandsBetween(other))
+            {
+                if (entity is EnemyController enemy) enemy.Defend(true);
+                return;
+            }
+        }
+        var p = Transform.Position;
+        if (!entity.Hit(push, EntityAttackType.FIRE, new Vector2(p.X, p.Y))) return;
+        ScoreManager.Instance?.ComboTracker.Remove(ShootId);
+    }
+
+    private bool ShieldStandsBetween(Collider2D struck)
+    {
+        if (_collider == null) return false;
+        var from = _collider.Bounds.Center;
+        var to = struck.Bounds.Center;
+        var d = new Vector2(to.X - from.X, to.Y - from.Y);
+        float distance = d.Length();
+        if (distance <= 0f) return false;
+        return _collider.Raycast(d / distance, _raycastHit, distance, k.LayerMasks.ENEMIES_SHIELD) > 0;
+    }
+}

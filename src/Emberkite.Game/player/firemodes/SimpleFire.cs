@@ -1,0 +1,57 @@
+using System.Numerics;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Rendering;
+
+namespace Emberkite.Game.Player;
+
+/// <summary>One fireball along the aim.</summary>
+public sealed class SimpleFire : FireMode
+{
+    private const int NoOverride = -1;
+
+    private int _previousProjectileSortingLayerId;
+    private int _previousProjectileSortingOrder;
+    private int _newProjectileSortingLayerId = NoOverride;
+    private int _newProjectileSortingOrder;
+
+    public override void Fire(Transform sourceTransform, float distanceOffset, Vector3 normalizedForceVector, float forcePercent)
+    {
+        uint id = TakeShotId(1);
+        ShakeCamera(sourceTransform, ShakePresetOnFire);
+        var n = normalizedForceVector;
+        float s = FireStrength.Evaluate(forcePercent);
+        var position = sourceTransform.Position + n * distanceOffset;
+        var impulse = new Vector2(n.X, n.Y) * s;
+        var projectile = SpawnFireball(position, DirectionRotation(impulse), impulse, id);
+        if (projectile == null || _newProjectileSortingLayerId == NoOverride) return;
+        var sprite = projectile.GetComponent<SpriteRenderer>();
+        if (sprite == null) return;
+        sprite.SortingLayerName = SortingLayerIds.NameOf(_newProjectileSortingLayerId);
+        sprite.SortingOrder = _newProjectileSortingOrder;
+    }
+
+    /// <summary>Draws this mode's fireballs on another layer (the tutorial shows them above its overlay).</summary>
+    public void SetProjectileSpriteSortingInfos(int sortingLayerId, int sortingOrder)
+    {
+        var sprite = FireballPrefab?.GetComponent<SpriteRenderer>();
+        if (sprite != null)
+        {
+            _previousProjectileSortingLayerId = SortingLayerIds.IdOf(sprite.SortingLayerName);
+            _previousProjectileSortingOrder = sprite.SortingOrder;
+        }
+        _newProjectileSortingLayerId = sortingLayerId;
+        _newProjectileSortingOrder = sortingOrder;
+    }
+
+    /// <summary>Ends the override: the template gets its layer back and new fireballs keep it.</summary>
+    public void ResetProjectileSpriteSortingInfos()
+    {
+        var sprite = FireballPrefab?.GetComponent<SpriteRenderer>();
+        if (sprite != null)
+        {
+            sprite.SortingLayerName = SortingLayerIds.NameOf(_previousProjectileSortingLayerId);
+            sprite.SortingOrder = _previousProjectileSortingOrder;
+        }
+        _newProjectileSortingLayerId = NoOverride;
+    }
+}
