@@ -18,9 +18,9 @@ public abstract class BaseGameMode : Record
     /// <summary>The camera-rig template the level manager copies for each of this mode's levels.</summary>
     public GameObject? Camera;
 
-    [NonSerializedField] public int _currentGameLevel;
-    [NonSerializedField] public int[] _progression = Array.Empty<int>();
-    [NonSerializedField] public int[] _bestTimes = Array.Empty<int>();
+    protected int _currentGameLevel;
+    protected int[] _progression = Array.Empty<int>();
+    protected int[] _bestTimes = Array.Empty<int>();
 
     private IPreferenceStore? _prefs;
 

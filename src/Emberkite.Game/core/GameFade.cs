@@ -1,5 +1,6 @@
 using Emberkite.Engine.Animation;
 using Emberkite.Engine.Core;
+using Emberkite.Engine.UI;
 
 namespace Emberkite.Game.Core;
 
@@ -8,7 +9,7 @@ namespace Emberkite.Game.Core;
 /// GAME_FADE_OUT it fires "OnFadeOut". Its animator runs in real time and the fade-out clip leaves
 /// the overlay invisible; the canvas itself is never hidden here.
 /// </summary>
-public sealed class GameFade : Component
+public sealed class GameFade : Component, ILateUpdatable
 {
     public const string FADE_IN_TRIGGER = "OnFadeIn";
     public const string FADE_OUT_TRIGGER = "OnFadeOut";
@@ -20,9 +21,12 @@ public sealed class GameFade : Component
     public GameObject? Canvas;
 
     private Animator? _animator;
+    private CanvasGroup? _group;
+    private bool _changing;
 
     protected override void Awake()
     {
+        _group = Canvas?.GetComponent<CanvasGroup>();
         _animator = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
         _animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         // Until controllers come from files, the overlay brings its own.
@@ -51,8 +55,22 @@ public sealed class GameFade : Component
     private void OnGameFadeIn()
     {
         Canvas?.SetActive(true);
+        _changing = true;
+        // A reveal still pending from an earlier change must not cut this fade-in short.
+        _animator?.ResetTrigger(FadeOutHash);
         _animator?.SetTrigger(FadeInHash);
+        LateUpdate();
     }
 
-    private void OnGameFadeOut() => _animator?.SetTrigger(FadeOutHash);
+    private void OnGameFadeOut()
+    {
+        _changing = false;
+        _animator?.SetTrigger(FadeOutHash);
+    }
+
+    /// <summary>The overlay stays up, invisible, after a change: it takes touches only while a change runs or it shows.</summary>
+    public void LateUpdate()
+    {
+        if (_group != null) _group.BlocksRaycasts = _changing || _group.Alpha > 0f;
+    }
 }

@@ -4,8 +4,9 @@ using Emberkite.Engine.Mathematics;
 namespace Emberkite.Game.Core;
 
 /// <summary>
-/// The fade overlay's state machine: hidden, fading in on "OnFadeIn", fading out on "OnFadeOut".
-/// The clips drive the overlay canvas group's alpha; the overlay runs them in real time.
+/// The fade overlay's state machine: hidden, fading in on "OnFadeIn", fading out on "OnFadeOut" once
+/// the fade-in has covered the screen (a quick change dips fully to the cover colour instead of
+/// jumping). The clips drive the overlay canvas group's alpha; the overlay runs them in real time.
 /// </summary>
 public static class GameFadeAnimation
 {
@@ -34,8 +35,9 @@ public static class GameFadeAnimation
         layer.DefaultState = HIDDEN_STATE;
         var toFadeIn = layer.AddAnyStateTransition(FADE_IN_STATE).When(GameFade.FADE_IN_TRIGGER, ConditionMode.If);
         toFadeIn.CanTransitionToSelf = false;
-        var toFadeOut = layer.AddAnyStateTransition(FADE_OUT_STATE).When(GameFade.FADE_OUT_TRIGGER, ConditionMode.If);
-        toFadeOut.CanTransitionToSelf = false;
+        var toFadeOut = layer.Find(FADE_IN_STATE)!.AddTransition(FADE_OUT_STATE).When(GameFade.FADE_OUT_TRIGGER, ConditionMode.If);
+        toFadeOut.HasExitTime = true;
+        toFadeOut.ExitTime = 1f;
         controller.Validate();
         return controller;
     }

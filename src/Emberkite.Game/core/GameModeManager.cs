@@ -11,7 +11,7 @@ public sealed class GameModeManager : Component
     /// <summary>Element 0 the main-mode record, element 1 the arena record.</summary>
     public BaseGameMode[] GameModes = Array.Empty<BaseGameMode>();
 
-    [NonSerializedField] public GameMode _currentGameMode = GameMode.Main;
+    private GameMode _currentGameMode = GameMode.Main;
 
     private IPreferenceStore _prefs = null!;
 

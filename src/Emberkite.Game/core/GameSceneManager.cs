@@ -22,7 +22,7 @@ public sealed class GameSceneManager : Component
 
     public static GameSceneManager? Instance { get; private set; }
 
-    [NonSerializedField] public bool _isLoading;
+    private bool _isLoading;
 
     private static readonly WaitForSecondsRealtime FadeInWait = new(FADE_IN_DURATION);
 

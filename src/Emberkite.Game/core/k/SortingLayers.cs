@@ -25,12 +25,12 @@ public static partial class k
         /// <summary>Layer names, back to front, with their identifiers.</summary>
         public static readonly IReadOnlyList<(string Name, int Id)> Names = Array.AsReadOnly(new[]
         {
-            ("Background4", BACKGROUND4), ("Background3", BACKGROUND3), ("Background2", BACKGROUND2),
-            ("Player", PLAYER), ("Enemies", ENEMIES), ("Default_Z", DEFAULT_Z), ("Default", DEFAULT),
-            ("Default_UL", DEFAULT_UL), ("Slides", SLIDES), ("Emberkite", EMBERKITE), ("Foreground", FOREGROUND),
+            ("BACKGROUND4", BACKGROUND4), ("BACKGROUND3", BACKGROUND3), ("BACKGROUND2", BACKGROUND2),
+            ("PLAYER", PLAYER), ("ENEMIES", ENEMIES), ("DEFAULT_Z", DEFAULT_Z), ("DEFAULT", DEFAULT),
+            ("DEFAULT_UL", DEFAULT_UL), ("SLIDES", SLIDES), ("EMBERKITE", EMBERKITE), ("FOREGROUND", FOREGROUND),
         });
 
-        /// <summary>The name renderers use for a layer id ("Default" for an unknown id).</summary>
+        /// <summary>The name renderers use for a layer id (that of <see cref="DEFAULT"/> for an unknown id).</summary>
         public static string NameOf(int id)
         {
             foreach (var (name, layerId) in Names) if (layerId == id) return name;

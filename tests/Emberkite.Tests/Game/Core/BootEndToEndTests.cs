@@ -31,6 +31,7 @@ public sealed class BootEndToEndTests : IDisposable
             Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.MAIN_MENU && !GameSceneManager.Instance.IsLoading, 5f));
             Assert.False(host.Scenes.GetSceneByName(k.Scenes.LOADING)?.IsLoaded ?? false);
             Assert.Equal(30, host.App.TargetFrameRate);
+            Assert.Empty(host.Log.Errors);
             host.SetApplicationPaused(true);
         }
 
@@ -56,10 +57,15 @@ public sealed class BootEndToEndTests : IDisposable
         float fadeInAt = -1f;
         host.Bus.AddObserver(MessageTypes.GAME_FADE_IN, () => fadeInAt = host.Time.UnscaledTime);
         Assert.True(host.RunUntil(() => fadeInAt >= 0f, 2f));
+        var centre = new System.Numerics.Vector2(host.ScreenWidth / 2f, host.ScreenHeight / 2f);
+        Assert.NotNull(host.UI.Raycast(centre));
         Assert.True(host.RunUntil(() => group.Alpha >= 1f, GameSceneManager.FADE_IN_DURATION));
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.MAIN_MENU, 5f));
         Assert.True(host.RunUntil(() => group.Alpha <= 0f, 1f));
         Assert.Null(main.Find("TempCamera"));
+        // Revealed, the invisible overlay no longer takes touches from the screen below it.
+        Assert.Null(host.UI.Raycast(centre));
+        Assert.False(host.UI.IsPointerOverUI(centre));
     }
 
     [Fact]

@@ -133,6 +133,24 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void A_quick_change_dips_fully_to_the_cover_before_revealing_and_only_blocks_touches_while_shown()
+    {
+        using var f = new GameFixture().BootToMainMenu();
+        var group = f.Host.Scenes.GetSceneByName(k.Scenes.MAIN)!.Find("GameFade/Canvas")!.GetComponent<CanvasGroup>()!;
+        Assert.True(f.Host.RunUntil(() => group.Alpha <= 0f, 1f));
+        f.Host.RunFrames(1);
+        Assert.False(group.BlocksRaycasts);
+        f.Host.Bus.Post(MessageTypes.GAME_FADE_IN);
+        Assert.True(group.BlocksRaycasts);
+        f.Host.RunFrames(2);
+        f.Host.Bus.Post(MessageTypes.GAME_FADE_OUT);
+        float peak = 0f;
+        Assert.True(f.Host.RunUntil(() => { peak = MathF.Max(peak, group.Alpha); return peak >= 1f && group.Alpha <= 0f; }, 2f));
+        f.Host.RunFrames(1);
+        Assert.False(group.BlocksRaycasts);
+    }
+
+    [Fact]
     public void The_loading_dots_show_on_the_label()
     {
         using var f = new GameFixture().BootToMainMenu();

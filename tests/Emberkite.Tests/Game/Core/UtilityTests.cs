@@ -125,9 +125,19 @@ public class UtilityTests
         var ids = k.SortingLayers.Names.Select(n => n.Id).ToList();
         Assert.Equal(11, ids.Count);
         Assert.Equal(ids.Count, ids.Distinct().Count());
-        Assert.Equal("Default", k.SortingLayers.NameOf(k.SortingLayers.DEFAULT));
+        Assert.Equal("DEFAULT", k.SortingLayers.NameOf(k.SortingLayers.DEFAULT));
         foreach (var (name, id) in k.SortingLayers.Names) Assert.Equal(id, k.SortingLayers.IdOf(name));
         Assert.Equal(k.SortingLayers.DEFAULT, k.SortingLayers.IdOf("Nowhere"));
         Assert.True(k.SortingLayers.DrawOrder(k.SortingLayers.DEFAULT_UL) > k.SortingLayers.DrawOrder(k.SortingLayers.PLAYER));
+    }
+
+    [Fact]
+    public void The_rendering_settings_declare_the_sorting_layers_by_the_same_names_in_the_same_order()
+    {
+        var path = Path.Combine(Emberkite.Engine.Hosting.ContentLocator.Find(), "rendering.json");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var declared = doc.RootElement.GetProperty("sortingLayers").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.Equal(k.SortingLayers.Names.Select(n => n.Name), declared);
+        Assert.Equal(k.SortingLayers.NameOf(k.SortingLayers.DEFAULT), doc.RootElement.GetProperty("defaultSortingLayer").GetString());
     }
 }
