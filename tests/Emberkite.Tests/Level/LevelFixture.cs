@@ -29,10 +29,13 @@ internal sealed class LevelFixture : IDisposable
     public const float ChunkLength = 40f;
     public static readonly Vector3 StartPosition = new(5f, GroundTop, 0f);
 
-    public LevelFixture(string[]? levels = null, Action<MainGameMode>? configureMode = null, Action<SceneBuildContext, GameObject>? addToChunk = null)
+    public LevelFixture(string[]? levels = null, Action<MainGameMode>? configureMode = null, Action<SceneBuildContext, GameObject>? addToChunk = null,
+        Action<GameObject>? configureManagers = null, Action<GameObject>? configureDragon = null)
     {
+        _configureDragon = configureDragon;
         Game = new GameFixture(audio: Audio, configureManagers: managers =>
         {
+            configureManagers?.Invoke(managers);
             var mode = managers.GetComponent<GameModeManager>()!.MainMode!;
             mode.GameLevels = levels ?? ["", "0001,2001,9001", "0001,9001"];
             mode.GameScenesData =
@@ -51,7 +54,11 @@ internal sealed class LevelFixture : IDisposable
         });
         var scenes = Host.Scenes.CodeScenes;
         scenes.Register(k.Scenes.BASE, BuildBase);
-        scenes.Register("Dragon0", BuildDragon);
+        scenes.Register("Dragon0", ctx =>
+        {
+            var dragon = BuildDragon(ctx);
+            _configureDragon?.Invoke(dragon);
+        });
         scenes.Register(k.Scenes.MAIN_BACKGROUND, BuildBackground);
         scenes.Register("GS0001", ctx => BuildChunk(ctx, start: true, chest: false, addToChunk));
         scenes.Register("GS2001", ctx => BuildChunk(ctx, start: false, chest: false, addToChunk));
@@ -65,6 +72,8 @@ internal sealed class LevelFixture : IDisposable
             start.Transform.LocalPosition = StartPosition;
         });
     }
+
+    private readonly Action<GameObject>? _configureDragon;
 
     public FakeAudio Audio { get; } = new();
     public GameFixture Game { get; }
@@ -153,7 +162,7 @@ internal sealed class LevelFixture : IDisposable
         return coin;
     }
 
-    private static void BuildDragon(SceneBuildContext ctx)
+    private static GameObject BuildDragon(SceneBuildContext ctx)
     {
         var dragon = ctx.CreateRoot("Dragon");
         dragon.Tag = k.Tags.PLAYER;
@@ -163,6 +172,7 @@ internal sealed class LevelFixture : IDisposable
         dragon.AddComponent(new PlayerController { MaxLife = 3 });
         dragon.AddComponent(new JumpDragTargetingController { ActiveScreenSide = ScreenSide.Left });
         dragon.AddComponent(new FireDragTargetingController { ActiveScreenSide = ScreenSide.Right });
+        return dragon;
     }
 
     private static void BuildBackground(SceneBuildContext ctx)

@@ -28,3 +28,20 @@ public class LevelFlowTests
         Assert.True(f.Level.LifeCounter!.ActiveSelf);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public class ChunkGroundProbe
+{
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(60f)]
+    [InlineData(100f)]
+    public void Every_chunk_ground_is_solid_where_it_was_placed(float x)
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var hits = new Emberkite.Engine.Physics.RaycastHit2D[1];
+        int n = f.Host.Physics.Raycast(new Vector2(x, 10f), -Vector2.UnitY, hits, 30f, Emberkite.Game.Core.K.k.LayerMasks.GROUND);
+        Assert.Equal(1, n);
+        Assert.Equal(0f, hits[0].Point.Y, 2);
+    }
+}
