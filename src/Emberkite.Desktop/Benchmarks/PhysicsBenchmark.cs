@@ -1,7 +1,7 @@
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Hosting;
 using Emberkite.Engine.Physics;
-using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
@@ -33,6 +33,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     public void Run(BenchmarkReport report)
     {
         report.Note($"{GroundChains} ground chains, {Enemies} enemies, {StaticCoins + DynamicCoins} coins, {Fireballs} fireballs; {1f / Dt:0} steps a second");
+        report.Note("each frame below is one physics step (with the engine: one whole host frame)");
         RunEngine(report, withBullets: true);
         RunEngine(report, withBullets: false);
         RunBare(report, ignoreCcdOnGround: true, bullets: true);
@@ -66,6 +67,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     private sealed class Launcher : Component, IFixedUpdatable
     {
         public Rigidbody2D[] Fireballs = [];
+        public float Speed = 1f;
         private int _next;
         public void FixedUpdate()
         {
@@ -73,7 +75,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             _next = (_next + 1) % Fireballs.Length;
             float x = 100f + (_next * 47) % 1800;
             rb.Position = new NVector2(x, 14f);
-            rb.Velocity = new NVector2(_next % 2 == 0 ? 35f : -35f, -45f);
+            rb.Velocity = new NVector2(_next % 2 == 0 ? 35f : -35f, -45f) * Speed;
         }
     }
 
@@ -135,8 +137,14 @@ public sealed class PhysicsBenchmark : IBenchmark
             balls[i] = rb;
         }
         launcher.Fireballs = balls;
+        // Slow and weightless enough for discrete contact: no body turns into a bullet, so no step runs SolveTOI.
+        if (!withBullets)
+        {
+            launcher.Speed = 0.2f;
+            foreach (var rb in balls) rb.GravityScale = 0f;
+        }
 
-        string label = withBullets ? "engine, fireballs as bullets" : "engine, no bullets";
+        string label = withBullets ? "engine, fast fireballs (bullets)" : "engine, slow floating fireballs (no CCD)";
         report.Measure(label, Warmup, Steps, () => host.Step(Dt));
         report.Line(label + ": touching pairs", host.Physics.TouchingPairCount, "pairs");
     }
@@ -163,9 +171,15 @@ public sealed class PhysicsBenchmark : IBenchmark
         {
             var body = world.CreateBody(new AVector2(i * ChainWidth, 0), 0, BodyType.Static);
             body.IgnoreCCD = ignoreCcdOnGround;
-            var vertices = new Vertices();
-            foreach (var p in ChainPoints(i)) vertices.Add(new AVector2(p.X, p.Y));
-            Filter(body.CreateChainShape(vertices), Ground);
+            // The same linked edges the engine builds for an edge collider.
+            var points = ChainPoints(i);
+            for (int e = 0; e + 1 < points.Length; e++)
+            {
+                var edge = new EdgeShape(new AVector2(points[e].X, points[e].Y), new AVector2(points[e + 1].X, points[e + 1].Y));
+                if (e > 0) { edge.Vertex0 = new AVector2(points[e - 1].X, points[e - 1].Y); edge.HasVertex0 = true; }
+                if (e + 2 < points.Length) { edge.Vertex3 = new AVector2(points[e + 2].X, points[e + 2].Y); edge.HasVertex3 = true; }
+                Filter(body.CreateFixture(edge), Ground);
+            }
         }
         var enemies = new Body[Enemies];
         for (int i = 0; i < Enemies; i++)

@@ -10,7 +10,10 @@ namespace Emberkite.Desktop.Input;
 /// The right button is finger 1 only when <see cref="RightButtonAsSecondFinger"/> is set: one
 /// cursor cannot drag two fingers apart, so by default it stays off and a mouse player aims jumps
 /// and shots one after the other; a touch screen gives real simultaneous fingers.
-/// Wire it with <c>host.Touch.AddSource(new DesktopInputSource(game))</c>.
+/// Window pixels reach the game through <c>windowToScreen</c> (the letterbox mapping: origin
+/// bottom-left, null in the bars); without one the whole window is the screen.
+/// Wire it with <c>host.Touch.AddSource(new DesktopInputSource(game, host.Letterbox.WindowToScreen))</c>
+/// (or a lambda reading the current letterbox).
 /// </summary>
 public sealed class DesktopInputSource : IInputSource
 {
@@ -19,16 +22,25 @@ public sealed class DesktopInputSource : IInputSource
     private const int FirstTouchFinger = 2;
 
     private readonly Microsoft.Xna.Framework.Game _game;
+    private readonly Func<float, float, Vector2?> _windowToScreen;
     private readonly SdlTouch? _sdl;
     private readonly Dictionary<long, int> _touchIds = new();
     private readonly HashSet<long> _seenTouches = new();
     private readonly List<long> _gone = new();
     private bool _leftDown, _rightDown, _escapeDown, _wasActive = true, _touchMouseDisabled;
 
-    public DesktopInputSource(Microsoft.Xna.Framework.Game game)
+    public DesktopInputSource(Microsoft.Xna.Framework.Game game, Func<float, float, Vector2?>? windowToScreen = null)
     {
         _game = game;
+        _windowToScreen = windowToScreen ?? WholeWindow;
         _sdl = SdlTouch.TryLoad();
+    }
+
+    private Vector2? WholeWindow(float x, float y)
+    {
+        var bounds = _game.Window.ClientBounds;
+        if (x < 0 || y < 0 || x >= bounds.Width || y >= bounds.Height) return null;
+        return new Vector2(x, bounds.Height - y);
     }
 
     public bool RightButtonAsSecondFinger { get; set; }
@@ -48,7 +60,7 @@ public sealed class DesktopInputSource : IInputSource
         _wasActive = true;
         var bounds = _game.Window.ClientBounds;
         PollKeyboard(touch);
-        PollMouse(touch, bounds.Width, bounds.Height);
+        PollMouse(touch);
         PollTouch(touch, bounds.Width, bounds.Height);
     }
 
@@ -59,26 +71,30 @@ public sealed class DesktopInputSource : IInputSource
         _escapeDown = escape;
     }
 
-    private void PollMouse(TouchInput touch, int width, int height)
+    private void PollMouse(TouchInput touch)
     {
         var mouse = Mouse.GetState(_game.Window);
-        var point = new Vector2(mouse.X, height - mouse.Y);
-        bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
-        _leftDown = Track(touch, LeftButtonFinger, mouse.LeftButton == ButtonState.Pressed, _leftDown, inside, point);
+        var point = _windowToScreen(mouse.X, mouse.Y);
+        _leftDown = Track(touch, LeftButtonFinger, mouse.LeftButton == ButtonState.Pressed, _leftDown, point);
         bool right = RightButtonAsSecondFinger && mouse.RightButton == ButtonState.Pressed;
-        _rightDown = Track(touch, RightButtonFinger, right, _rightDown, inside, point);
+        _rightDown = Track(touch, RightButtonFinger, right, _rightDown, point);
     }
 
-    private static bool Track(TouchInput touch, int id, bool pressed, bool wasDown, bool inside, Vector2 point)
+    private static bool Track(TouchInput touch, int id, bool pressed, bool wasDown, Vector2? point)
     {
         if (pressed && !wasDown)
         {
-            // A press that starts outside the window (a resize, another window) is not a touch.
-            if (!inside) return false;
-            touch.Down(id, point);
+            // A press outside the game's picture (the bars, a resize, another window) is not a touch.
+            if (point is not { } at) return false;
+            touch.Down(id, at);
             return true;
         }
-        if (pressed) { touch.Move(id, point); return true; }
+        if (pressed)
+        {
+            // Dragged into the bars: the finger stays where it last was on the picture.
+            if (point is { } to) touch.Move(id, to);
+            return true;
+        }
         if (wasDown) touch.Up(id);
         return false;
     }
@@ -99,13 +115,16 @@ public sealed class DesktopInputSource : IInputSource
                 if (!_sdl.TryGetFinger(device, i, out long sdlId, out float x, out float y)) continue;
                 long key = device * 1_000_003L + sdlId;
                 _seenTouches.Add(key);
-                var point = new Vector2(x * width, height - y * height);
-                if (_touchIds.TryGetValue(key, out int id)) touch.Move(id, point);
-                else
+                var point = _windowToScreen(x * width, y * height);
+                if (_touchIds.TryGetValue(key, out int id))
+                {
+                    if (point is { } to) touch.Move(id, to);
+                }
+                else if (point is { } at)
                 {
                     id = FreeTouchId();
                     _touchIds[key] = id;
-                    touch.Down(id, point);
+                    touch.Down(id, at);
                 }
             }
         }

@@ -15,8 +15,12 @@ namespace Emberkite.Engine.Audio;
 public sealed partial class AudioSystem : EngineSystem
 {
     private const int OneShotPoolLimit = 64;
+    private const int FadingOutLimit = 64;
     private readonly GameHost? _host;
     private readonly List<EventInstance> _active = new(64);
+
+    // Instances cut off since the last mix: the mixer ramps each to silence over one block.
+    private readonly List<EventInstance> _fadingOut = new(16);
     private readonly Dictionary<EventDescription, Stack<EventInstance>> _oneShotPool = new();
     private readonly Dictionary<string, float> _busVolumes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string[]> _busChains = new(StringComparer.Ordinal);
@@ -48,6 +52,8 @@ public sealed partial class AudioSystem : EngineSystem
     public int ActiveInstanceCount => _active.Count;
 
     public IReadOnlyList<EventInstance> ActiveInstances => _active;
+
+    internal List<EventInstance> FadingOut => _fadingOut;
 
     /// <summary>Runs after everything else in the frame has changed instances.</summary>
     public override int Order => 1000;
@@ -105,6 +111,28 @@ public sealed partial class AudioSystem : EngineSystem
         }
         return volume;
     }
+
+    /// <summary>The low-pass cutoff playing snapshots put on a bus (and the buses below it); <see cref="OpenCutoff"/> when none.</summary>
+    public float GetEffectiveBusCutoff(string bus)
+    {
+        float cutoff = OpenCutoff;
+        foreach (var b in BusChain(bus))
+        {
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var s = _active[i];
+                if (s.Description!.Kind != EventKind.Snapshot || !s.Description.BusLowPass.TryGetValue(b, out var target)) continue;
+                // Sweep in pitch, not in hertz, so half intensity sounds half muffled.
+                float k = SnapshotIntensity(s);
+                float swept = MathF.Exp(MathF.Log(OpenCutoff) + (MathF.Log(Math.Clamp(target, 20f, OpenCutoff)) - MathF.Log(OpenCutoff)) * k);
+                cutoff = MathF.Min(cutoff, swept);
+            }
+        }
+        return cutoff;
+    }
+
+    /// <summary>A cutoff at which a low-pass changes nothing audible.</summary>
+    public const float OpenCutoff = 18000f;
 
     /// <summary>
     /// How strongly a snapshot applies: its fade, times its "Intensity" parameter when it declares
@@ -175,6 +203,7 @@ public sealed partial class AudioSystem : EngineSystem
 
     private void SetStopped(EventInstance instance)
     {
+        if (instance.MixedGain > 0f && _fadingOut.Count < FadingOutLimit && !_fadingOut.Contains(instance)) _fadingOut.Add(instance);
         instance.PlaybackState = PlaybackState.Stopped;
         instance.FadeGain = 0f;
         _active.Remove(instance);
@@ -186,7 +215,12 @@ public sealed partial class AudioSystem : EngineSystem
         if (instance.IsDestroyed) return;
         instance.IsDestroyed = true;
         _active.Remove(instance);
-        if (!instance.IsPooledOneShot) return;
+        if (!instance.IsPooledOneShot || _fadingOut.Contains(instance)) return;
+        ReturnToPool(instance);
+    }
+
+    internal void ReturnToPool(EventInstance instance)
+    {
         var d = instance.Description!;
         if (!_oneShotPool.TryGetValue(d, out var pool)) _oneShotPool[d] = pool = new Stack<EventInstance>(4);
         if (pool.Count < OneShotPoolLimit) pool.Push(instance);
@@ -202,7 +236,15 @@ public sealed partial class AudioSystem : EngineSystem
         }
     }
 
-    public override void EndFrame() => Update(_host?.Time.UnscaledDeltaTime ?? 0f);
+    /// <summary>Whether the listener stands where the main camera is, as the player hears the view.</summary>
+    public bool ListenerFollowsMainCamera { get; set; } = true;
+
+    public override void EndFrame()
+    {
+        if (_host == null) return;
+        if (ListenerFollowsMainCamera && _host.Cameras?.Main is { } camera) ListenerPosition = camera.Transform.Position;
+        Update(_host.Time.UnscaledDeltaTime);
+    }
 
     /// <summary>Moves every active instance on by <paramref name="seconds"/> of real time.</summary>
     public void Update(float seconds)
@@ -248,7 +290,7 @@ public sealed partial class AudioSystem : EngineSystem
     }
 
     // A looping song's timeline runs from its loop start again, as its markers expect.
-    private static void WrapTimeline(EventInstance instance)
+    internal static void WrapTimeline(EventInstance instance)
     {
         var d = instance.Description!;
         if (d.Layers.Count != 1 || d.Layers[0].SongData is not { Loops: true } song) return;

@@ -84,9 +84,14 @@ public sealed class EventInstance
     public void SetTimelinePosition(int milliseconds)
     {
         if (!IsValid) return;
-        TimelineSeconds = Math.Max(0, milliseconds) / 1000.0;
-        if (!Description!.IsLooping) TimelineSeconds = Math.Min(TimelineSeconds, Description.LengthSeconds);
+        double seconds = Math.Max(0, milliseconds) / 1000.0;
+        if (!Description!.IsLooping) seconds = Math.Min(seconds, Description.LengthSeconds);
+        TimelineSeconds = seconds;
+        AudioSystem.WrapTimeline(this);
+        seconds = TimelineSeconds;
         SeekPending = true;
+        // Set before a start, it is where the next start begins (a music marker).
+        if (PlaybackState is PlaybackState.Stopped or PlaybackState.Stopping) StartAtSeconds = seconds;
     }
 
     public void SetParameter(int index, float value)
@@ -126,7 +131,9 @@ public sealed class EventInstance
     internal int[] LayerPick = [];
     internal bool[] SongLooped = [];
     internal float[][] SongGateGains = [];
+    internal Synthesis.StereoFilter BusFilter;
     internal double TimelineSeconds;
+    internal double StartAtSeconds;
     internal float FadeGain = 1f;
     internal float MixedGain;
     internal float FadeRemaining;
@@ -142,9 +149,10 @@ public sealed class EventInstance
 
     internal void ResetForStart()
     {
-        TimelineSeconds = 0;
+        TimelineSeconds = StartAtSeconds;
+        StartAtSeconds = 0;
         FadeGain = Description!.FadeInSeconds > 0f ? 0f : 1f;
-        MixedGain = FadeGain;
+        MixedGain = 0f;
         KeyedOff = false;
         SeekPending = true;
         Array.Clear(SongLooped);

@@ -19,6 +19,7 @@ public sealed class CameraShake : Component
     }
 
     private readonly Running[] _running = new Running[MaxConcurrentShakes];
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private int _count;
 
     public bool IsShaking => _count > 0;
@@ -28,6 +29,7 @@ public sealed class CameraShake : Component
         if (string.IsNullOrEmpty(presetName)) return;
         if (!Host.Cameras.ShakePresets.TryGet(presetName, out var preset))
         {
+            if (!_unknown.Add(presetName)) return;
             Log.WarningOnce($"Camera shake preset \"{presetName}\" is not defined in {CameraShakePresets.ContentPath}; ignored.");
             return;
         }

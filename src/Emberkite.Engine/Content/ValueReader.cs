@@ -22,7 +22,7 @@ internal sealed class ValueReader(ContentLoad load)
         foreach (var member in json.EnumerateObject())
         {
             if (skip != null && skip.Contains(member.Name)) continue;
-            var field = Array.Find(fields, f => f.Name == member.Name);
+            var field = FindField(fields, member.Name);
             var fieldSite = site.Nested(member.Name);
             if (field == null)
             {
@@ -32,6 +32,18 @@ internal sealed class ValueReader(ContentLoad load)
             }
             if (TryRead(member.Value, field.FieldType, fieldSite, out var value)) field.SetValue(target, value);
         }
+    }
+
+    /// <summary>
+    /// A field by its name, or a private designer field by the name of the property it backs:
+    /// "Radius" binds "_radius", so content reads the same whichever way a component stores it.
+    /// </summary>
+    internal static FieldInfo? FindField(FieldInfo[] fields, string name)
+    {
+        var exact = Array.Find(fields, f => f.Name == name);
+        if (exact != null || name.Length == 0 || !char.IsUpper(name[0])) return exact;
+        string backing = "_" + char.ToLowerInvariant(name[0]) + name[1..];
+        return Array.Find(fields, f => !f.IsPublic && f.Name == backing);
     }
 
     public bool TryRead(JsonElement json, Type type, ContentSite site, out object? value, float defaultZ = 0f)
@@ -407,7 +419,7 @@ internal sealed class ValueReader(ContentLoad load)
         var fields = ObjectCloner.DesignerFields(type);
         foreach (var member in json.EnumerateObject())
         {
-            var field = Array.Find(fields, f => f.Name == member.Name)
+            var field = FindField(fields, member.Name)
                 ?? throw new BindFailure($"unknown field '{member.Name}' of {type.Name}", site);
             var fieldSite = site.Nested(member.Name);
             try

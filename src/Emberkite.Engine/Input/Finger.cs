@@ -52,6 +52,7 @@ public sealed class Finger
     public bool IsDown { get; internal set; }
 
     internal bool PendingUp;
+    internal bool Cancelled;
 
     internal void Reset(int index, bool isSimulated, Vector2 position)
     {
@@ -64,6 +65,7 @@ public sealed class Finger
         Age = 0f;
         IsDown = true;
         PendingUp = false;
+        Cancelled = false;
     }
 
     public override string ToString() => $"Finger {Index} at {ScreenPosition}";

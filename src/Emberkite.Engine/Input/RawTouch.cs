@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Emberkite.Engine.Input;
 
-internal enum RawTouchKind { Down, Move, Up }
+/// <summary>Cancel lifts a finger without it counting as a tap or swipe (focus lost).</summary>
+internal enum RawTouchKind { Down, Move, Up, Cancel }
 
 /// <summary>One report from a device or the simulator, applied at the start of the next frame.</summary>
 /// <param name="FromSource">Reported by a polled device rather than by the simulator.</param>

@@ -97,16 +97,29 @@ public sealed partial class TouchInput : EngineSystem
     /// <summary>The platform's back key.</summary>
     public void PressBack() => _backQueued = true;
 
-    /// <summary>Lifts every finger (the window lost focus, say), so none stays stuck down.</summary>
+    /// <summary>
+    /// Lifts every finger (the window lost focus, say), so none stays stuck down. They are notified
+    /// as lifted but never count as taps or swipes.
+    /// </summary>
     public void ReleaseAll()
     {
-        foreach (var f in _fingers) Up(f.Index);
+        foreach (var f in _fingers) Cancel(f.Index);
         for (int i = 0, count = _queue.Count; i < count; i++)
-            if (_queue[i].Kind == RawTouchKind.Down) Up(_queue[i].Id);
+            if (_queue[i].Kind == RawTouchKind.Down) Cancel(_queue[i].Id);
         _nextFrame.Clear();
     }
 
+    private void Cancel(int id) => _queue.Add(new RawTouch(RawTouchKind.Cancel, id, default, _polling));
+
     public bool IsDown(int id) => Find(id) != null;
+
+    // An unfocused window takes no touches: fingers down are lifted, new presses never land.
+    private void DropWhileUnfocused()
+    {
+        _queue.RemoveAll(static raw => raw.Kind is RawTouchKind.Down or RawTouchKind.Move);
+        _nextFrame.Clear();
+        foreach (var f in _fingers) if (!f.PendingUp) Cancel(f.Index);
+    }
 
     public override void BeginFrame()
     {
@@ -117,7 +130,7 @@ public sealed partial class TouchInput : EngineSystem
             for (int i = 0; i < _sources.Count; i++) _sources[i].Poll(this);
         }
         finally { _polling = false; }
-        if (!_host.App.IsFocused && (_fingers.Count > 0 || _queue.Count > 0)) ReleaseAll();
+        if (!_host.App.IsFocused) DropWhileUnfocused();
         ApplyQueued(_host.Time.UnscaledDeltaTime);
         Notify();
         _queue.AddRange(_nextFrame);
@@ -152,6 +165,9 @@ public sealed partial class TouchInput : EngineSystem
                 case RawTouchKind.Up:
                     if (finger != null) finger.PendingUp = true;
                     break;
+                case RawTouchKind.Cancel:
+                    if (finger != null) { finger.PendingUp = true; finger.Cancelled = true; }
+                    break;
             }
         }
         _queue.Clear();
@@ -164,23 +180,24 @@ public sealed partial class TouchInput : EngineSystem
 
     private void Notify()
     {
-        for (int i = 0; i < _newFingers.Count; i++) _down.Invoke(_newFingers[i]);
-        _newFingers.Clear();
-        for (int i = 0; i < _fingers.Count; i++)
-            if (!_fingers[i].PendingUp) _update.Invoke(_fingers[i]);
-
+        // Lifted fingers leave the list first, so the count seen by every listener is the fingers still touching.
         for (int i = _fingers.Count - 1; i >= 0; i--)
         {
             if (!_fingers[i].PendingUp) continue;
             _lifted.Add(_fingers[i]);
             _fingers.RemoveAt(i);
         }
+        for (int i = 0; i < _newFingers.Count; i++) _down.Invoke(_newFingers[i]);
+        _newFingers.Clear();
+        for (int i = 0; i < _fingers.Count; i++) _update.Invoke(_fingers[i]);
+
         for (int i = _lifted.Count - 1; i >= 0; i--)
         {
             var f = _lifted[i];
             f.IsDown = false;
             _up.Invoke(f);
             float distance = f.SwipeScaledDelta.Length();
+            if (f.Cancelled) { _pool.Push(f); continue; }
             if (f.Age <= TouchGestureLimits.TapMaxSeconds && distance <= TouchGestureLimits.TapMaxDistance) _tap.Invoke(f);
             if (f.Age <= TouchGestureLimits.SwipeMaxSeconds && distance >= SwipeThreshold) _swipe.Invoke(f);
             _pool.Push(f);

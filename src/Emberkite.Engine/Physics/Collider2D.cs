@@ -25,11 +25,17 @@ public abstract class Collider2D : Component
     internal Body? Body;
     internal Body? OwnBody;
     internal Rigidbody2D? Attached;
-    internal readonly List<Fixture> Fixtures = new(1);
+    internal List<Fixture> Fixtures = new(1);
     internal Matrix3x2 Placement;
+
+    // The fixtures of the placement before last: an object that turns to face the other way and
+    // back swaps between two sets instead of building new shapes at every turn.
+    internal List<Fixture> AltFixtures = new(1);
+    internal Matrix3x2 AltPlacement;
     internal bool Registered;
     internal bool FixturesAttached;
     internal int Generation;
+    internal int FilteredLayer = -1;
     internal bool Dirty;
     internal bool ShapeDirty = true;
     private Action<Transform>? _movedHandler;

@@ -231,8 +231,8 @@ internal sealed class ContactTracker
         collision.RelativeVelocity = relativeVelocity;
         int points = phase == Phase.Exit ? 0 : pair.PointCount;
         collision.ContactCount = points;
-        if (points > 0) collision.SetContact(0, new ContactPoint2D(pair.Point0, normal, 0f, receiver, other));
-        if (points > 1) collision.SetContact(1, new ContactPoint2D(pair.Point1, normal, 0f, receiver, other));
+        if (points > 0) collision.SetContact(0, new ContactPoint2D(pair.Point0, normal, 0f, other, receiver));
+        if (points > 1) collision.SetContact(1, new ContactPoint2D(pair.Point1, normal, 0f, other, receiver));
         DeliverCollision(first, phase, collision);
         if (second != null && second != first) DeliverCollision(second, phase, collision);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
 
 using Vector2 = System.Numerics.Vector2;
 
@@ -23,16 +22,32 @@ public sealed class EdgeCollider2D : Collider2D
 
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
     {
-        var vertices = new Vertices(_points.Length);
+        var vertices = new List<Vector2>(_points.Length);
         foreach (var p in _points)
         {
             var v = Vector2.Transform(p + Offset, toBody);
-            // Box2D refuses chains with vertices closer than the linear slop.
-            if (vertices.Count > 0 && Vector2.DistanceSquared(vertices[^1].ToNumerics(), v) < PhysicsGeometry.WeldDistanceSquared) continue;
-            vertices.Add(v.ToAether());
+            // Box2D refuses edges shorter than the linear slop.
+            if (vertices.Count > 0 && Vector2.DistanceSquared(vertices[^1], v) < PhysicsGeometry.WeldDistanceSquared) continue;
+            vertices.Add(v);
         }
-        if (vertices.Count < 2) return;
-        shapes.Add(new ChainShape(vertices, false));
+        // One edge shape per segment, linked to its neighbours by ghost vertices so bodies slide over
+        // the joints smoothly. Aether's chain shape would do the same with a scratch edge shared by
+        // the whole process, which two hosts on two threads (parallel tests) would trample.
+        for (int i = 0; i + 1 < vertices.Count; i++)
+        {
+            var edge = new EdgeShape(vertices[i].ToAether(), vertices[i + 1].ToAether());
+            if (i > 0)
+            {
+                edge.Vertex0 = vertices[i - 1].ToAether();
+                edge.HasVertex0 = true;
+            }
+            if (i + 2 < vertices.Count)
+            {
+                edge.Vertex3 = vertices[i + 2].ToAether();
+                edge.HasVertex3 = true;
+            }
+            shapes.Add(edge);
+        }
     }
 
     internal override void AppendOutline(List<Vector2> points, out float radius)

@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
             for (int child = 0; child < f.Shape.ChildCount; child++)
             {
                 int n = PhysicsGeometry.WorldPoints(f.Shape, child, pose, _targetPoints, out float radius);
-                if (n == 0) continue;
+                if (n == 0 || !NearQuery(_targetPoints.AsSpan(0, n), radius)) continue;
                 if (ShapeCaster.Sweep(caster, casterRadius, _targetPoints.AsSpan(0, n), radius, Vector2.Zero, 0f, _sweepScratch, out _))
                 {
                     results[count++] = c;
@@ -202,7 +202,7 @@ public sealed partial class PhysicsWorld
             for (int child = 0; child < f.Shape.ChildCount; child++)
             {
                 int n = PhysicsGeometry.WorldPoints(f.Shape, child, pose, _targetPoints, out float radius);
-                if (n == 0) continue;
+                if (n == 0 || !NearQuery(_targetPoints.AsSpan(0, n), radius)) continue;
                 if (!ShapeCaster.Sweep(caster, casterRadius, _targetPoints.AsSpan(0, n), radius, dir, reach, _sweepScratch, out var sweep)) continue;
                 if (sweep.Distance == 0f && !startInside) continue;
                 var hit = new RaycastHit2D
@@ -269,10 +269,24 @@ public sealed partial class PhysicsWorld
         Gather(lower, upper, 0f);
     }
 
+    private Vector2 _queryLower, _queryUpper;
+
+    /// <summary>A long ground chain is one fixture; only its segments near the query are tested.</summary>
+    private bool NearQuery(ReadOnlySpan<Vector2> points, float radius)
+    {
+        var min = points[0];
+        var max = points[0];
+        for (int i = 1; i < points.Length; i++) { min = Vector2.Min(min, points[i]); max = Vector2.Max(max, points[i]); }
+        return min.X - radius <= _queryUpper.X && max.X + radius >= _queryLower.X
+            && min.Y - radius <= _queryUpper.Y && max.Y + radius >= _queryLower.Y;
+    }
+
     private void Gather(Vector2 lower, Vector2 upper, float margin)
     {
         ClearCandidates();
         var pad = new Vector2(margin + 1e-4f);
+        _queryLower = lower - pad;
+        _queryUpper = upper + pad;
         var box = new AABB((lower - pad).ToAether(), (upper + pad).ToAether());
         Aether.QueryAABB(_queryCallback, ref box);
     }

@@ -110,6 +110,11 @@ public sealed partial class PhysicsWorld
                 body.AngularVelocity = ShortestTurn(body.Rotation, rb.RotationTarget) / dt;
             if (body.BodyType == BodyType.Dynamic)
             {
+                // A body about to move further in one step than its thinnest part runs continuous
+                // collision for that step, so it cannot pass through thin ground.
+                float reach = body.LinearVelocity.LengthSquared() * dt * dt;
+                bool bullet = rb.IsBullet || (rb.SafeStep > 0f && reach > rb.SafeStep * rb.SafeStep);
+                if (body.IsBullet != bullet) body.IsBullet = bullet;
                 if (body.IgnoreGravity && body.Awake && rb.GravityScale != 0f)
                     body.ApplyForce((gravity * (rb.GravityScale * body.Mass)).ToAether());
                 if ((rb.Constraints & RigidbodyConstraints2D.FreezePosition) != 0)
@@ -187,6 +192,7 @@ public sealed partial class PhysicsWorld
     {
         SyncTransforms();
         rb.Body!.SetTransform(position.ToAether(), angle);
+        if (rb.Body.Enabled) rb.Body.Awake = true;
         WritingTransforms = true;
         try { WriteTransform(rb, position, angle); }
         finally { WritingTransforms = false; }
@@ -222,6 +228,8 @@ public sealed partial class PhysicsWorld
         ReadPose(rb.Transform, out var position, out float angle);
         if (position == rb.WrittenPosition && angle == rb.WrittenAngle) return;
         rb.Body!.SetTransform(position.ToAether(), angle);
+        // Box2D leaves a sleeping body asleep where it was put; ours wakes up to fall or collide.
+        if (rb.Body.Enabled) rb.Body.Awake = true;
         rb.WrittenPosition = position;
         rb.WrittenAngle = angle;
     }
@@ -253,6 +261,7 @@ public sealed partial class PhysicsWorld
         rb.Slot = _bodies.Count;
         _bodies.Add(rb);
         rb.Body.Enabled = rb.Simulated;
+        if (rb.Simulated) rb.Body.Awake = true;
         var (velocity, angular) = rb.TakePendingVelocity();
         if (velocity != Vector2.Zero) rb.Body.LinearVelocity = velocity.ToAether();
         if (angular != 0f) rb.Body.AngularVelocity = angular;
@@ -312,7 +321,9 @@ public sealed partial class PhysicsWorld
 
     internal void ApplySimulated(Rigidbody2D rb)
     {
-        if (rb.Slot >= 0) rb.Body!.Enabled = rb.Simulated;
+        if (rb.Slot < 0) return;
+        rb.Body!.Enabled = rb.Simulated;
+        if (rb.Simulated) rb.Body.Awake = true;
     }
 
     internal void ApplyConstraints(Rigidbody2D rb)
@@ -334,6 +345,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.Colliders)
             foreach (var f in c.Fixtures) f.Shape.Density = c.Density;
         body.ResetMassData();
+        rb.SafeStep = SafeStep(rb);
         if (rb.UseAutoMass) return;
         float area = 0f;
         foreach (var c in rb.Colliders)
@@ -349,6 +361,44 @@ public sealed partial class PhysicsWorld
         {
             body.Mass = rb.AuthoredMass;
         }
+    }
+
+    /// <summary>How far the body may move in one step before discrete contact could miss thin ground.</summary>
+    private static float SafeStep(Rigidbody2D rb)
+    {
+        const float Share = 0.8f;
+        float thinnest = float.MaxValue;
+        foreach (var c in rb.Colliders)
+        {
+            foreach (var f in c.Fixtures)
+            {
+                float half = f.Shape switch
+                {
+                    CircleShape circle => circle.Radius,
+                    PolygonShape polygon => InnerRadius(polygon),
+                    _ => float.MaxValue,
+                };
+                thinnest = MathF.Min(thinnest, half);
+            }
+        }
+        return thinnest == float.MaxValue ? 0f : thinnest * Share;
+    }
+
+    private static float InnerRadius(PolygonShape polygon)
+    {
+        var v = polygon.Vertices;
+        var centre = v.GetCentroid();
+        float inner = float.MaxValue;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var a = v[i];
+            var e = v[(i + 1) % v.Count] - a;
+            float len = e.Length();
+            if (len < 1e-6f) continue;
+            var d = centre - a;
+            inner = MathF.Min(inner, MathF.Abs(d.X * e.Y - d.Y * e.X) / len);
+        }
+        return inner;
     }
 
     private static float ShortestTurn(float from, float to)
@@ -440,10 +490,28 @@ public sealed partial class PhysicsWorld
         }
 
         var toBody = AetherConvert.To2D(c.Transform.LocalToWorld) * Invert(AetherConvert.Pose(position, angle));
-        bool rebuild = c.ShapeDirty || c.Body != target || !NearlyEqual(toBody, c.Placement);
-        if (rebuild)
+        bool moved = !NearlyEqual(toBody, c.Placement);
+        bool sameBody = !c.ShapeDirty && c.Body == target && c.Fixtures.Count > 0;
+        if (sameBody && moved && c.AltFixtures.Count > 0 && NearlyEqual(toBody, c.AltPlacement))
         {
-            DetachFixtures(c, forget: true);
+            DetachFixtures(c, forget: false);
+            (c.Fixtures, c.AltFixtures) = (c.AltFixtures, c.Fixtures);
+            (c.Placement, c.AltPlacement) = (c.AltPlacement, c.Placement);
+        }
+        else if (c.ShapeDirty || c.Body != target || moved)
+        {
+            if (sameBody)
+            {
+                DetachFixtures(c, forget: false);
+                (c.Fixtures, c.AltFixtures) = (c.AltFixtures, c.Fixtures);
+                c.AltPlacement = c.Placement;
+                c.Fixtures.Clear();
+            }
+            else
+            {
+                DetachFixtures(c, forget: true);
+                c.AltFixtures.Clear();
+            }
             _shapeScratch.Clear();
             c.BuildShapes(toBody, _shapeScratch);
             foreach (var shape in _shapeScratch)
@@ -471,7 +539,16 @@ public sealed partial class PhysicsWorld
             }
             c.Body = target;
             c.FixturesAttached = true;
-            if (rb != null) ApplyMass(rb);
+            if (rb != null)
+            {
+                ApplyMass(rb);
+                if (target.Enabled) target.Awake = true;
+            }
+        }
+        else if (c.FilteredLayer != c.GameObject.Layer)
+        {
+            // The layer changed while the object was switched off with its fixtures parked.
+            RefreshFilter(c);
         }
     }
 
@@ -504,12 +581,16 @@ public sealed partial class PhysicsWorld
     private void ApplyFilter(Collider2D c, Fixture f)
     {
         int layer = c.GameObject.Layer;
+        c.FilteredLayer = layer;
         f.CollisionCategories = (Category)LayerMask.Bit(layer);
         f.CollidesWith = (Category)Settings.CollisionMask(layer);
     }
 
     internal void RefreshFilter(Collider2D c)
     {
+        // Aether refilters through the body, so only fixtures on one can take a new filter now;
+        // the others take it when they are attached.
+        if (!c.FixturesAttached || c.Body == null) return;
         foreach (var f in c.Fixtures) ApplyFilter(c, f);
     }
 

@@ -34,6 +34,7 @@ public sealed class Rigidbody2D : Component
     internal int Slot = -1;
     internal readonly List<Collider2D> Colliders = new(2);
     internal Vector2 VelocityBeforeStep;
+    internal float SafeStep;
     internal Vector2 WrittenPosition;
     internal float WrittenAngle;
     internal bool TransformDirty;
@@ -118,7 +119,13 @@ public sealed class Rigidbody2D : Component
     public float GravityScale
     {
         get => _gravityScale;
-        set { _gravityScale = value; if (Body != null) Body.IgnoreGravity = value != 1f; }
+        set
+        {
+            _gravityScale = value;
+            if (Body == null) return;
+            Body.IgnoreGravity = value != 1f;
+            if (Body.Enabled) Body.Awake = true;
+        }
     }
 
     public RigidbodyConstraints2D Constraints

@@ -104,6 +104,20 @@ public class EventInstanceTests
     }
 
     [Fact]
+    public void A_jingle_plays_once_through_its_last_note_and_stops()
+    {
+        using var fx = new AudioFixture();
+        var jingle = fx.Audio.CreateInstance("event:/Music/Jingles/Victory");
+        double length = jingle.Description!.LengthSeconds;
+        Assert.False(jingle.Description.IsLooping);
+        jingle.Start();
+        fx.RunSeconds((float)length - 0.1f);
+        Assert.Equal(PlaybackState.Playing, jingle.PlaybackState);
+        fx.RunSeconds(0.2f);
+        Assert.Equal(PlaybackState.Stopped, jingle.PlaybackState);
+    }
+
+    [Fact]
     public void A_one_shot_attached_to_an_object_follows_it_until_the_object_is_destroyed()
     {
         using var fx = new AudioFixture();
@@ -175,10 +189,17 @@ public class EventInstanceTests
         var music = fx.Audio.CreateInstance(MenuMusic);
         music.SetTimelinePosition(40000);
         music.Start();
-        Assert.Equal(0, music.TimelinePosition);
-        music.SetTimelinePosition(40000);
+        Assert.Equal(40000, music.TimelinePosition);
         fx.RunSeconds(1f);
         Assert.InRange(music.TimelinePosition, 40900, 41100);
+
+        // A marker set on a playing instance seeks; the next start from stopped begins at the top.
+        music.SetTimelinePosition(7000);
+        fx.Host.RunFrames(1);
+        Assert.InRange(music.TimelinePosition, 7000, 7050);
+        music.Stop(StopMode.Immediate);
+        music.Start();
+        Assert.Equal(0, music.TimelinePosition);
 
         var song = music.Description!.Layers[0].SongData!;
         int end = (int)(song.LengthSeconds * 1000);

@@ -71,3 +71,75 @@ public class SnapshotTests
         Assert.Equal(0.5f, fx.Audio.GetEffectiveBusVolume(AudioBuses.Music));
     }
 }
+
+public class SpatialTests
+{
+    private static (float Left, float Right) Ears(string path, float x)
+    {
+        using var fx = new AudioFixture();
+        fx.Audio.ListenerPosition = new System.Numerics.Vector3(100, 0, 0);
+        fx.Audio.PlayOneShot(path, new System.Numerics.Vector3(x, 0, 0));
+        fx.Host.RunFrames(1);
+        var block = new float[2 * 4096];
+        fx.Audio.Mix(block);
+        float left = 0, right = 0;
+        for (int i = 0; i < block.Length; i += 2) { left += MathF.Abs(block[i]); right += MathF.Abs(block[i + 1]); }
+        return (left, right);
+    }
+
+    [Fact]
+    public void A_spatial_event_left_of_the_listener_sounds_mostly_in_the_left_ear()
+    {
+        var (left, right) = Ears("event:/SFX/Projectile/Explosion", 80);
+        Assert.True(left > right * 3f);
+    }
+
+    [Fact]
+    public void A_plain_event_at_the_world_origin_stays_centred_wherever_the_listener_is()
+    {
+        var (left, right) = Ears("event:/SFX/Player/Jump", 0);
+        Assert.InRange(left / right, 0.9f, 1.1f);
+    }
+}
+
+public class UnderwaterTests
+{
+    private static int Crossings(bool underwater)
+    {
+        using var fx = new AudioFixture();
+        if (underwater)
+        {
+            var snapshot = fx.Audio.CreateInstance("snapshot:/Underwater");
+            snapshot.Start();
+            fx.RunSeconds(0.5f);
+        }
+        fx.Audio.PlayOneShot("event:/SFX/Projectile/Explosion");
+        fx.Host.RunFrames(1);
+        var block = new float[2 * 8192];
+        fx.Audio.Mix(block);
+        int crossings = 0;
+        for (int i = 2; i < block.Length; i += 2) if ((block[i] >= 0) != (block[i - 2] >= 0)) crossings++;
+        return crossings;
+    }
+
+    [Fact]
+    public void Under_water_everything_sounds_muffled()
+    {
+        Assert.True(Crossings(underwater: true) < Crossings(underwater: false) / 2);
+    }
+}
+
+public class ListenerTests
+{
+    [Fact]
+    public void The_listener_stands_at_the_main_camera()
+    {
+        using var fx = new AudioFixture();
+        var cameraObject = fx.Host.CreateObject("Main Camera");
+        cameraObject.Tag = Emberkite.Engine.Cameras.Camera.MainCameraTag;
+        cameraObject.AddComponent<Emberkite.Engine.Cameras.Camera>();
+        cameraObject.Transform.Position = new System.Numerics.Vector3(42, 3, -10);
+        fx.Host.RunFrames(1);
+        Assert.Equal(new System.Numerics.Vector3(42, 3, -10), fx.Audio.ListenerPosition);
+    }
+}

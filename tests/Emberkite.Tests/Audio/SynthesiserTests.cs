@@ -73,6 +73,20 @@ public class SynthesiserTests
         Assert.True(music.PlaybackState == PlaybackState.Playing);
     }
 
+    [Fact]
+    public void A_marker_past_a_looping_songs_end_lands_inside_its_loop()
+    {
+        var audio = new AudioSystem(seed: 5);
+        audio.LoadBanks(Path.Combine(ContentLocator.Find(), "audio"));
+        var music = audio.CreateInstance("event:/Music/Score");
+        var song = music.Description!.Layers[0].SongData!;
+        music.SetTimelinePosition((int)(song.LengthSeconds * 1000 * 2.5));
+        music.Start();
+        audio.Update(0.02f);
+        Assert.True(AudioFixture.Measure(audio, 0.5f).Rms > 0.01f);
+        Assert.InRange(music.TimelinePosition, 0, (int)(song.LengthSeconds * 1000));
+    }
+
     [Theory]
     [InlineData("A4", 440f)]
     [InlineData("A5", 880f)]
@@ -117,5 +131,25 @@ public class SynthesiserTests
     {
         using var fx = new AudioFixture();
         Assert.True(fx.Audio.HasEvent(path));
+    }
+}
+
+public class LoopSeamTests
+{
+    [Fact]
+    public void A_looping_sound_meets_itself_at_the_loop_point()
+    {
+        var bank = new AudioBank();
+        bank.LoadDirectory(Path.Combine(ContentLocator.Find(), "audio"));
+        foreach (var name in new[] { "slowmo_drone", "amb_rumble" })
+        {
+            var d = bank.RenderSound(name).Data;
+            int n = d.Length;
+            // The jump from the last frame back to the first is no bigger than an ordinary step.
+            float seam = MathF.Abs(d[0] - d[n - 2]);
+            float typical = 0;
+            for (int i = 2; i < n; i += 2) typical = MathF.Max(typical, MathF.Abs(d[i] - d[i - 2]));
+            Assert.True(seam <= typical * 1.05f, $"{name}: seam {seam}, largest step {typical}");
+        }
     }
 }

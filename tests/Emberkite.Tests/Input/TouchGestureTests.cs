@@ -184,6 +184,13 @@ public class TouchGestureTests
         fx.Touch.Down(2, new Vector2(10, 10));
         fx.Host.RunFrames(1);
         Assert.Equal(0, fx.Touch.FingerCount);
+        Assert.Equal(2, fx.Count("down"));
+        Assert.Equal(0, fx.Count("tap"));
+
+        fx.Host.SetApplicationFocused(true);
+        fx.Touch.Tap(2, new Vector2(10, 10));
+        fx.Host.RunFrames(2);
+        Assert.Equal(1, fx.Count("tap"));
     }
 
     [Fact]
@@ -216,5 +223,23 @@ public class TouchGestureTests
             Next?.Invoke(touch);
             Next = null;
         }
+    }
+}
+
+public class TouchCountTests
+{
+    [Fact]
+    public void The_touch_count_seen_by_listeners_leaves_out_fingers_lifted_this_frame()
+    {
+        using var fx = new TouchFixture();
+        var counts = new List<int>();
+        fx.Touch.FingerUpdate += _ => counts.Add(fx.Touch.FingerCount);
+        for (int id = 0; id < 3; id++) fx.Touch.Down(id, new Vector2(100 * id, 100));
+        fx.Host.RunFrames(1);
+        Assert.All(counts, c => Assert.Equal(3, c));
+        counts.Clear();
+        fx.Touch.Up(2);
+        fx.Host.RunFrames(1);
+        Assert.Equal([2, 2], counts);
     }
 }

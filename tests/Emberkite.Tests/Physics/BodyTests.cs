@@ -4,6 +4,7 @@ using Emberkite.Engine.Physics;
 
 namespace Emberkite.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class BodyTests
 {
     private const float Dt = 0.02f;
@@ -153,6 +154,50 @@ public class BodyTests
         rb.Velocity = new Vector2(0, -95f);
         f.Steps(10);
         Assert.True(fireball.Transform.Position.Y > 0f, $"y = {fireball.Transform.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(1.2f, 61f)]  // the dragon a little over its top speed
+    [InlineData(0.4f, 45f)]  // a coin falling from high up
+    [InlineData(0.25f, 90f)] // a small shard near the per-step limit
+    public void Fast_bodies_do_not_pass_through_an_edge_chain(float radius, float speed)
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Host.CreateObject("Ground");
+        ground.Layer = PhysicsFixture.GroundLayer;
+        ground.AddComponent<EdgeCollider2D>().SetPoints([new Vector2(-50, 0), new Vector2(0, 0.5f), new Vector2(50, 0)]);
+        for (int offset = 0; offset < 5; offset++)
+        {
+            var ball = f.Ball(new Vector2(offset * 7 - 14, 8 + offset * 0.37f), radius);
+            ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, -speed);
+        }
+        f.Steps(40);
+        foreach (var root in f.Host.Scenes.ActiveScene!.RootObjects)
+            if (root.Name == "Ball") Assert.True(root.Transform.Position.Y > 0f, $"a ball of radius {radius} ended at y = {root.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void Turning_to_face_back_and_forth_reuses_the_shapes_once_both_sides_exist()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(new Vector2(0, -1), new Vector2(40, 2));
+        var enemy = f.Host.CreateObject("Enemy");
+        enemy.Transform.Position = new Vector3(0, 1.6f, 0);
+        enemy.AddComponent<Rigidbody2D>().FreezeRotation = true;
+        var capsule = enemy.AddComponent<CapsuleCollider2D>();
+        capsule.Size = new Vector2(1, 3);
+        capsule.Offset = new Vector2(0.3f, 0);
+        var left = Mathf.Euler(0, 180, 0);
+        var right = Quaternion.Identity;
+        void Turn(Quaternion q) { enemy.Transform.Rotation = q; f.Steps(2); }
+        Turn(left);
+        Turn(right);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { Turn(left); Turn(right); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Turn(left);
+        Assert.Equal(-0.3f, capsule.Bounds.Center.X, 2);
+        Assert.True(enemy.GetComponent<Rigidbody2D>()!.IsTouchingLayers(LayerMask.FromLayers(PhysicsFixture.GroundLayer)));
     }
 
     [Fact]

@@ -7,6 +7,7 @@ namespace Emberkite.Tests.Physics;
 /// Casts on a small fixture: flat ground whose top is at y = 0 from x = -10 to 10, a wall whose
 /// left face is at x = 5, and a ball resting on the ground at x = -5.
 /// </summary>
+[Collection(PhysicsCollection.Name)]
 public class CastTests : IDisposable
 {
     private static readonly int Ground = LayerMask.FromLayers(PhysicsFixture.GroundLayer);
@@ -169,6 +170,56 @@ public class CastTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) All();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+[Collection(PhysicsCollection.Name)]
+public class ChainCastTests
+{
+    [Fact]
+    public void Casts_meet_a_long_ground_chain_on_the_right_segment_with_its_slope()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Host.CreateObject("Ground");
+        ground.Layer = PhysicsFixture.GroundLayer;
+        var points = new Vector2[201];
+        for (int i = 0; i < points.Length; i++) points[i] = new Vector2(i - 100, i >= 100 ? i - 100 : 0);
+        ground.AddComponent<EdgeCollider2D>().SetPoints(points);
+        var hits = new RaycastHit2D[1];
+        Assert.Equal(1, f.World.Raycast(new Vector2(-50.5f, 5), -Vector2.UnitY, hits, 10f));
+        Assert.Equal(5f, hits[0].Distance, 3);
+        // On the 45 degree slope the ray meets it at y = x and the normal leans back.
+        Assert.Equal(1, f.World.Raycast(new Vector2(20.5f, 40), -Vector2.UnitY, hits, 100f));
+        Assert.Equal(20.5f, hits[0].Point.Y, 3);
+        Assert.Equal(-MathF.Sqrt(0.5f), hits[0].Normal.X, 3);
+        Assert.Equal(1, f.World.CircleCast(new Vector2(-30, 3), 1f, -Vector2.UnitY, hits, 5f));
+        Assert.Equal(2f, hits[0].Distance, 3);
+        Assert.Equal(0, f.World.OverlapCircle(new Vector2(-30, 3), 1f, new Collider2D[1]));
+        Assert.Equal(1, f.World.OverlapCircle(new Vector2(-30, 0.5f), 1f, new Collider2D[1]));
+    }
+}
+
+[Collection(PhysicsCollection.Name)]
+public class PolygonColliderTests
+{
+    [Fact]
+    public void A_concave_outline_keeps_its_notch_open()
+    {
+        using var f = new PhysicsFixture(s => s.Gravity = Vector2.Zero);
+        var obj = f.Host.CreateObject("L");
+        obj.AddComponent<PolygonCollider2D>().SetPoints([new(0, 0), new(4, 0), new(4, 1), new(1, 1), new(1, 4), new(0, 4)]);
+        var hits = new RaycastHit2D[1];
+        // Down into the notch the ray falls to the foot of the L.
+        Assert.Equal(1, f.World.Raycast(new Vector2(3, 6), -Vector2.UnitY, hits, 10f));
+        Assert.Equal(1f, hits[0].Point.Y, 3);
+        Assert.Equal(1, f.World.Raycast(new Vector2(0.5f, 6), -Vector2.UnitY, hits, 10f));
+        Assert.Equal(4f, hits[0].Point.Y, 3);
+        var colliders = new Collider2D[1];
+        Assert.Equal(0, f.World.OverlapPoint(new Vector2(3, 3), colliders));
+        Assert.Equal(1, f.World.OverlapPoint(new Vector2(0.5f, 3), colliders));
+        var b = obj.GetComponent<PolygonCollider2D>()!.Bounds;
+        Assert.Equal(new Vector3(0, 0, 0), b.Min);
+        Assert.Equal(new Vector3(4, 4, 0), b.Max);
     }
 }
 

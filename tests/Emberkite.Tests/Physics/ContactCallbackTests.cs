@@ -3,6 +3,7 @@ using Emberkite.Engine.Physics;
 
 namespace Emberkite.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class ContactCallbackTests
 {
     [Fact]
@@ -60,6 +61,46 @@ public class ContactCallbackTests
     }
 
     [Fact]
+    public void Switching_simulation_off_ends_contacts_for_both_sides()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Ground(new Vector2(0, -1), new Vector2(20, 2));
+        var groundCalls = ground.AddComponent<ContactRecorder>();
+        var ball = f.Ball(new Vector2(0, 1));
+        var calls = ball.AddComponent<ContactRecorder>();
+        f.Steps(20);
+        ball.GetComponent<Rigidbody2D>()!.Simulated = false;
+        f.Steps(5);
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionStay:Ground", "CollisionExit:Ground" }, calls.Distinct());
+        Assert.Equal(new[] { "CollisionEnter:Ball", "CollisionStay:Ball", "CollisionExit:Ball" }, groundCalls.Distinct());
+    }
+
+    [Fact]
+    public void Disabling_a_trigger_collider_ends_its_contacts_and_switching_it_off_and_on_between_steps_restarts_them()
+    {
+        using var f = new PhysicsFixture(s => s.Gravity = Vector2.Zero);
+        var blast = f.Ground(Vector2.Zero, new Vector2(4, 4), layer: 17);
+        blast.Name = "Blast";
+        var trigger = blast.GetComponent<BoxCollider2D>()!;
+        trigger.IsTrigger = true;
+        var ball = f.Ball(Vector2.Zero);
+        var calls = ball.AddComponent<ContactRecorder>();
+        f.Steps(3);
+        trigger.Enabled = false;
+        f.Steps(3);
+        Assert.Equal(new[] { "TriggerEnter:Blast", "TriggerStay:Blast", "TriggerExit:Blast" }, calls.Distinct());
+        Assert.Equal(0, f.World.OverlapPoint(Vector2.Zero, new Collider2D[2], LayerMask.FromLayers(17)));
+
+        calls.Calls.Clear();
+        trigger.Enabled = true;
+        f.Steps(2);
+        trigger.Enabled = false;
+        trigger.Enabled = true;
+        f.Steps(1);
+        Assert.Equal(new[] { "TriggerEnter:Blast", "TriggerStay:Blast", "TriggerExit:Blast", "TriggerEnter:Blast" }, calls.Calls);
+    }
+
+    [Fact]
     public void A_trigger_is_passed_through_with_trigger_calls_only()
     {
         using var f = new PhysicsFixture();
@@ -95,5 +136,61 @@ public class ContactCallbackTests
         Assert.InRange(body.Transform.Position.Y, 1.45f, 1.56f);
         Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionStay:Ground" }, footCalls.Distinct());
         Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionStay:Ground" }, bodyCalls.Distinct());
+    }
+
+    [Fact]
+    public void A_pooled_object_switched_off_and_on_keeps_its_body_and_shapes_and_wakes_where_it_was_put()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(new Vector2(0, -1), new Vector2(20, 2));
+        var ball = f.Ball(new Vector2(0, 2));
+        var calls = ball.AddComponent<ContactRecorder>();
+        f.Steps(200);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        var circle = ball.GetComponent<CircleCollider2D>()!;
+        Assert.False(rb.IsAwake);
+        var body = rb.Body;
+        var fixture = circle.Fixtures[0];
+
+        ball.SetActive(false);
+        f.Steps(1);
+        ball.Transform.Position = new Vector3(5, 4, 0);
+        ball.SetActive(true);
+        f.Steps(100);
+        Assert.Same(body, rb.Body);
+        Assert.Same(fixture, circle.Fixtures[0]);
+        Assert.Equal(5f, ball.Transform.Position.X, 3);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.56f);
+        // Switched off, the ball hears nothing, not even the end of its old contact.
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionStay:Ground", "CollisionEnter:Ground", "CollisionStay:Ground" }, calls.Distinct());
+    }
+
+    [Fact]
+    public void A_collision_reports_the_velocity_it_arrived_with()
+    {
+        using var f = new PhysicsFixture(s => s.Gravity = Vector2.Zero);
+        f.Ground(new Vector2(0, -1), new Vector2(20, 2));
+        var ball = f.Ball(new Vector2(0, 1.5f));
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, -10);
+        var probe = ball.AddComponent<ImpactProbe>();
+        f.Steps(10);
+        Assert.Equal(10f, probe.RelativeVelocity.Y, 3);
+        Assert.Equal("Ground", probe.Other);
+    }
+
+    private sealed class ImpactProbe : Emberkite.Engine.Core.Component, ICollisionEnter2D
+    {
+        public Vector2 RelativeVelocity;
+        public string Other = "";
+        public void OnCollisionEnter2D(Collision2D collision)
+        {
+            RelativeVelocity = collision.RelativeVelocity;
+            Other = collision.GameObject.Name;
+            var contact = collision.GetContact(0);
+            Assert.Same(collision.Collider, contact.Collider);
+            Assert.Same(collision.OtherCollider, contact.OtherCollider);
+            Assert.Same(GetComponent<CircleCollider2D>(), contact.OtherCollider);
+            Assert.InRange(contact.Point.Y, -0.02f, 0.02f);
+        }
     }
 }

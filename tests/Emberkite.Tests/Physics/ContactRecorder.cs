@@ -9,9 +9,9 @@ internal sealed class ContactRecorder : Component,
 {
     public readonly List<string> Calls = new();
     public Action<string>? OnCall;
-    public UnityLikeNormal LastNormal;
+    public ContactNormal LastNormal;
 
-    public readonly record struct UnityLikeNormal(float X, float Y);
+    public readonly record struct ContactNormal(float X, float Y);
 
     private void Record(string kind, Collider2D other)
     {

@@ -3,6 +3,7 @@ using Emberkite.Engine.Physics;
 
 namespace Emberkite.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class LayerMatrixTests
 {
     private const int Ghost = 20;
@@ -44,10 +45,24 @@ public class LayerMatrixTests
     }
 
     [Fact]
+    public void A_layer_changed_while_switched_off_applies_when_back_on()
+    {
+        using var f = new PhysicsFixture(s => s.SetLayersCollide(PhysicsFixture.GroundLayer, Ghost, false));
+        f.Ground(new Vector2(0, -1), new Vector2(20, 2));
+        var ball = f.Ball(new Vector2(0, 1));
+        f.Steps(30);
+        ball.SetActive(false);
+        ball.Layer = Ghost;
+        ball.SetActive(true);
+        f.Steps(30);
+        Assert.True(ball.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
     public void The_settings_record_reads_pairs_and_only_lists_and_names_bad_fields()
     {
         var s = PhysicsSettingsReader.Parse("""
-            { "gravity": [0, -30], "ignoredLayerPairs": [[8, 15]], "onlyCollidesWith": { "13": [8] }, "layerNames": { "8": "PLAYER" } }
+            { "gravity": [0, -30], "ignoredLayerPairs": [[8, 15]], "onlyCollidesWith": { "13": [8] }, "layerNames": { "8": "Player" } }
             """);
         Assert.Equal(new Vector2(0, -30), s.Gravity);
         Assert.False(s.LayersCollide(8, 15));
@@ -56,7 +71,7 @@ public class LayerMatrixTests
         Assert.True(s.LayersCollide(13, 8));
         Assert.False(s.LayersCollide(13, 10));
         Assert.False(s.LayersCollide(10, 13));
-        Assert.Equal(8, s.LayerIndex("PLAYER"));
+        Assert.Equal(8, s.LayerIndex("Player"));
 
         var bad = Assert.Throws<InvalidDataException>(() => PhysicsSettingsReader.Parse("""{ "ignoredLayerPairs": [[8, 40]] }""", "settings.json"));
         Assert.Contains("settings.json", bad.Message);

@@ -72,9 +72,9 @@ public sealed class AudioBank
         if (string.IsNullOrWhiteSpace(path)) throw new InvalidDataException($"{fileName}: an event has an empty path.");
         if (!e.Bus.StartsWith(AudioBuses.Master, StringComparison.Ordinal))
             throw new InvalidDataException($"{where}: field 'bus' must start with \"{AudioBuses.Master}\", not \"{e.Bus}\".");
-        foreach (var bus in e.BusVolumes.Keys)
+        foreach (var bus in e.BusVolumes.Keys.Concat(e.BusLowPass.Keys))
             if (!bus.StartsWith(AudioBuses.Master, StringComparison.Ordinal))
-                throw new InvalidDataException($"{where}: field 'busVolumes' names \"{bus}\", which is no bus.");
+                throw new InvalidDataException($"{where}: field 'busVolumes' or 'busLowPass' names \"{bus}\", which is no bus.");
         double length = 0;
         foreach (var layer in e.Layers)
         {

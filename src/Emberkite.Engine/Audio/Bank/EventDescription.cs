@@ -12,6 +12,12 @@ public sealed class EventDescription
     public string Bus { get; set; } = AudioBuses.Sfx;
 
     public float Volume { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the event sits in the stereo field by its position relative to the listener. Off for
+    /// most: the game plays many sounds "at the world origin", which must not pan.
+    /// </summary>
+    public bool Spatial { get; set; }
     public float FadeOutSeconds { get; set; } = 0.25f;
     public float FadeInSeconds { get; set; }
 
@@ -29,6 +35,9 @@ public sealed class EventDescription
 
     /// <summary>Snapshots only: bus path to the volume factor applied while the snapshot plays.</summary>
     public Dictionary<string, float> BusVolumes { get; set; } = new();
+
+    /// <summary>Snapshots only: bus path to a low-pass cutoff (hertz) while the snapshot fully applies (muffled under water).</summary>
+    public Dictionary<string, float> BusLowPass { get; set; } = new();
 
     /// <summary>Seconds to the end of the timeline; infinite when a layer loops.</summary>
     public double LengthSeconds { get; internal set; }

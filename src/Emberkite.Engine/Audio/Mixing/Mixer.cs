@@ -11,7 +11,11 @@ namespace Emberkite.Engine.Audio;
 internal sealed class Mixer
 {
     private const float LimiterKnee = 0.8f;
+
+    // Even a sound far to one side keeps a little of itself in the other ear, as in a room.
+    private const float MaxPan = 0.8f;
     private readonly AudioSystem _system;
+    private float[] _scratch = new float[4096];
 
     public Mixer(AudioSystem system) => _system = system;
 
@@ -19,33 +23,56 @@ internal sealed class Mixer
     {
         output.Clear();
         int frames = output.Length / 2;
+        var fading = _system.FadingOut;
+        for (int i = 0; i < fading.Count; i++)
+        {
+            var instance = fading[i];
+            if (instance.PlaybackState == PlaybackState.Stopped && !instance.SeekPending) MixInstance(instance, output, frames, 0f);
+            instance.MixedGain = 0f;
+            if (instance.IsDestroyed && instance.IsPooledOneShot) _system.ReturnToPool(instance);
+        }
+        fading.Clear();
         var active = _system.ActiveInstances;
         for (int i = 0; i < active.Count; i++)
         {
             var instance = active[i];
             var d = instance.Description!;
             if (d.Kind == EventKind.Snapshot || instance.IsPaused || instance.PlaybackState == PlaybackState.Starting) continue;
-            _system.Bank.EnsureRendered(d);
-            float target = instance.Volume * d.Volume * instance.FadeGain * _system.GetEffectiveBusVolume(d.Bus);
-            float from = instance.SeekPending ? target : instance.MixedGain;
-            float offset = (instance.Position.X - _system.ListenerPosition.X) / MathF.Max(1f, _system.PanWidth);
-            float pan = Math.Clamp(offset, -1f, 1f) * 0.8f;
-            float left = MathF.Cos((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f);
-            float right = MathF.Sin((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f);
-            bool seek = instance.SeekPending;
-            instance.SeekPending = false;
-            for (int l = 0; l < d.Layers.Count; l++)
-            {
-                var layer = d.Layers[l];
-                float layerGain = layer.Volume * instance.LayerGains[l];
-                if (layerGain <= 0f && from <= 0f && target <= 0f) continue;
-                var gains = new GainRamp(from * layerGain * left, from * layerGain * right, target * layerGain * left, target * layerGain * right, frames);
-                if (layer.SongData != null) MixSong(instance, l, layer.SongData, seek, output, frames, gains);
-                else MixSample(instance, l, layer, seek, output, frames, gains);
-            }
-            instance.MixedGain = target;
+            float gain = instance.Volume * d.Volume * instance.FadeGain * _system.GetEffectiveBusVolume(d.Bus);
+            float cutoff = _system.GetEffectiveBusCutoff(d.Bus);
+            if (cutoff >= AudioSystem.OpenCutoff) { MixInstance(instance, output, frames, gain); continue; }
+            // A muffled bus: mix the instance alone, filter it, then add it in.
+            if (_scratch.Length < output.Length) _scratch = new float[output.Length];
+            var alone = _scratch.AsSpan(0, output.Length);
+            alone.Clear();
+            MixInstance(instance, alone, frames, gain);
+            instance.BusFilter.LowPass(alone, cutoff);
+            for (int s = 0; s < output.Length; s++) output[s] += alone[s];
         }
         Limit(output);
+    }
+
+    private void MixInstance(EventInstance instance, Span<float> output, int frames, float target)
+    {
+        var d = instance.Description!;
+        _system.Bank.EnsureRendered(d);
+        float from = instance.SeekPending ? target : instance.MixedGain;
+        float offset = d.Spatial ? (instance.Position.X - _system.ListenerPosition.X) / MathF.Max(1f, _system.PanWidth) : 0f;
+        float pan = Math.Clamp(offset, -1f, 1f) * MaxPan;
+        float left = MathF.Cos((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f);
+        float right = MathF.Sin((pan + 1f) * MathF.PI / 4f) * MathF.Sqrt(2f);
+        bool seek = instance.SeekPending;
+        instance.SeekPending = false;
+        for (int l = 0; l < d.Layers.Count; l++)
+        {
+            var layer = d.Layers[l];
+            float layerGain = layer.Volume * instance.LayerGains[l];
+            if (layerGain <= 0f && from <= 0f && target <= 0f) continue;
+            var gains = new GainRamp(from * layerGain * left, from * layerGain * right, target * layerGain * left, target * layerGain * right, frames);
+            if (layer.SongData != null) MixSong(instance, l, layer.SongData, seek, output, frames, gains);
+            else MixSample(instance, l, layer, seek, output, frames, gains);
+        }
+        instance.MixedGain = target;
     }
 
     private static void MixSample(EventInstance instance, int l, EventLayer layer, bool seek, Span<float> output, int frames, GainRamp g)
@@ -88,8 +115,11 @@ internal sealed class Mixer
     {
         if (seek)
         {
-            instance.LayerCursors[l] = Math.Floor(instance.TimelineSeconds * AudioFormat.SampleRate);
-            instance.SongLooped[l] = false;
+            double cursor = Math.Floor(instance.TimelineSeconds * AudioFormat.SampleRate);
+            bool past = song.Loops && cursor >= song.LengthFrames && song.LengthFrames > song.LoopStartFrame;
+            if (past) cursor = song.LoopStartFrame + (cursor - song.LengthFrames) % (song.LengthFrames - song.LoopStartFrame);
+            instance.LayerCursors[l] = cursor;
+            instance.SongLooped[l] = past;
         }
         int position = (int)instance.LayerCursors[l];
         int written = 0;

@@ -63,7 +63,12 @@ public sealed class Song
         LengthFrames = (int)frame;
         notes.Sort((a, b) => a.StartFrame.CompareTo(b.StartFrame));
         Notes = notes.ToArray();
-        foreach (var n in Notes) MaxNoteFrames = Math.Max(MaxNoteFrames, n.Frames);
+        foreach (var n in Notes)
+        {
+            MaxNoteFrames = Math.Max(MaxNoteFrames, n.Frames);
+            // A jingle ends when its last note has rung out, not on the last step.
+            if (LoopStartFrame < 0) LengthFrames = Math.Max(LengthFrames, n.StartFrame + n.Frames);
+        }
     }
 
     private void AddTrack(List<SongNote> notes, string patternName, TrackDefinition track, long sectionStart, float step)

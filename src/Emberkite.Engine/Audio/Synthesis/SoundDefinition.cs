@@ -10,6 +10,12 @@ public sealed class SoundDefinition
 
     public List<ToneLayer> Layers { get; set; } = new();
 
+    /// <summary>
+    /// For sounds an event loops: seconds rendered past the end and blended over the start, so the
+    /// loop point has no seam (oscillator phases and filter states would not meet up otherwise).
+    /// </summary>
+    public float LoopSeam { get; set; }
+
     /// <summary>Feedback echo: delay in seconds (0 for none) and the level of each repeat.</summary>
     public float EchoDelay { get; set; }
     public float EchoFeedback { get; set; } = 0.35f;

@@ -8,6 +8,9 @@ public static class ToneRenderer
     // A sweep retuned every 32 samples (under a millisecond) is indistinguishable from one retuned every sample.
     private const int FilterRetuneFrames = 32;
 
+    // A one-pole high-pass at about 10 Hz.
+    private const float DcBlockPole = 0.9986f;
+
     /// <summary>Adds <paramref name="layer"/>, <paramref name="length"/> seconds long, into <paramref name="target"/> from frame <paramref name="startFrame"/>.</summary>
     public static void Render(ToneLayer layer, float length, SampleBuffer target, int startFrame, float gain = 1f)
     {
@@ -20,6 +23,7 @@ public static class ToneRenderer
         var filter = new StateVariableFilter();
         uint noise = (uint)(layer.Seed * 2654435761u) | 1u;
         float noiseValue = 0f;
+        float dcIn = 0f, dcOut = 0f;
         double phase = 0;
         float slide = layer.SlideTime > 0f ? layer.SlideTime : length;
 
@@ -65,7 +69,11 @@ public static class ToneRenderer
                 }
                 s = filter.Process(s, layer.Filter);
             }
-            s *= layer.Envelope.Level(t, length);
+            // Narrow pulses sit off centre; removing that offset keeps notes from thumping on and off.
+            float blocked = s - dcIn + DcBlockPole * dcOut;
+            dcIn = s;
+            dcOut = blocked;
+            s = blocked * layer.Envelope.Level(t, length);
             data[frame * 2] += s * left;
             data[frame * 2 + 1] += s * right;
         }

@@ -130,3 +130,18 @@ public class ContentAssetTests
         Assert.Contains("field 'Icon': unknown ProbeAsset asset 'sfx/coin'", Assert.Single(result.Errors).Message);
     }
 }
+
+public class BackingFieldNameTests
+{
+    [Theory]
+    [InlineData("_secret")]
+    [InlineData("Secret")]
+    public void A_private_designer_field_binds_by_its_own_name_or_its_property_name(string key)
+    {
+        using var fixture = new ContentFixture().With("scenes/Probe.json",
+            "{ \"objects\": [ { \"name\": \"Root\", \"components\": [ { \"type\": \"ContentProbe\", \"" + key + "\": 9 } ] } ] }");
+        using var host = fixture.Host();
+        var probe = host.Start("Probe").Find("Root")!.GetComponent<ContentProbe>()!;
+        Assert.Equal(9, probe.Secret);
+    }
+}
