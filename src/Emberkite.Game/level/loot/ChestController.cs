@@ -9,6 +9,8 @@ using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 
+using Emberkite.Game.Player;
+
 namespace Emberkite.Game.Level.Loot;
 
 /// <summary>
@@ -120,5 +122,5 @@ public sealed class ChestController : Component, IEntityController, ICollisionEn
         body.AddForce(direction * strength, ForceMode2D.Impulse);
     }
 
-    private void CameraShake(string preset) => LevelCamera.Rig(Host)?.Shake(preset);
+    private void CameraShake(string preset) => this.CameraRig()?.Shake(preset);
 }

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Physics;
+using Emberkite.Game.Core;
+using Emberkite.Game.Core.K;
+using Emberkite.Game.Level;
+using Emberkite.Game.Level.Loot;
+using Emberkite.Game.Platform;
+using Emberkite.Tests.Game;
+
+namespace Emberkite.Tests.Level;
+
+[Collection(GameStaticsCollection.Name)]
+public class LootTests
+{
+    private static ChestController Chest(LevelFixture f) => f.Find("GS9001/Chest")!.GetComponent<ChestController>()!;
+
+    [Fact]
+    public void Forty_five_small_coins_come_out_over_four_frames()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var chest = Chest(f);
+        chest.GoldReward = 45;
+        chest.MaxLootPerFrame = 20;
+        var counts = new List<int>();
+        Assert.True(chest.Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero));
+        counts.Add(LootDynamic.TotalActive);
+        for (int i = 0; i < 3; i++)
+        {
+            f.Host.RunFrames(1);
+            counts.Add(LootDynamic.TotalActive);
+        }
+        Assert.Equal([1, 21, 41, 45], counts);
+    }
+
+    [Fact]
+    public void A_second_hit_on_an_opening_chest_is_refused_and_changes_nothing()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var chest = Chest(f);
+        int collected = 0;
+        f.Host.Bus.AddObserver(MessageTypes.CHEST_COLLECTED, () => collected++);
+        Assert.True(chest.Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero));
+        int spawned = LootDynamic.TotalActive;
+        Assert.False(chest.Hit(Vector2.Zero, EntityAttackType.PHYSICAL, Vector2.Zero));
+        Assert.Equal(spawned, LootDynamic.TotalActive);
+        Assert.Equal(1, collected);
+        Assert.True(LevelManager.Results.CollectedChest);
+    }
+
+    [Fact]
+    public void The_chest_slows_time_briefly_and_ends_the_level_only_when_every_coin_has_been_collected()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var chest = Chest(f);
+        chest.TimeScaleDuration = 0.3f;
+        // The dragon stands far from the chest: the coins must fly all the way to it.
+        chest.Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero);
+        Assert.True(f.Host.RunUntil(() => f.Host.Time.TimeScale < 1f, 1f));
+        Assert.Equal(chest.TimeScaleOnOpenChest, f.Host.Time.TimeScale);
+        Assert.True(f.Host.RunUntil(() => f.Host.Time.TimeScale == 1f, 1f));
+
+        // One coin held back: the level waits for it.
+        var template = LevelFixture.CoinTemplate(f.Host, "Straggler", 1);
+        template.GetComponent<LootDynamic>()!.TimeBeforeCollectible = 1000f;
+        var straggler = f.Host.Instantiate(template, new Vector3(500, 50, 0), Quaternion.Identity);
+        f.Host.RunFrames(240);
+        Assert.False(LevelManager.IsGameOver);
+        Assert.Equal(1, LootDynamic.TotalActive);
+        Assert.Equal(30, LevelManager.Results.CollectedGold);
+
+        straggler.SetActive(false);
+        Assert.True(f.Host.RunUntil(() => LevelManager.IsGameOver, 1f));
+        Assert.Contains(f.Game.Analytics.StandardEvents, e => e.Name == StandardAnalyticsEvents.LEVEL_COMPLETE);
+    }
+
+    [Fact]
+    public void A_static_coin_touched_twice_is_collected_once()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var coin = f.Host.CreateObject("Coin");
+        coin.Layer = k.Layers.LOOT_STATIC;
+        coin.Transform.Position = new Vector3(30, 5, 0);
+        var body = coin.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        coin.AddComponent<CircleCollider2D>().IsTrigger = true;
+        var loot = (LootStatic)coin.AddComponent(new LootStatic { Amount = 1 });
+        int coins = 0;
+        f.Host.Bus.AddObserver<byte>(MessageTypes.COIN_COLLECTED, _ => coins++);
+        var dragon = f.Player.GetComponent<Collider2D>()!;
+        loot.OnTriggerEnter2D(dragon);
+        loot.OnTriggerEnter2D(dragon);
+        Assert.Equal(1, coins);
+        Assert.Equal(1, LevelManager.Results.CollectedGold);
+    }
+
+    [Fact]
+    public void A_key_posts_its_own_message_not_gold()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var key = f.Host.CreateObject("Key");
+        key.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var loot = (LootStatic)key.AddComponent(new LootStatic { Type = LootType.Key, Amount = 2 });
+        byte keys = 0;
+        f.Host.Bus.AddObserver<byte>(MessageTypes.KEY_COLLECTED, a => keys += a);
+        loot.OnTriggerEnter2D(f.Player.GetComponent<Collider2D>()!);
+        Assert.Equal(2, keys);
+        Assert.Equal(0, LevelManager.Results.CollectedGold);
+    }
+}
