@@ -5,20 +5,7 @@ import json, os
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
 
-# Sprite and texture names bind once the presentation's asset resolver is registered in every host;
-# until then the files are written without them (the dragon's own sprites come from its animator).
-WITH_ART = os.environ.get("DRAGON_CONTENT_ART", "0") == "1"
-ART_FIELDS = {"Sprite", "Texture", "frames"}
-
-def strip_art(node):
-    if isinstance(node, dict):
-        return {k: strip_art(v) for k, v in node.items() if WITH_ART or k not in ART_FIELDS}
-    if isinstance(node, list):
-        return [strip_art(v) for v in node]
-    return node
-
 def write(rel, data, comment=None):
-    data = strip_art(data)
     path = os.path.join(ROOT, rel)
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w") as f:
