@@ -35,12 +35,12 @@ def hexa(colour, alpha):
 
 def aim_line(name, start, end):
     return {"name": name, "components": [
-        {"type": "LineRenderer", "StartWidth": 0.34, "EndWidth": 0.12,
-         "StartColor": hexa(start, 0.25), "EndColor": hexa(end, 0.95), "Texture": "fx/aim_segment",
+        {"type": "LineRenderer", "StartWidth": 0.16, "EndWidth": 0.36,
+         "StartColor": hexa(start, 0.35), "EndColor": hexa(end, 1.0),
          "SortingLayerName": "EMBERKITE"}]}
 
 def arrow(name, colour):
-    return {"name": name, "scale": 1.1, "components": [
+    return {"name": name, "scale": 1.5, "components": [
         {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": colour, "SortingLayerName": "EMBERKITE", "SortingOrder": 1}]}
 
 def dragon_scene(d):
@@ -220,9 +220,14 @@ def tiles(x0, x1, top, depth=6):
                 {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": "DEFAULT"}]})
     return out
 
-def box(name, centre, size, sprites=None):
+def box(name, centre, size, sprites=None, world=False):
+    """A ground block; its sprites are given in world positions when <world> is set."""
+    sprites = sprites or []
+    if world:
+        for sp in sprites:
+            sp["position"] = [sp["position"][0] - centre[0], sp["position"][1] - centre[1]]
     return {"name": name, "layer": "Ground", "tag": "Ground", "position": centre,
-            "components": [{"type": "BoxCollider2D", "_size": size, "_friction": 0.4}], "children": sprites or []}
+            "components": [{"type": "BoxCollider2D", "_size": size, "_friction": 0.4}], "children": sprites}
 
 def slope(name, x0, y0, x1, y1, depth, art):
     lo = min(y0, y1) - depth
@@ -257,14 +262,14 @@ def target(name, pos, shield=False):
 def dev_level():
     ground = {"name": "Ground", "children": []}
     g = ground["children"]
-    g.append(box("Floor", [5, -3], [50, 6], tiles(-20, 30, 0)))                # x -20 .. 30, top 0
+    g.append(box("Floor", [5, -3], [50, 6], tiles(-20, 30, 0), world=True))                # x -20 .. 30, top 0
     g.append(slope("SlopeUp", 30, 0, 38, 4, 6, "level/ground_slope_gentle_up"))
-    g.append(box("Plateau", [47, 1], [18, 6], tiles(38, 56, 4)))              # x 38 .. 56, top 4
+    g.append(box("Plateau", [47, 1], [18, 6], tiles(38, 56, 4), world=True))              # x 38 .. 56, top 4
     g.append(box("Wall", [57, 8], [2, 14], [
         {"name": "W%d" % i, "position": [0, -6 + 2 * i], "components": [
             {"type": "SpriteRenderer", "Sprite": "level/ground_wall_right", "SortingLayerName": "DEFAULT"}]} for i in range(7)]))
     g.append(slope("SlopeDown", 58, 4, 66, 0, 6, "level/ground_slope_gentle_down"))
-    g.append(box("FarFloor", [83, -3], [34, 6], tiles(66, 100, 0)))            # x 66 .. 100, top 0
+    g.append(box("FarFloor", [83, -3], [34, 6], tiles(66, 100, 0), world=True))            # x 66 .. 100, top 0
     g.append(box("LeftWall", [-21, 14], [2, 34], []))
     g.append(box("RightWall", [101, 14], [2, 34], []))
     g.append(box("Overhang", [16, 13.6], [10, 1.2], [
