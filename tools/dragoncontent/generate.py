@@ -94,6 +94,10 @@ def dragon_scene(d):
         {"name": "JumpLead"},
         {"name": "FireLead"},
         {"name": "DragonCanvas", "components": [{"type": "Canvas", "SortingOrder": 5}], "children": [
+            {"name": "SlowMotion", "components": [
+                {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]},
+                {"type": "Image", "Color": "#140a2c00", "RaycastTarget": False},
+                {"type": "SlowMotionTint"}]},
             {"name": "Markers", "components": [
                 {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}]}]},
     ]
@@ -141,7 +145,8 @@ def explosion(name, radius, strength, scale, shake="OnExplosion"):
          "SizeOverLifetime": [[0, 1], [1, 0.15]], "MaxParticles": 48, "SortingLayerName": "FOREGROUND"},
         {"type": "Explosion", "Strength": strength, "ShakePreset": shake, "ExplosionEvent": "event:/SFX/Projectile/Explosion"},
     ], "children": [
-        {"name": "Blast", "scale": scale, "components": [
+        # The flash is drawn a little larger than the blast reaches: it reads as the punch.
+        {"name": "Blast", "scale": scale * 1.3, "components": [
             {"type": "SpriteRenderer", "Sprite": "fx/explosion_00", "SortingLayerName": "FOREGROUND", "SortingOrder": 1},
             sheet("fx/explosion", 8, 14)]},
         {"name": "Smoke", "components": [
@@ -209,7 +214,7 @@ def records():
         "Two splitting fireballs: each bursts into a ring of shards where it ends.")
 
 # ---------------------------------------------------------------- development level
-def tiles(x0, x1, top, depth=6):
+def tiles(x0, x1, top, depth=10):
     """Ground tiles from x0 to x1 (multiples of 2) with their surface at y = top."""
     out = []
     for x in range(x0, x1, 2):
@@ -262,7 +267,7 @@ def target(name, pos, shield=False):
 def dev_level():
     ground = {"name": "Ground", "children": []}
     g = ground["children"]
-    g.append(box("Floor", [5, -3], [50, 6], tiles(-20, 30, 0), world=True))                # x -20 .. 30, top 0
+    g.append(box("Floor", [2, -3], [56, 6], tiles(-26, 30, 0), world=True))                # x -20 .. 30, top 0
     g.append(slope("SlopeUp", 30, 0, 38, 4, 6, "level/ground_slope_gentle_up"))
     g.append(box("Plateau", [47, 1], [18, 6], tiles(38, 56, 4), world=True))              # x 38 .. 56, top 4
     g.append(box("Wall", [57, 8], [2, 14], [
@@ -286,8 +291,8 @@ def dev_level():
         ]},
         {"name": "CameraRig", "position": [0, 6], "components": [
             {"type": "CameraRig"},
-            {"type": "NumericBoundaries", "_useTopBoundary": True, "_topBoundary": 30, "_useBottomBoundary": True, "_bottomBoundary": -6,
-             "_useLeftBoundary": True, "_leftBoundary": -22, "_useRightBoundary": True, "_rightBoundary": 102},
+            {"type": "NumericBoundaries", "_useTopBoundary": True, "_topBoundary": 30, "_useBottomBoundary": True, "_bottomBoundary": -5,
+             "_useLeftBoundary": True, "_leftBoundary": -20, "_useRightBoundary": True, "_rightBoundary": 100},
             {"type": "CameraShake"},
         ], "children": [
             {"name": "Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [
