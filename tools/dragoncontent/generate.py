@@ -57,8 +57,7 @@ def dragon_scene(d):
             {"type": "Rigidbody2D", "_mass": 1, "_gravityScale": 1, "_constraints": ["FreezeRotation"],
              "_collisionDetection": "Continuous", "_sleepingAllowed": False},
             {"type": "CircleCollider2D", "_radius": 1.2, "_friction": 0.35},
-            {"type": "Animator"},
-            {"type": "DragonLook", "ArtPrefix": "dragon/dragon%d" % n},
+            {"type": "Animator", "Controller": "Dragon%d" % n},
             dict(drag_common, type="JumpDragTargetingController", ActiveScreenSide="Left",
                  LineRenderer="Dragon/JumpAim", ArrowRenderer="Dragon/JumpArrow", TargetingCameraTarget="JumpLead",
                  TargetingEffectorOffset=16,
@@ -104,18 +103,116 @@ def dragon_scene(d):
     write("scenes/dragons/Dragon%d.json" % n, {"objects": objects},
           "Dragon %d: the player's dragon with both drag controllers; the level merges it into its scene." % n)
 
+# ---------------------------------------------------------------- dragon animation
+# One state machine layout for every dragon; only the art differs. The parameters are the ones the
+# dragon's controller writes; the hooks keep it turned along its flight and its aim.
+SPRITE = "Sprite"
+HIT_SECONDS, LANDING_SECONDS, FIRE_SECONDS, ATTACK_SECONDS, DEATH_SECONDS = 0.36, 0.28, 0.16, 0.24, 0.6
+
+def scale_curves(xs, ys):
+    return [{"path": SPRITE, "property": "ScaleX", "keys": xs}, {"path": SPRITE, "property": "ScaleY", "keys": ys}]
+
+def rest(length):
+    return scale_curves([[0, 1], [length, 1]], [[0, 1], [length, 1]])
+
+def pose(art, length, loop, curves=None):
+    return {"length": length, "loop": loop,
+            "curves": [{"path": SPRITE, "property": "Sprite", "sprites": [[0, art]]}] + (curves or rest(length))}
+
+def dragon_controller(n):
+    art = "dragon/dragon%d_" % n
+    locomotion = [
+        ("AimGround", [["IsTargeting"], ["IsGrounded"]]),
+        ("AimAir", [["IsTargeting"], ["IsGrounded", "IfNot"]]),
+        ("Sliding", [["IsTargeting", "IfNot"], ["IsGrounded"], ["IsSliding"]]),
+        ("Idle", [["IsTargeting", "IfNot"], ["IsGrounded"], ["IsSliding", "IfNot"]]),
+        ("Wall", [["IsTargeting", "IfNot"], ["IsGrounded", "IfNot"], ["IsAgainstWall"]]),
+        ("Hopping", [["IsTargeting", "IfNot"], ["IsGrounded", "IfNot"], ["IsAgainstWall", "IfNot"], ["IsJumping"]]),
+        ("Flying", [["IsTargeting", "IfNot"], ["IsGrounded", "IfNot"], ["IsAgainstWall", "IfNot"], ["IsJumping", "IfNot"]]),
+    ]
+    def moves(frm, at_end=False, extra=None):
+        out = []
+        for to, when in locomotion:
+            if to == frm and not at_end:
+                continue
+            t = {"to": to, "when": when + ([extra] if extra else [])}
+            if at_end:
+                t["exitTime"] = 1
+            out.append(t)
+        return out
+    idle = {"length": 4 / 6, "loop": True, "curves": [
+        {"path": SPRITE, "property": "Sprite", "sequence": art + "idle", "fps": 6}] + scale_curves(
+        [[0, 1], [1 / 3, 0.985], [2 / 3, 1]], [[0, 1], [1 / 3, 1.03], [2 / 3, 1]])}
+    fly = {"length": 4 / 12, "loop": True, "curves": [
+        {"path": SPRITE, "property": "Sprite", "sequence": art + "fly", "fps": 12}] + rest(4 / 12)}
+    hit_frames = [[i * HIT_SECONDS / 8, art + ("hit_00" if i % 2 == 0 else "hit_01")] for i in range(8)]
+    hit = {"length": HIT_SECONDS, "loop": False, "curves": [
+        {"path": SPRITE, "property": "Sprite", "sprites": hit_frames}] + scale_curves(
+        [[0, 1.18], [HIT_SECONDS, 1]], [[0, 0.86], [HIT_SECONDS, 1]])}
+    land = pose(art + "land", LANDING_SECONDS, False, scale_curves(
+        [[0, 1.3], [LANDING_SECONDS * 0.45, 0.94], [LANDING_SECONDS, 1]], [[0, 0.7], [LANDING_SECONDS * 0.45, 1.07], [LANDING_SECONDS, 1]]))
+    fire = pose(art + "fire", FIRE_SECONDS, False, scale_curves([[0, 0.9], [FIRE_SECONDS, 1]], [[0, 1.1], [FIRE_SECONDS, 1]]))
+    death = {"length": DEATH_SECONDS, "loop": False, "curves": [
+        {"path": SPRITE, "property": "Sprite", "sprites": [[0, art + "death_00"], [DEATH_SECONDS / 2, art + "death_01"]]}] + rest(DEATH_SECONDS)}
+    states = [
+        {"name": "Idle", "clip": idle, "transitions": moves("Idle")},
+        {"name": "Sliding", "clip": pose(art + "slide", 0.5, True), "transitions": moves("Sliding")},
+        {"name": "Hopping", "clip": pose(art + "hop", 0.5, True), "transitions": moves("Hopping")},
+        {"name": "Flying", "clip": fly, "behaviours": ["FlyBehaviour"], "transitions": moves("Flying")},
+        {"name": "AimGround", "clip": pose(art + "aim_ground", 0.5, True), "behaviours": ["GroundTargetingBehaviour"], "transitions": moves("AimGround")},
+        {"name": "AimAir", "clip": pose(art + "aim_air", 0.5, True), "behaviours": ["FlyTargetingBehaviour"], "transitions": moves("AimAir")},
+        {"name": "Wall", "clip": pose(art + "wall", 0.5, True), "transitions": moves("Wall")},
+        {"name": "Hit", "clip": hit, "transitions": moves("Hit", at_end=True)},
+        {"name": "Landing", "clip": land, "transitions": moves("Landing", at_end=True)},
+        {"name": "Fire", "clip": fire, "transitions": moves("Fire", at_end=True)},
+        {"name": "Attack", "clip": pose(art + "attack", ATTACK_SECONDS, False), "transitions": moves("Attack", at_end=True)},
+        {"name": "Death", "clip": death, "transitions": moves("Death", extra=["IsDead", "IfNot"])},
+    ]
+    alive = ["IsDead", "IfNot"]
+    controller = {
+        "parameters": {"IsGrounded": "Bool", "IsJumping": "Bool", "IsAgainstWall": "Bool", "IsSliding": "Bool",
+                       "IsInJumpMode": "Bool", "IsTargeting": "Bool", "TargetingMagnitude": "Float",
+                       "OnFire": "Trigger", "OnHit": "Trigger", "OnAttack": "Trigger", "OnLanding": "Trigger", "IsDead": "Bool"},
+        "layers": [{"name": "Base", "default": "Flying", "states": states, "anyState": [
+            {"to": "Death", "when": [["IsDead"]], "canTransitionToSelf": False},
+            {"to": "Hit", "when": [["OnHit"], alive]},
+            {"to": "Landing", "when": [["OnLanding"], alive]},
+            {"to": "Attack", "when": [["OnAttack"], alive]},
+            {"to": "Fire", "when": [["OnFire"], alive]},
+        ]}]}
+    write("animation/controllers/Dragon%d.json" % n, controller,
+          "Dragon %d's animation state machine (the same layout for every dragon, with its own art)." % n)
+
+def fireball_bounce_controller():
+    write("animation/controllers/FireballBounce.json", {
+        "parameters": {"OnRebound": "Trigger"},
+        "layers": [{"name": "Base", "default": "Flying", "states": [
+            {"name": "Flying", "clip": {"length": 3 / 16, "loop": True, "curves": [
+                {"path": "", "property": "Sprite", "sequence": "fx/fireball_bounce", "fps": 16}]},
+             "transitions": [{"to": "OnRebound", "when": [["OnRebound"]]}]},
+            {"name": "OnRebound", "clip": {"length": 0.12, "loop": False, "curves": [
+                {"path": "", "property": "Sprite", "sprites": [[0, "fx/fireball_bounce_02"]]},
+                {"path": "", "property": "ScaleX", "keys": [[0, 0.7], [0.12, 1]]},
+                {"path": "", "property": "ScaleY", "keys": [[0, 1.35], [0.12, 1]]}]},
+             "transitions": [{"to": "Flying", "exitTime": 1}]},
+            # The last bounce is announced: the fireball flickers white-hot until it bursts.
+            {"name": "Warning", "clip": {"length": 0.16, "loop": True, "curves": [
+                {"path": "", "property": "Sprite", "sprites": [[0, "fx/fireball_bounce_warning_00"], [0.04, "fx/fireball_bounce_00"],
+                                                               [0.08, "fx/fireball_bounce_warning_01"], [0.12, "fx/fireball_bounce_01"]]}]}},
+        ]}]}, "The bouncing fireball: a squash on each rebound, and a warning flicker on its last one.")
+
 # ---------------------------------------------------------------- projectiles
 def sheet(prefix, frames, fps, loop_name="loop"):
     return {"type": "SpriteSheetAnimator", "playAnimationOnStart": loop_name,
             "animations": [{"name": loop_name, "fps": fps, "frames": ["%s_%02d" % (prefix, i) for i in range(frames)]}]}
 
 def fireball(name, art, radius, explosion, gravity=0.35, life=1.6, rebounds=0, bounciness=0.2,
-             trail="#ffb347", width=0.9, extra=None):
+             trail="#ffb347", width=0.9, extra=None, controller=None):
     comps = [
         {"type": "Rigidbody2D", "_mass": 1, "_gravityScale": gravity, "_collisionDetection": "Continuous", "_sleepingAllowed": False},
         {"type": "CircleCollider2D", "_radius": radius, "_friction": 0, "_bounciness": bounciness},
         {"type": "SpriteRenderer", "Sprite": art + "_00", "SortingLayerName": "PLAYER", "SortingOrder": 4},
-        sheet(art, 3, 16),
+        {"type": "Animator", "Controller": controller} if controller else sheet(art, 3, 16),
         {"type": "TrailRenderer", "Lifetime": 0.2, "StartWidth": width, "EndWidth": 0.0, "MinVertexDistance": 0.08,
          "StartColor": hexa(trail, 0.9), "EndColor": hexa("#ff3d00", 0.0), "Texture": "fx/trail_fire",
          "SortingLayerName": "PLAYER", "SortingOrder": 3},
@@ -167,7 +264,7 @@ def templates():
     write("templates/player/FireballSmall.json", fireball("FireballSmall", "fx/fireball_small", 0.26, "ExplosionSmall", width=0.6),
           "A small fireball for fans and bursts.")
     write("templates/player/FireballBounce.json", fireball("FireballBounce", "fx/fireball_bounce", 0.36, "Explosion",
-          gravity=1.1, life=3.2, rebounds=2, bounciness=0.75, trail="#8fdcff"),
+          gravity=1.1, life=3.2, rebounds=2, bounciness=0.75, trail="#8fdcff", controller="FireballBounce"),
           "A blue-hot fireball that bounces off ground twice before it bursts.")
     write("templates/player/FireballShard.json", fireball("FireballShard", "fx/fireball_small", 0.22, "ExplosionSmall",
           gravity=0.6, life=0.55, width=0.45),
@@ -345,6 +442,8 @@ def write_showcases(level):
 if __name__ == "__main__":
     for d in DRAGONS:
         dragon_scene(d)
+        dragon_controller(d["n"])
+    fireball_bounce_controller()
     templates()
     records()
     dev_level()
