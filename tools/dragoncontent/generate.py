@@ -76,11 +76,11 @@ def dragon_scene(d):
             {"name": "Sprite", "components": [
                 {"type": "SpriteRenderer", "Sprite": "dragon/dragon%d_fly_00" % n, "SortingLayerName": "PLAYER"}]},
             {"name": "BigTrail", "components": [
-                {"type": "TrailRenderer", "Lifetime": 0.28, "StartWidth": 1.9, "EndWidth": 0.3, "MinVertexDistance": 0.1,
-                 "StartColor": hexa(d["big"], 0.55), "EndColor": hexa(d["big"], 0.0), "Texture": "fx/trail_fire"}]},
+                {"type": "TrailRenderer", "Lifetime": 0.3, "StartWidth": 1.7, "EndWidth": 0.2, "MinVertexDistance": 0.1,
+                 "StartColor": hexa(d["big"], 0.5), "EndColor": hexa(d["big"], 0.0)}]},
             {"name": "LongTrail", "components": [
-                {"type": "TrailRenderer", "Lifetime": 0.8, "StartWidth": 0.55, "EndWidth": 0.0, "MinVertexDistance": 0.1,
-                 "StartColor": hexa(d["long"], 0.7), "EndColor": hexa(d["long"], 0.0), "Texture": "fx/trail_soft"}]},
+                {"type": "TrailRenderer", "Lifetime": 0.85, "StartWidth": 0.4, "EndWidth": 0.0, "MinVertexDistance": 0.1,
+                 "StartColor": hexa(d["long"], 0.85), "EndColor": hexa(d["long"], 0.0)}]},
             aim_line("JumpAim", "#ffffff", "#8fe3ff"),
             arrow("JumpArrow", "#bff0ff"),
             aim_line("FireAim", "#ffffff", d["aim"] if n == 0 else "#ff9a3c"),
@@ -213,8 +213,8 @@ def fireball(name, art, radius, explosion, gravity=0.35, life=1.6, rebounds=0, b
         {"type": "CircleCollider2D", "_radius": radius, "_friction": 0, "_bounciness": bounciness},
         {"type": "SpriteRenderer", "Sprite": art + "_00", "SortingLayerName": "PLAYER", "SortingOrder": 4},
         {"type": "Animator", "Controller": controller} if controller else sheet(art, 3, 16),
-        {"type": "TrailRenderer", "Lifetime": 0.2, "StartWidth": width, "EndWidth": 0.0, "MinVertexDistance": 0.08,
-         "StartColor": hexa(trail, 0.9), "EndColor": hexa("#ff3d00", 0.0), "Texture": "fx/trail_fire",
+        {"type": "TrailRenderer", "Lifetime": 0.18, "StartWidth": width * 0.8, "EndWidth": 0.0, "MinVertexDistance": 0.08,
+         "StartColor": hexa(trail, 0.85), "EndColor": hexa("#ff3d00", 0.0),
          "SortingLayerName": "PLAYER", "SortingOrder": 3},
         {"type": "Projectile", "ExplosionPrefab": {"template": explosion} if explosion else None, "LifeTime": life,
          "MaxReboundsBeforeDestroy": rebounds, "ShootEvent": "event:/SFX/Player/FireballShoot",
@@ -426,6 +426,11 @@ def drag_steps(t0, finger, x, y, dx, dy, hold):
     return steps
 
 def write_showcases(level):
+    flight = {"name": "Script", "components": [{"type": "ScriptedFingers",
+        "Steps": drag_steps(1.3, 1, 0.25, 0.35, 0.12, 0.2, 0.3)}]}
+    write("dev/DragonFlightShot.json", {"objects": level + [flight]},
+          "The development level with the dragon launched into a flight (trails, rotation along the flight).\n"
+          "Screenshot: emberkite screenshot flight.png --scene DragonFlightShot --frames 125")
     # Screenshot scenes: the development level with a scripted finger. Run them with
     # emberkite screenshot OUT.png --scene NAME --frames N (frames of 1/60 s).
     aim = {"name": "Script", "components": [{"type": "ScriptedFingers",
