@@ -17,6 +17,8 @@ public sealed class PlayCommand : ICommand
             Console.Error.WriteLine($"emberkite play: {(error.Length > 0 ? error : "unexpected " + string.Join(" ", rest))}. Usage: emberkite [play] [--scene NAME]");
             return 2;
         }
-        return WindowRunner.Run(options, new HostOptions { RandomSeed = options.Seed ?? Environment.TickCount });
+        var host = HostOptions.FromCommandLine(args);
+        if (options.Seed is { } seed) host.RandomSeed = seed;
+        return WindowRunner.Run(options, host);
     }
 }

@@ -23,7 +23,10 @@ public sealed class ScreenshotCommand : ICommand
         }
         options.ScreenshotPath = rest[0];
         // Screenshots are reproducible: a fixed seed unless one is given.
-        int code = WindowRunner.Run(options, new HostOptions { RandomSeed = options.Seed ?? 1, LogToFile = false });
+        var host = HostOptions.FromCommandLine(args);
+        host.RandomSeed = options.Seed ?? 1;
+        host.LogToFile = false;
+        int code = WindowRunner.Run(options, host);
         if (code == 0 && !File.Exists(options.ScreenshotPath))
         {
             Console.Error.WriteLine($"emberkite screenshot: the window closed before saving {options.ScreenshotPath}.");

@@ -31,16 +31,27 @@ internal static class WindowArguments
                     options.Mode = Next();
                     if (options.Mode is not ("main" or "arena")) { error = "--mode is main or arena"; return false; }
                     break;
+                case "--data-dir":
+                    // Read by the host's options; only skipped here.
+                    if (Next() == null) { error = "--data-dir needs a folder"; return false; }
+                    break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { error = "--seed needs a whole number"; return false; }
                     options.Seed = seed;
                     break;
                 default:
+                    if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) break;
                     if (a.StartsWith("--", StringComparison.Ordinal)) { error = $"unknown option {a}"; return false; }
                     positional.Add(a);
                     break;
             }
         }
+        if (!Emberkite.Game.Core.LevelLaunch.TryParse(args, out var launch, out var launchError))
+        {
+            error = launchError ?? "bad level options";
+            return false;
+        }
+        options.Launch = launch;
         return true;
     }
 }

@@ -56,27 +56,44 @@ internal sealed class ArtAtlas : IDisposable
     /// <summary>Packs a batch of sprites, tallest first (fewer wasted shelves).</summary>
     public void AddAll(IEnumerable<(Sprite Sprite, SpriteSource Source)> items, Action<string>? warn = null)
     {
-        foreach (var (sprite, source) in items.OrderByDescending(i => i.Source.Height).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal))
-            Add(sprite, source, warn);
+        var ordered = items.OrderByDescending(i => i.Source.Height).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal).ToArray();
+        // Rasterising is the slow part and each file is independent; packing and uploading stay in order.
+        var bitmaps = new SKBitmap?[ordered.Length];
+        var problems = new string?[ordered.Length];
+        Parallel.For(0, ordered.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) },
+            i => bitmaps[i] = Rasterise(ordered[i].Source, out problems[i]));
+        for (int i = 0; i < ordered.Length; i++)
+        {
+            if (problems[i] != null) warn?.Invoke(problems[i]!);
+            if (bitmaps[i] != null) Place(ordered[i].Sprite, bitmaps[i]!);
+        }
     }
 
     public void Add(Sprite sprite, SpriteSource source, Action<string>? warn = null)
     {
-        SKBitmap? bitmap;
+        var bitmap = Rasterise(source, out var problem);
+        if (problem != null) warn?.Invoke(problem);
+        if (bitmap != null) Place(sprite, bitmap);
+    }
+
+    private static SKBitmap? Rasterise(SpriteSource source, out string? problem)
+    {
+        problem = null;
         try
         {
-            bitmap = source.Kind == SpriteSourceKind.Svg ? RasteriseSvg(source.Path, source.Width, source.Height) : DecodePng(source.Path);
+            var bitmap = source.Kind == SpriteSourceKind.Svg ? RasteriseSvg(source.Path, source.Width, source.Height) : DecodePng(source.Path);
+            if (bitmap == null) problem = $"{source.Path}: could not be drawn.";
+            return bitmap;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or InvalidOperationException or System.Xml.XmlException)
         {
-            warn?.Invoke($"{source.Path}: {e.Message}");
-            return;
+            problem = $"{source.Path}: {e.Message}";
+            return null;
         }
-        if (bitmap == null)
-        {
-            warn?.Invoke($"{source.Path}: could not be drawn.");
-            return;
-        }
+    }
+
+    private void Place(Sprite sprite, SKBitmap bitmap)
+    {
         using (bitmap)
         {
             int w = bitmap.Width, h = bitmap.Height;

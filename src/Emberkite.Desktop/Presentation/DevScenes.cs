@@ -6,31 +6,17 @@ namespace Emberkite.Desktop.Presentation;
 internal static class DevScenes
 {
     public const string Folder = "dev";
-    public const string DefaultRootScene = "Main";
 
     public static bool Prepare(GameHost host, string? requested, out string scene, out string problem)
     {
-        scene = requested ?? DefaultRootScene;
+        scene = requested ?? host.Game.RootScene;
         problem = "";
         if (host.Scenes.CanLoad(scene)) return true;
-        var file = Find(host.Options.ContentRoot, scene);
-        if (file != null)
-        {
-            host.Scenes.AddSource(new DevSceneFile(host, scene, file));
-            return true;
-        }
         var known = List(host.Options.ContentRoot);
         problem = requested == null
             ? $"the game has no root scene '{scene}' yet; open a development scene with --scene NAME ({string.Join(", ", known)})."
             : $"no scene named '{scene}' (development scenes: {string.Join(", ", known)}).";
         return false;
-    }
-
-    private static string? Find(string contentRoot, string name)
-    {
-        var dir = Path.Combine(contentRoot, Folder);
-        if (!Directory.Exists(dir)) return null;
-        return Directory.EnumerateFiles(dir, name + ".json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).FirstOrDefault();
     }
 
     private static IEnumerable<string> List(string contentRoot)

@@ -28,8 +28,10 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     private FrameDrawer? _drawer;
     private ArtAtlas? _atlas;
     private KeyboardState _previousKeys;
-    private bool _mouseDown;
+    private Input.DesktopInputSource? _input;
+    private Audio.DesktopAudioOutput? _audio;
     private bool _focused = true;
+    private bool _minimised;
     private int _framesDrawn;
     private double _lastFrameSeconds;
     private bool _resizing;
@@ -94,7 +96,18 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
+        _input = new Input.DesktopInputSource(this, (x, y) => _host.Letterbox.WindowToScreen(x, y));
+        _host.Touch.AddSource(_input);
+        _host.Touch.FingerDown += f => _host.UI.PointerDown(f.Index, f.ScreenPosition);
+        _host.Touch.FingerUpdate += f => _host.UI.PointerMove(f.Index, f.ScreenPosition);
+        _host.Touch.FingerUp += f => _host.UI.PointerUp(f.Index, f.ScreenPosition);
+        if (!IsScreenshot)
+        {
+            _audio = new Audio.DesktopAudioOutput(_host.Audio, _host.Log);
+            _host.App.UrlOpener = ApplicationService.OpenWithDesktopShell;
+        }
         _host.Start(scene);
+        if (_options.Launch is { } launch) Emberkite.Game.Core.LevelLaunch.Request(_host, launch);
         _clock.Start();
     }
 
@@ -138,7 +151,6 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         if (host == null) return;
         HandleKeys();
         UpdateLetterbox(host);
-        HandlePointer(host);
         if (IsActive != _focused)
         {
             _focused = IsActive;
@@ -149,6 +161,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         float dt = IsScreenshot ? ScreenshotFrameSeconds : (float)(now - _lastFrameSeconds);
         _lastFrameSeconds = now;
         host.Step(dt);
+        _audio?.Update();
         if (host.App.QuitRequested) Exit();
         base.Update(gameTime);
     }
@@ -156,9 +169,25 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     private void UpdateLetterbox(DesktopHost host)
     {
         var pp = GraphicsDevice.PresentationParameters;
+        var bounds = Window.ClientBounds;
+        // A minimised window has no area: the game pauses and keeps its last size.
+        bool minimised = bounds.Width <= 0 || bounds.Height <= 0;
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            host.SetApplicationPaused(minimised);
+        }
+        if (minimised) return;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         host.Letterbox = box;
         if (!box.IsEmpty) host.Resize(box.Width, box.Height);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closing the window quits the game properly: quit handlers save what they must.
+        _host?.Quit();
+        base.OnExiting(sender, args);
     }
 
     private void HandleKeys()
@@ -172,32 +201,11 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
 
     private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key);
 
-    private void HandlePointer(DesktopHost host)
-    {
-        if (IsScreenshot) return;
-        var mouse = Mouse.GetState();
-        bool down = mouse.LeftButton == ButtonState.Pressed;
-        var point = host.Letterbox.WindowToScreen(mouse.X, mouse.Y);
-        if (down && !_mouseDown)
-        {
-            // A press in the bars is ignored altogether.
-            if (point is not { } pressAt) return;
-            host.UI.PointerDown(0, pressAt);
-        }
-        else if (down && point is { } moveTo) host.UI.PointerMove(0, moveTo);
-        else if (!down && _mouseDown)
-        {
-            if (point is { } releaseAt) host.UI.PointerUp(0, releaseAt);
-            else host.UI.PointerCancel(0);
-        }
-        _mouseDown = down;
-    }
-
     protected override void Draw(GameTime gameTime)
     {
         var host = _host;
         if (host == null || _drawer == null) return;
-        _drawer.Draw(host.Rendering.Frame, host.Letterbox, host.Rendering.BackgroundColor);
+        _drawer.Draw(host.Rendering.Frame, host.Letterbox, host.Rendering.FrameBackground);
         _framesDrawn++;
         if (IsScreenshot && _framesDrawn >= _options.ScreenshotFrames)
         {
@@ -239,11 +247,12 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         using var file = File.Create(path);
         png.SaveTo(file);
-        Console.WriteLine($"emberkite: saved {w}x{h} screenshot after {_framesDrawn} frames to {path}");
+        Console.WriteLine($"emberkite: saved {w}x{h} screenshot after {_framesDrawn} frames to {path} ({_drawer?.LastDrawCalls} draw calls in the last frame)");
     }
 
     protected override void UnloadContent()
     {
+        _audio?.Dispose();
         _drawer?.Dispose();
         _atlas?.Dispose();
         _host?.Dispose();

@@ -12,7 +12,7 @@ public sealed class AnimationSystem : EngineSystem
 
     public override int Order => 50;
 
-    public IReadOnlyList<Animator> Animators => _animators;
+    public int Count => _animators.Count;
 
     /// <summary>Clips and controllers from content.</summary>
     public AnimationLibrary Library => _library ??= new AnimationLibrary(_host);
@@ -29,18 +29,48 @@ public sealed class AnimationSystem : EngineSystem
     {
         int slot = a.SystemSlot;
         if (slot < 0) return;
-        // Keep registration order: animators that were added first advance first.
-        _animators.RemoveAt(slot);
-        for (int i = slot; i < _animators.Count; i++) _animators[i].SystemSlot = i;
         a.SystemSlot = -1;
+        // An event or hook may disable animators mid-pass: leave a hole and close it after the pass.
+        _animators[slot] = null!;
+        _holes = true;
+        if (!_ticking) Compact();
+    }
+
+    private bool _ticking;
+    private bool _holes;
+
+    private void Compact()
+    {
+        if (!_holes) return;
+        int w = 0;
+        for (int r = 0; r < _animators.Count; r++)
+        {
+            var a = _animators[r];
+            if (a == null) continue;
+            a.SystemSlot = w;
+            _animators[w++] = a;
+        }
+        _animators.RemoveRange(w, _animators.Count - w);
+        _holes = false;
     }
 
     public override void AfterUpdate()
     {
-        for (int i = 0; i < _animators.Count; i++)
+        _ticking = true;
+        try
         {
-            var a = _animators[i];
-            if (a.IsActiveAndEnabled) a.Tick();
+            // Animators enabled during the pass wait for the next frame.
+            int count = _animators.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var a = _animators[i];
+                if (a != null && a.IsActiveAndEnabled) a.Tick();
+            }
+        }
+        finally
+        {
+            _ticking = false;
+            Compact();
         }
     }
 }

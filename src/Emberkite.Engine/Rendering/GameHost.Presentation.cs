@@ -25,5 +25,7 @@ public partial class GameHost
         AddSystem(Rendering);
         Rendering.ScreenPass += UI.Submit;
         Rendering.LoadSettings();
+        Content.AddAssetResolver(new PresentationAssets(this));
+        Touch.IsPointerOverUI = UI.IsPointerOverUI;
     }
 }

@@ -6,8 +6,8 @@ namespace Emberkite.Engine.Rendering;
 /// <summary>A polyline through given points with a width and colour that vary from start to end.</summary>
 public class LineRenderer : Renderer
 {
-    private Vector3[] _positions = new Vector3[2];
-    private int _count;
+    /// <summary>The line's points, exactly <see cref="PositionCount"/> of them.</summary>
+    public Vector3[] Positions = Array.Empty<Vector3>();
     private Vector2[] _points = new Vector2[2];
     private float[] _widths = new float[2];
     private uint[] _colors = new uint[2];
@@ -31,48 +31,44 @@ public class LineRenderer : Renderer
 
     public int PositionCount
     {
-        get => _count;
+        get => Positions.Length;
         set
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
-            Ensure(value);
-            for (int i = _count; i < value; i++) _positions[i] = default;
-            _count = value;
+            if (value != Positions.Length) Array.Resize(ref Positions, value);
         }
     }
 
     public void SetPosition(int index, Vector3 position)
     {
-        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {_count} positions.");
-        _positions[index] = position;
+        if ((uint)index >= (uint)Positions.Length) throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {Positions.Length} positions.");
+        Positions[index] = position;
     }
 
     public Vector3 GetPosition(int index)
     {
-        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {_count} positions.");
-        return _positions[index];
+        if ((uint)index >= (uint)Positions.Length) throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {Positions.Length} positions.");
+        return Positions[index];
     }
 
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
-        Ensure(positions.Length);
-        positions.CopyTo(_positions);
-        _count = positions.Length;
+        PositionCount = positions.Length;
+        positions.CopyTo(Positions);
     }
 
-    private void Ensure(int n)
+    private void EnsureBuffers(int n)
     {
-        if (_positions.Length >= n) return;
-        int size = Math.Max(n, _positions.Length * 2);
-        Array.Resize(ref _positions, size);
-        Array.Resize(ref _points, size);
-        Array.Resize(ref _widths, size);
-        Array.Resize(ref _colors, size);
+        if (_points.Length >= n) return;
+        int size = Math.Max(n, _points.Length * 2);
+        _points = new Vector2[size];
+        _widths = new float[size];
+        _colors = new uint[size];
     }
 
     private Vector2 WorldPoint(int i)
     {
-        var p = _positions[i];
+        var p = Positions[i];
         return UseWorldSpace ? new Vector2(p.X, p.Y) : RenderMath.Apply(Transform.LocalToWorld, p.X, p.Y);
     }
 
@@ -80,26 +76,29 @@ public class LineRenderer : Renderer
     {
         get
         {
-            if (_count == 0) return RenderMath.Empty(Transform.Position);
+            int count = Positions.Length;
+            if (count == 0) return RenderMath.Empty(Transform.Position);
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             float pad = MathF.Max(StartWidth, EndWidth) * WidthMultiplier * 0.5f;
-            for (int i = 0; i < _count; i++) RenderMath.Grow(ref min, ref max, WorldPoint(i), pad);
+            for (int i = 0; i < count; i++) RenderMath.Grow(ref min, ref max, WorldPoint(i), pad);
             return Bounds.FromMinMax(new Vector3(min, Transform.Position.Z), new Vector3(max, Transform.Position.Z));
         }
     }
 
     internal override void Submit(RenderList list)
     {
-        if (_count < 2) return;
+        int count = Positions.Length;
+        if (count < 2) return;
+        EnsureBuffers(count);
         BeginSubmit(list);
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < count; i++)
         {
-            float t = (float)i / (_count - 1);
+            float t = (float)i / (count - 1);
             _points[i] = WorldPoint(i);
             _widths[i] = (WidthCurve != null ? WidthCurve.Evaluate(t) : StartWidth + (EndWidth - StartWidth) * t) * WidthMultiplier;
             _colors[i] = RenderVertex.Pack(ColorGradient != null ? ColorGradient.Evaluate(t) : Color.Lerp(StartColor, EndColor, t));
         }
-        StripMesh.Submit(list, Texture, _points.AsSpan(0, _count), _widths.AsSpan(0, _count), _colors.AsSpan(0, _count));
+        StripMesh.Submit(list, Texture, _points.AsSpan(0, count), _widths.AsSpan(0, count), _colors.AsSpan(0, count));
     }
 }

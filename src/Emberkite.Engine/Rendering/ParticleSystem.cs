@@ -223,12 +223,9 @@ public class ParticleSystem : Renderer
 
     private void Spawn()
     {
-        if (_alive >= _particles.Length)
-        {
-            if (_particles.Length == MaxParticles) return;
-            EnsurePool();
-            if (_alive >= _particles.Length) return;
-        }
+        // The pool follows MaxParticles when it is changed after the effect woke.
+        if (_particles.Length != MaxParticles) EnsurePool();
+        if (_alive >= _particles.Length) return;
         ref var p = ref _particles[_alive++];
         float angle = (DirectionAngle + (NextRandom() - 0.5f) * SpreadAngle) * Mathf.Deg2Rad;
         var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));

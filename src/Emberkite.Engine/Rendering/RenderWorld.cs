@@ -33,10 +33,23 @@ public sealed partial class RenderWorld : EngineSystem
     public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.14f);
 
     /// <summary>
-    /// Supplies the main camera's view each frame; null means no camera, in which case nothing is
-    /// culled and world drawing uses <see cref="FallbackView"/>.
+    /// Overrides the view drawn (tools); by default it is the main camera's (or the first camera's).
+    /// With no camera at all nothing is culled and the view is centred on the origin.
     /// </summary>
     public Func<CameraView?>? CameraProvider { get; set; }
+
+    /// <summary>The camera the world is drawn through: the main camera, else the first enabled one.</summary>
+    public Cameras.Camera? ViewCamera
+    {
+        get
+        {
+            var cameras = _host.Cameras;
+            return cameras.Main ?? (cameras.All.Count > 0 ? cameras.All[0] : null);
+        }
+    }
+
+    /// <summary>The clear colour of the frame: the viewing camera's background, else <see cref="BackgroundColor"/>.</summary>
+    public Color FrameBackground => ViewCamera?.BackgroundColor ?? BackgroundColor;
 
     /// <summary>Half-height of the view when no camera is present.</summary>
     public float FallbackOrthographicSize { get; set; } = 5f;
@@ -49,10 +62,20 @@ public sealed partial class RenderWorld : EngineSystem
     /// <summary>The most recently built frame.</summary>
     public RenderList Frame => _frame;
 
-    public CameraView CurrentView =>
-        CameraProvider?.Invoke() is { } v
-            ? v with { ScreenWidth = _host.ScreenWidth, ScreenHeight = _host.ScreenHeight }
-            : new CameraView(Vector2.Zero, FallbackOrthographicSize, _host.ScreenWidth, _host.ScreenHeight);
+    public CameraView CurrentView
+    {
+        get
+        {
+            if (CameraProvider?.Invoke() is { } v) return v with { ScreenWidth = _host.ScreenWidth, ScreenHeight = _host.ScreenHeight };
+            var camera = ViewCamera;
+            if (camera != null)
+            {
+                var p = camera.Position;
+                return new CameraView(new Vector2(p.X, p.Y), camera.OrthographicSize, _host.ScreenWidth, _host.ScreenHeight);
+            }
+            return new CameraView(Vector2.Zero, FallbackOrthographicSize, _host.ScreenWidth, _host.ScreenHeight);
+        }
+    }
 
     internal void Register(Renderer r)
     {
@@ -83,12 +106,17 @@ public sealed partial class RenderWorld : EngineSystem
     /// <summary>Marks each renderer visible or not against the current camera.</summary>
     public void Cull()
     {
-        bool hasCamera = CameraProvider?.Invoke() != null;
-        var view = CurrentView;
+        if (CameraProvider?.Invoke() is { } view)
+        {
+            for (int i = 0; i < _renderers.Count; i++) _renderers[i].SetVisible(view.Sees(_renderers[i].Bounds));
+            return;
+        }
+        var cameras = _host.Cameras;
+        bool any = cameras.All.Count > 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            r.SetVisible(!hasCamera || view.Sees(r.Bounds));
+            r.SetVisible(!any || cameras.AnySees(r.Bounds));
         }
     }
 

@@ -27,6 +27,13 @@ public abstract class Renderer : Component
     /// <summary>Raised when <see cref="IsVisible"/> turns true or false.</summary>
     public event Action<Renderer, bool>? VisibilityChanged;
 
+    /// <summary>The sorting layer by number (its place in the order); setting it picks that layer.</summary>
+    public int SortingLayerID
+    {
+        get => SortingLayerIndex;
+        set => SortingLayerName = Host.Rendering.SortingLayers.NameOf(value);
+    }
+
     /// <summary>Index of the sorting layer in the current layer order.</summary>
     public int SortingLayerIndex
     {

@@ -48,4 +48,10 @@ public sealed class SortingLayers
     }
 
     public bool IsDefined(string name) => _index.ContainsKey(name);
+
+    /// <summary>The layer's number (its place in the order); names not defined give the default layer's.</summary>
+    public int IdOf(string name) => IndexOf(name);
+
+    /// <summary>The name of layer number <paramref name="id"/>; out of range gives the default layer.</summary>
+    public string NameOf(int id) => (uint)id < (uint)_names.Count ? _names[id] : _names[_defaultIndex];
 }

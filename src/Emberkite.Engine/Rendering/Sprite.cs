@@ -39,6 +39,9 @@ public sealed class Sprite
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>Edges kept unstretched when the sprite is drawn sliced, in pixels: left, bottom, right, top.</summary>
+    public System.Numerics.Vector4 Border { get; init; }
+
     /// <summary>The texture holding the pixels (an atlas page once packed).</summary>
     public Texture Texture { get; private set; }
 

@@ -12,7 +12,7 @@ namespace Emberkite.Engine.Rendering;
 /// only each file's size; the desktop rasterises the files and packs them into atlases, moving each
 /// sprite's pixels with <see cref="Sprite.Relocate"/>. SVG is authored at 100 pixels per world unit
 /// with the pivot at the centre unless a sidecar "name.json" says otherwise:
-/// { "pivot": [x, y], "pixelsPerUnit": n, "frames": [columns, rows] }.
+/// { "pivot": [x, y], "pixelsPerUnit": n, "frames": [columns, rows], "border": [left, bottom, right, top] }.
 /// </summary>
 public sealed class SpriteLibrary
 {
@@ -58,6 +58,17 @@ public sealed class SpriteLibrary
         return _sheets.TryGetValue(name, out frames) ? frames : new[] { whole };
     }
 
+    /// <summary>
+    /// The numbered frames "NAME_00", "NAME_01", ... in order, up to the first number missing (how the
+    /// art draws animation frames as separate files). None when "NAME_00" does not exist.
+    /// </summary>
+    public IReadOnlyList<Sprite> GetSequence(string name)
+    {
+        var frames = new List<Sprite>();
+        for (int i = 0; TryGet(string.Create(CultureInfo.InvariantCulture, $"{name}_{i:00}"), out var frame); i++) frames.Add(frame);
+        return frames;
+    }
+
     /// <summary>Loads every art file under the art folder (the desktop packs them all at start).</summary>
     public void LoadAll()
     {
@@ -80,7 +91,7 @@ public sealed class SpriteLibrary
         var (w, h) = svg ? SvgSize(path) : PngSize(path);
         var side = Sidecar.Read(basePath + ".json");
         var texture = new Texture(name, w, h);
-        var sprite = new Sprite(name, texture, new Rect(0, 0, w, h), side.Pivot, side.PixelsPerUnit);
+        var sprite = new Sprite(name, texture, new Rect(0, 0, w, h), side.Pivot, side.PixelsPerUnit) { Border = side.Border };
         _sprites[name] = sprite;
         var source = new SpriteSource(path, svg ? SpriteSourceKind.Svg : SpriteSourceKind.Png, w, h);
         _sources[name] = source;
@@ -148,7 +159,7 @@ public sealed class SpriteLibrary
         return (w, h);
     }
 
-    internal readonly record struct Sidecar(Vector2 Pivot, float PixelsPerUnit, int Columns, int Rows)
+    internal readonly record struct Sidecar(Vector2 Pivot, float PixelsPerUnit, int Columns, int Rows, Vector4 Border = default)
     {
         public static Sidecar Read(string path)
         {
@@ -161,6 +172,8 @@ public sealed class SpriteLibrary
                 if (root.TryGetProperty("pivot", out var pivot))
                     result = result with { Pivot = new Vector2(pivot[0].GetSingle(), pivot[1].GetSingle()) };
                 if (root.TryGetProperty("pixelsPerUnit", out var ppu)) result = result with { PixelsPerUnit = ppu.GetSingle() };
+                if (root.TryGetProperty("border", out var border))
+                    result = result with { Border = new Vector4(border[0].GetSingle(), border[1].GetSingle(), border[2].GetSingle(), border[3].GetSingle()) };
                 if (root.TryGetProperty("frames", out var frames))
                     result = result with { Columns = frames[0].GetInt32(), Rows = frames[1].GetInt32() };
             }

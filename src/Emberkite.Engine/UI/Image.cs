@@ -4,7 +4,14 @@ using Emberkite.Engine.Rendering;
 
 namespace Emberkite.Engine.UI;
 
-public enum ImageType { Simple, Filled }
+public enum ImageType
+{
+    Simple,
+
+    /// <summary>Nine pieces: corners keep their size, edges and middle stretch (the sprite's border).</summary>
+    Sliced,
+    Filled,
+}
 
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
@@ -20,6 +27,9 @@ public class Image : Graphic
 
     /// <summary>For fills: start from the far edge (right, top, or counter-clockwise).</summary>
     public bool FillReversed;
+
+    /// <summary>Scales a sliced sprite's borders (2 halves them).</summary>
+    public float PixelsPerUnitMultiplier = 1f;
 
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
     public bool PreserveAspect;
@@ -53,6 +63,11 @@ public class Image : Graphic
         var uv = Sprite?.UV ?? new Rect(0, 0, 1, 1);
         uint color = RenderVertex.Pack(drawColor.WithAlpha(alpha));
         var texture = Sprite?.Texture;
+        if (Type == ImageType.Sliced && Sprite != null && Sprite.Border != Vector4.Zero)
+        {
+            SubmitSliced(list, ctx, r, color);
+            return;
+        }
         if (Type == ImageType.Filled)
         {
             float f = Math.Clamp(FillAmount, 0f, 1f);
@@ -74,6 +89,33 @@ public class Image : Graphic
         }
         list.AddQuad(texture, ctx.ToScreen(new Vector2(r.XMin, r.YMax)), ctx.ToScreen(new Vector2(r.XMax, r.YMax)),
             ctx.ToScreen(new Vector2(r.XMax, r.YMin)), ctx.ToScreen(new Vector2(r.XMin, r.YMin)), uv, color);
+    }
+
+    private void SubmitSliced(RenderList list, in UIDrawContext ctx, Rect r, uint color)
+    {
+        var sprite = Sprite!;
+        var b = sprite.Border;
+        float k = PixelsPerUnitMultiplier > 0f ? 1f / PixelsPerUnitMultiplier : 1f;
+        // Borders shrink together when the rectangle is smaller than both of them.
+        float sx = MathF.Min(1f, r.Width / MathF.Max(1e-3f, (b.X + b.Z) * k));
+        float sy = MathF.Min(1f, r.Height / MathF.Max(1e-3f, (b.Y + b.W) * k));
+        Span<float> xs = stackalloc float[] { r.XMin, r.XMin + b.X * k * sx, r.XMax - b.Z * k * sx, r.XMax };
+        Span<float> ys = stackalloc float[] { r.YMin, r.YMin + b.Y * k * sy, r.YMax - b.W * k * sy, r.YMax };
+        var uv = sprite.UV;
+        float pw = sprite.Rect.Width, ph = sprite.Rect.Height;
+        Span<float> us = stackalloc float[] { uv.XMin, uv.XMin + b.X / pw * uv.Width, uv.XMax - b.Z / pw * uv.Width, uv.XMax };
+        // v runs downwards: the bottom border is at the far end.
+        Span<float> vs = stackalloc float[] { uv.YMax, uv.YMax - b.Y / ph * uv.Height, uv.YMin + b.W / ph * uv.Height, uv.YMin };
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] <= xs[col] || ys[row + 1] <= ys[row]) continue;
+                list.AddQuad(sprite.Texture,
+                    new RenderVertex(ctx.ToScreen(new Vector2(xs[col], ys[row + 1])), new Vector2(us[col], vs[row + 1]), color),
+                    new RenderVertex(ctx.ToScreen(new Vector2(xs[col + 1], ys[row + 1])), new Vector2(us[col + 1], vs[row + 1]), color),
+                    new RenderVertex(ctx.ToScreen(new Vector2(xs[col + 1], ys[row])), new Vector2(us[col + 1], vs[row]), color),
+                    new RenderVertex(ctx.ToScreen(new Vector2(xs[col], ys[row])), new Vector2(us[col], vs[row]), color));
+            }
     }
 }
 

@@ -73,7 +73,8 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         if (!IsActiveAndEnabled) return;
         _dragging = true;
-        _lastPosition = e.Position;
+        // Track from the press, so the content stays under the finger through the drag threshold.
+        _lastPosition = e.PressPosition;
         Velocity = Vector2.Zero;
         OnBeginDragEvent.Invoke(e);
     }

@@ -8,6 +8,9 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
+    /// <summary>Listeners written in content; an operation taking a flag receives the new state.</summary>
+    public PersistentCall[] OnValueChangedCalls = Array.Empty<PersistentCall>();
+
     /// <summary>Shown while on (a tick, a lit icon).</summary>
     public Graphic? Graphic;
 
@@ -25,7 +28,9 @@ public class Toggle : Selectable, IPointerClickHandler
         if (isOn == value) { RefreshGraphic(); return; }
         isOn = value;
         RefreshGraphic();
-        if (notify) OnValueChanged.Invoke(value);
+        if (!notify) return;
+        OnValueChanged.Invoke(value);
+        PersistentCalls.Invoke(OnValueChangedCalls, this, value);
     }
 
     protected internal override void Awake()

@@ -53,12 +53,23 @@ public sealed class PoolManager : Component, IUpdatable
     {
         var template = record.GameObject!;
         var parent = record.Parent != null && !record.Parent.IsDestroyed ? record.Parent : Transform;
-        for (int i = 0; i < count; i++)
+        // Copies are made asleep: a copy that woke here would run its appearance (an explosion
+        // would schedule its own return to the pool) before it was ever spawned.
+        bool wasActive = template.ActiveSelf;
+        if (template.IsTemplate && wasActive) template.SetActive(false);
+        try
         {
-            var copy = Host.Instantiate(template, parent, keepName: true);
-            copy.Name = template.Name;
-            copy.SetActive(false);
-            stack.Push(copy);
+            for (int i = 0; i < count; i++)
+            {
+                var copy = Host.Instantiate(template, parent, keepName: true);
+                copy.Name = template.Name;
+                copy.SetActive(false);
+                stack.Push(copy);
+            }
+        }
+        finally
+        {
+            if (template.IsTemplate && wasActive) template.SetActive(true);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Emberkite.Engine.Hosting;
-using Emberkite.Game.Level;
 
 namespace Emberkite.Game.Player;
 
@@ -12,10 +11,5 @@ internal static class PlayerStatics
 #pragma warning restore CA2255
     internal static void Register() => GameHost.RegisterStaticReset(ResetAll);
 
-    internal static void ResetAll()
-    {
-        Projectile.ResetStatics();
-        ScoreManager.ResetStatics();
-        LevelManager.ResetStatics();
-    }
+    internal static void ResetAll() => Projectile.ResetStatics();
 }

@@ -51,3 +51,21 @@ public class SortingTests
         return names.ToArray();
     }
 }
+
+public class SortingLayerIdTests
+{
+    [Fact]
+    public void Layer_numbers_follow_the_order_and_round_trip_through_names()
+    {
+        using var f = new PresentationFixture();
+        var layers = f.Host.Rendering.SortingLayers;
+        layers.Define(new[] { "BACK", "PLAYER", "DEFAULT_UL" }, "PLAYER");
+        var r = f.AddSprite("s", "BACK", 0);
+        Assert.Equal(0, r.SortingLayerID);
+        r.SortingLayerID = layers.IdOf("DEFAULT_UL");
+        Assert.Equal("DEFAULT_UL", r.SortingLayerName);
+        Assert.Equal(2, r.SortingLayerIndex);
+        r.SortingLayerID = 99;
+        Assert.Equal("PLAYER", r.SortingLayerName);
+    }
+}

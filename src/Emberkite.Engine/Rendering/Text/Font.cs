@@ -14,6 +14,9 @@ public sealed class Font
     private readonly int _ascent, _descent, _lineGap;
     private readonly Dictionary<int, int> _glyphCache = new();
 
+    /// <summary>Stands in for characters no face has.</summary>
+    public const char DefaultCharacter = ' ';
+
     public Font(string name, byte[] data, Font? fallback = null)
     {
         Name = name;
@@ -61,7 +64,12 @@ public sealed class Font
     public float Advance(int codepoint, float size)
     {
         int glyph = GlyphIndex(codepoint);
-        if (glyph == 0 && Fallback != null && Fallback.HasGlyph(codepoint)) return Fallback.Advance(codepoint, size);
+        if (glyph == 0)
+        {
+            if (Fallback != null && Fallback.HasGlyph(codepoint)) return Fallback.Advance(codepoint, size);
+            // A character no face has is drawn as the default character, as the window's text renderer does.
+            return codepoint == DefaultCharacter ? 0f : Advance(DefaultCharacter, size);
+        }
         unsafe
         {
             int adv, lsb;

@@ -48,11 +48,18 @@ public sealed class TextLayout
         _offsets.Clear();
         _widths.Clear();
         LineHeight = font.LineHeight(pixelSize);
-        foreach (var raw in text.Split('\n'))
+        if (wrapWidth <= 0f && text.IndexOf('\n') < 0)
         {
-            var line = raw.TrimEnd('\r');
-            if (wrapWidth > 0f) Wrap(line, font, pixelSize, wrapWidth);
-            else AddLine(line, font, pixelSize);
+            AddLine(text, font, pixelSize); // the common label: one line, no copies
+        }
+        else
+        {
+            foreach (var raw in text.Split('\n'))
+            {
+                var line = raw.TrimEnd('\r');
+                if (wrapWidth > 0f) Wrap(line, font, pixelSize, wrapWidth);
+                else AddLine(line, font, pixelSize);
+            }
         }
         float width = 0f;
         foreach (var w in _widths) width = MathF.Max(width, w);

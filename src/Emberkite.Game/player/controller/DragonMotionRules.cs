@@ -9,6 +9,9 @@ public static class DragonMotionRules
     /// <summary>Below this horizontal speed a grounded dragon counts as standing.</summary>
     public const float SlidingHorizontalSpeed = 0.001f;
 
+    /// <summary>Above this upward speed an airborne dragon cannot land.</summary>
+    public const float RisingSpeed = 0.01f;
+
     /// <summary>A jump shorter than the trigger (on the squared length) is a hop.</summary>
     public static bool IsHop(Vector2 forceVector, float flyVelocityTrigger) => forceVector.LengthSquared() < flyVelocityTrigger;
 

@@ -128,7 +128,8 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
 
     protected override void Awake()
     {
-        _renderer = GetComponent<SpriteRenderer>();
+        // The body's sprite sits on its own child so that its squash and stretch never scale the collider.
+        _renderer = GetComponent<SpriteRenderer>() ?? Transform.Find(DragonAnimatorController.SpritePath)?.GameObject.GetComponent<SpriteRenderer>();
         _animator = GetComponent<Animator>();
         _collider = GetComponent<CircleCollider2D>()!;
         _rigidbody = GetComponent<Rigidbody2D>()!;
@@ -144,7 +145,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     private static void SetTrailSorting(TrailRenderer? trail, int order)
     {
         if (trail == null) return;
-        trail.SortingLayerName = SortingLayerIds.NameOf(k.SortingLayers.PLAYER);
+        trail.SortingLayerName = k.SortingLayers.NameOf(k.SortingLayers.PLAYER);
         trail.SortingOrder = order;
     }
 
@@ -174,6 +175,9 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         var p = _raycastHit[0].Point;
         _groundContactPoint = new Vector3(p.X, p.Y, 0f);
         bool grounded = hits > 0;
+        // The probe reaches two units below the body, so a dragon just launched still finds the ground
+        // under it: while it is rising from the air it has not landed.
+        if (grounded && !_isGrounded && _rigidbody.Velocity.Y > DragonMotionRules.RisingSpeed) grounded = false;
 
         bool landingStep = false;
         if (grounded != _isGrounded)

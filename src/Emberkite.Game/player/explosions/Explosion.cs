@@ -44,7 +44,12 @@ public sealed class Explosion : Component, ITriggerEnter2D
 
     protected override void OnEnable()
     {
-        if (LevelManager.IsGameOver) return;
+        if (LevelManager.IsGameOver)
+        {
+            // A fresh copy's trigger starts switched on; a blast after the end must not strike.
+            if (_collider != null) _collider.Enabled = false;
+            return;
+        }
         if (!string.IsNullOrEmpty(ExplosionEvent)) this.GameAudio().PlayOneShotAttached(ExplosionEvent, GameObject);
         if (_collider != null)
         {

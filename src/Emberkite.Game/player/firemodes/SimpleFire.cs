@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Rendering;
+using Emberkite.Game.Core.K;
 
 namespace Emberkite.Game.Player;
 
@@ -26,7 +27,7 @@ public sealed class SimpleFire : FireMode
         if (projectile == null || _newProjectileSortingLayerId == NoOverride) return;
         var sprite = projectile.GetComponent<SpriteRenderer>();
         if (sprite == null) return;
-        sprite.SortingLayerName = SortingLayerIds.NameOf(_newProjectileSortingLayerId);
+        sprite.SortingLayerName = k.SortingLayers.NameOf(_newProjectileSortingLayerId);
         sprite.SortingOrder = _newProjectileSortingOrder;
     }
 
@@ -36,7 +37,7 @@ public sealed class SimpleFire : FireMode
         var sprite = FireballPrefab?.GetComponent<SpriteRenderer>();
         if (sprite != null)
         {
-            _previousProjectileSortingLayerId = SortingLayerIds.IdOf(sprite.SortingLayerName);
+            _previousProjectileSortingLayerId = k.SortingLayers.IdOf(sprite.SortingLayerName);
             _previousProjectileSortingOrder = sprite.SortingOrder;
         }
         _newProjectileSortingLayerId = sortingLayerId;
@@ -49,7 +50,7 @@ public sealed class SimpleFire : FireMode
         var sprite = FireballPrefab?.GetComponent<SpriteRenderer>();
         if (sprite != null)
         {
-            sprite.SortingLayerName = SortingLayerIds.NameOf(_previousProjectileSortingLayerId);
+            sprite.SortingLayerName = k.SortingLayers.NameOf(_previousProjectileSortingLayerId);
             sprite.SortingOrder = _previousProjectileSortingOrder;
         }
         _newProjectileSortingLayerId = NoOverride;

@@ -21,6 +21,7 @@ public abstract class AbstractDragTargetingController : Component
 {
     private const int SlowMotionParameter = 0;
     private const int LineSortingOrder = 0;
+    private const int AimLinePoints = 2;
 
     public ScreenSide ActiveScreenSide = ScreenSide.Left;
     public LineRenderer? LineRenderer;
@@ -98,7 +99,8 @@ public abstract class AbstractDragTargetingController : Component
         if (LineRenderer != null)
         {
             LineRenderer.Enabled = false;
-            LineRenderer.SortingLayerName = SortingLayerIds.NameOf(k.SortingLayers.EMBERKITE);
+            if (LineRenderer.PositionCount != AimLinePoints) LineRenderer.PositionCount = AimLinePoints;
+            LineRenderer.SortingLayerName = k.SortingLayers.NameOf(k.SortingLayers.EMBERKITE);
             LineRenderer.SortingOrder = LineSortingOrder;
         }
         if (ShowTargetingTouchSource && TargetingTouchSourcePrefab != null && TargetingTouchSourceParent != null && _targetingSourceUi == null)

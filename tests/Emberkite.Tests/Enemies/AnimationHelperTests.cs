@@ -1,0 +1,189 @@
+using System.Numerics;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Hosting;
+using Emberkite.Engine.Mathematics;
+using Emberkite.Engine.Rendering;
+using Emberkite.Game.Core;
+using Emberkite.Game.Enemies;
+using Emberkite.Game.Player;
+using Emberkite.Tests.Game;
+using Emberkite.Tests.Player;
+
+namespace Emberkite.Tests.Enemies;
+
+/// <summary>Counts the animation-event operations it receives.</summary>
+internal sealed class FrameListener : Component
+{
+    public readonly List<string> Calls = new();
+    public void Step() => Calls.Add("Step");
+    public void Roar() => Calls.Add("Roar");
+}
+
+[Collection(GameStaticsCollection.Name)]
+public class AnimationHelperTests
+{
+    private static (HeadlessHost Host, SpriteSheetAnimator Animator, SpriteRenderer Renderer, FrameListener Parent, FrameListener Own) Sheet()
+    {
+        var host = TestWorld.Host(9);
+        host.Scenes.CodeScenes.Register("Sheet", _ => { });
+        host.Start("Sheet");
+        var parent = host.CreateObject("Walker");
+        var parentListener = parent.AddComponent<FrameListener>();
+        var obj = host.CreateObject("Body", parent.Transform);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        var own = obj.AddComponent<FrameListener>();
+        var frames = Enumerable.Range(0, 4)
+            .Select(i => new Sprite($"f{i}", new Texture("sheet", 40, 10), new Rect(0, 0, 10, 10), new Vector2(0.5f, 0.5f)))
+            .ToArray();
+        var animator = (SpriteSheetAnimator)obj.AddComponent(new SpriteSheetAnimator
+        {
+            animations =
+            [
+                new SpriteSheetAnimator.Animation { name = "walk", fps = 10, frames = frames, triggers = [new() { frame = 2, name = "Step" }, new() { frame = 0, name = "Roar" }] },
+                new SpriteSheetAnimator.Animation { name = "run", fps = 10, frames = frames, triggers = [new() { frame = 4, name = "Roar" }] },
+            ],
+        });
+        return (host, animator, renderer, parentListener, own);
+    }
+
+    [Fact]
+    public void A_non_looping_animation_shows_each_frame_once_and_leaves_the_last_on_screen()
+    {
+        var (host, animator, renderer, _, _) = Sheet();
+        using var _host = host;
+        animator.Play("walk", loop: false, startFrame: 0);
+        var shown = new List<string> { renderer.Sprite!.Name };
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step(0.05f);
+            if (shown[^1] != renderer.Sprite!.Name) shown.Add(renderer.Sprite.Name);
+        }
+        Assert.Equal(["f0", "f1", "f2", "f3"], shown);
+        Assert.Null(animator.currentAnimation);
+        Assert.Equal(3, animator.currentFrame);
+        Assert.True(animator.playing);
+    }
+
+    [Fact]
+    public void Play_keeps_the_running_animation_and_ForcePlay_restarts_it()
+    {
+        var (host, animator, _, _, _) = Sheet();
+        using var _host = host;
+        animator.Play("walk", loop: true, startFrame: 0);
+        host.Step(0.1f);
+        host.Step(0.1f);
+        int frame = animator.currentFrame;
+        Assert.True(frame > 0);
+        animator.Play("walk", loop: true, startFrame: 0);
+        Assert.Equal(frame, animator.currentFrame);
+        animator.ForcePlay("walk", loop: true, startFrame: 0);
+        Assert.Equal(0, animator.currentFrame);
+        animator.Play("nothing", loop: true, startFrame: 0);
+        Assert.True(animator.IsPlaying("walk"));
+    }
+
+    [Fact]
+    public void A_long_frame_catches_up_several_frames_and_fires_each_trigger_up_the_parents()
+    {
+        var (host, animator, _, parent, own) = Sheet();
+        using var _host = host;
+        animator.Play("walk", loop: true, startFrame: 0);
+        host.Step(0.02f);
+        host.Step(0.31f);
+        // The long frame is counted on the frame after it, all at once.
+        host.Step(0.001f);
+        Assert.Equal(3, animator.currentFrame);
+        Assert.Equal(["Step"], own.Calls);
+        Assert.Equal(["Step"], parent.Calls);
+    }
+
+    [Fact]
+    public void A_trigger_on_the_frame_count_fires_when_a_looping_animation_wraps()
+    {
+        var (host, animator, _, _, own) = Sheet();
+        using var _host = host;
+        animator.Play("run", loop: true, startFrame: 0);
+        for (int i = 0; i < 25; i++) host.Step(0.02f);
+        Assert.Equal(["Roar"], own.Calls);
+        Assert.InRange(animator.currentFrame, 0, 1);
+    }
+
+    [Fact]
+    public void SlipPlay_switches_at_the_same_frame_from_a_related_animation()
+    {
+        var (host, animator, _, _, _) = Sheet();
+        using var _host = host;
+        animator.Play("walk", loop: true, startFrame: 2);
+        animator.SlipPlay("run", 0, "walk");
+        Assert.True(animator.IsPlaying("run"));
+        Assert.Equal(2, animator.currentFrame);
+        animator.ForcePlay("walk", true, 3);
+        animator.SlipPlay("run", 1, "jump");
+        Assert.Equal(1, animator.currentFrame);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(2f, 1)]
+    [InlineData(-0.5f, -1)]
+    public void FlipTo_faces_right_unless_the_direction_is_negative(float dir, int facing)
+    {
+        var (host, animator, _, _, _) = Sheet();
+        using var _host = host;
+        animator.FlipTo(dir);
+        Assert.Equal(facing, animator.GetFacing());
+    }
+
+    [Theory]
+    [InlineData("PLAYER_HIT", MessageTypes.PLAYER_HIT)]
+    [InlineData("ENEMY_DEATH", MessageTypes.ENEMY_DEATH)]
+    [InlineData("player_hit", MessageTypes.NONE)]
+    [InlineData("NOT_A_MESSAGE", MessageTypes.NONE)]
+    public void A_message_name_posts_its_identifier_or_none(string name, int expected)
+    {
+        var (host, animator, _, _, _) = Sheet();
+        using var _host = host;
+        var sender = animator.GameObject.AddComponent<AnimationEventMessageSender>();
+        var posted = new List<int>();
+        host.Bus.AddObserver(expected, () => posted.Add(expected));
+        sender.SendMessageByName(name);
+        Assert.Equal([expected], posted);
+    }
+
+    [Fact]
+    public void The_dragon_turns_along_its_flight_and_its_aim_through_the_state_hooks()
+    {
+        using var f = new DragonFixture(gravity: false);
+        f.Launch(new Vector2(0f, 20f), new Vector2(-10f, 10f));
+        f.Frames(3);
+        Assert.True(f.InState(DragonStates.Flying));
+        Assert.True(f.Player.IsFacingLeft);
+        Assert.Equal(315f, Degrees(f.Body.Rotation), 1);
+
+        f.Player.IsTargeting = true;
+        f.Player.UpdateWorldTargetingVector(new Vector2(3f, 3f), 0.8f);
+        f.Frames(2);
+        Assert.True(f.InState(DragonStates.AimAir));
+        Assert.False(f.Player.IsFacingLeft);
+        Assert.Equal(45f, Degrees(f.Body.Rotation), 1);
+
+        f.Player.IsTargeting = false;
+        f.Body.Velocity = Vector2.Zero;
+        f.Launch(new Vector2(0f, DragonFixture.DragonRadius), Vector2.Zero);
+        f.Body.GravityScale = 1f;
+        f.Frames(5);
+        Assert.True(f.Player.IsGrounded);
+        f.Player.IsTargeting = true;
+        f.Player.UpdateWorldTargetingVector(new Vector2(-3f, 3f), 0.8f);
+        f.Frames(2);
+        Assert.True(f.InState(DragonStates.AimGround));
+        Assert.True(f.Player.IsFacingLeft);
+        Assert.Equal(0f, Degrees(f.Body.Rotation), 1);
+        f.Player.IsTargeting = false;
+        f.Frames(2);
+        Assert.True(f.InState(DragonStates.Idle));
+        Assert.Equal(0f, Degrees(f.Body.Rotation), 1);
+    }
+
+    private static float Degrees(float d) => ((d % 360f) + 360f) % 360f;
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Physics;
+using Emberkite.Game.Core;
+using Emberkite.Game.Player;
+using Emberkite.Tests.Game;
+
+namespace Emberkite.Tests.Player;
+
+[Collection(GameStaticsCollection.Name)]
+public class ExplosionTests
+{
+    private static Explosion Blast(CombatFixture f, Vector2 at, uint shootId = 0)
+    {
+        var obj = f.Pools.Spawn(f.ExplosionTemplate, new Vector3(at, 0f), Quaternion.Identity)!;
+        var blast = obj.GetComponent<Explosion>()!;
+        blast.ShootId = shootId;
+        return blast;
+    }
+
+    [Fact]
+    public void An_entity_with_two_colliders_in_the_blast_is_struck_once_away_from_the_blast_and_upwards()
+    {
+        using var f = new CombatFixture();
+        var target = f.Target(new Vector2(1.5f, 5f));
+        target.GameObject.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        Blast(f, new Vector2(0f, 5f));
+        f.Frames(6);
+        var hit = Assert.Single(target.Hits);
+        Assert.Equal(EntityAttackType.FIRE, hit.Type);
+        var expected = Vector2.Normalize(new Vector2(1.5f, 1f)) * 80f;
+        Assert.Equal(expected.X, hit.Strength.X, 2);
+        Assert.Equal(expected.Y, hit.Strength.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(-1.6f, 0, 1)]   // blast on the shield side: the enemy defends and takes nothing
+    [InlineData(1.6f, 1, 0)]    // blast on the open side: hurt
+    public void A_shield_between_blast_and_body_stops_the_blow(float blastX, int hits, int defences)
+    {
+        using var f = new CombatFixture();
+        var target = f.Target(new Vector2(0f, 5f), shield: true);
+        Blast(f, new Vector2(blastX, 5f));
+        f.Frames(6);
+        Assert.Equal(hits, target.Hits.Count);
+        Assert.Equal(defences, target.Defences);
+    }
+
+    [Fact]
+    public void A_shot_that_misses_counts_down_three_frames_after_its_explosion_and_one_that_hits_leaves_the_tracker()
+    {
+        using var f = new CombatFixture();
+        f.Score.ComboTracker[10] = 1;
+        f.Score.ComboTracker[11] = 1;
+        Blast(f, new Vector2(-30f, 5f), shootId: 10);
+        var target = f.Target(new Vector2(31f, 5f));
+        Blast(f, new Vector2(30f, 5f), shootId: 11);
+        f.Frames(1);
+        Assert.False(f.Score.ComboTracker.ContainsKey(11));
+        Assert.True(f.Score.ComboTracker.ContainsKey(10));
+        f.Frames(2);
+        Assert.False(f.Score.ComboTracker.ContainsKey(10));
+        Assert.Single(target.Hits);
+    }
+
+    [Fact]
+    public void A_fan_that_misses_is_counted_down_once_per_explosion()
+    {
+        using var f = new CombatFixture();
+        f.Pool(f.ExplosionTemplate, 4);
+        f.Score.ComboTracker[20] = 3;
+        Blast(f, new Vector2(-10f, 5f), shootId: 20);
+        f.Frames(4);
+        Assert.Equal(2, f.Score.ComboTracker[20]);
+        Blast(f, new Vector2(0f, 5f), shootId: 20);
+        Blast(f, new Vector2(10f, 5f), shootId: 20);
+        f.Frames(4);
+        Assert.False(f.Score.ComboTracker.ContainsKey(20));
+    }
+
+    [Theory]
+    [InlineData(49f, true)]
+    [InlineData(51f, false)]
+    public void Only_a_blast_near_the_camera_shakes_it(float distance, bool shakes)
+    {
+        using var f = new CombatFixture();
+        // The camera sits 10 units in front of the rig; the blast is placed on the camera's axis.
+        var camera = f.Host.Cameras.Main!.Transform.Position;
+        float dx = MathF.Sqrt(distance * distance - camera.Z * camera.Z);
+        Blast(f, new Vector2(camera.X + dx, camera.Y));
+        Assert.Equal(shakes, f.Rig.ShakeExtension!.IsShaking);
+    }
+
+    [Fact]
+    public void The_blast_returns_to_its_pool_when_its_particles_are_done()
+    {
+        using var f = new CombatFixture();
+        var blast = Blast(f, new Vector2(0f, 20f));
+        f.Seconds(CombatFixture.ParticleSeconds - 0.1f);
+        Assert.True(blast.GameObject.ActiveInHierarchy);
+        f.Seconds(0.2f);
+        Assert.False(blast.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_blast_after_the_level_is_lost_stays_inert()
+    {
+        using var f = new CombatFixture();
+        var target = f.Target(new Vector2(1f, 5f));
+        TestWorld.SetGameOver(true);
+        Blast(f, new Vector2(0f, 5f));
+        f.Frames(5);
+        Assert.Empty(target.Hits);
+        Assert.False(f.Rig.ShakeExtension!.IsShaking);
+    }
+}

@@ -1,0 +1,353 @@
+#!/usr/bin/env python3
+"""Writes the dragon's content: the seven dragon scenes, the fireball and explosion templates, the
+fire-mode records and the development level "DragonTest". Edit the tables here and run it again."""
+import json, os
+
+ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
+
+# Sprite and texture names bind once the presentation's asset resolver is registered in every host;
+# until then the files are written without them (the dragon's own sprites come from its animator).
+WITH_ART = os.environ.get("DRAGON_CONTENT_ART", "0") == "1"
+ART_FIELDS = {"Sprite", "Texture", "frames"}
+
+def strip_art(node):
+    if isinstance(node, dict):
+        return {k: strip_art(v) for k, v in node.items() if WITH_ART or k not in ART_FIELDS}
+    if isinstance(node, list):
+        return [strip_art(v) for v in node]
+    return node
+
+def write(rel, data, comment=None):
+    data = strip_art(data)
+    path = os.path.join(ROOT, rel)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w") as f:
+        if comment:
+            for line in comment.strip().splitlines():
+                f.write("// " + line + "\n")
+        json.dump(data, f, indent=2)
+        f.write("\n")
+
+def linear(*points):
+    return {"keys": [list(p) for p in points], "tangents": "linear"}
+
+# ---------------------------------------------------------------- dragons
+# Each dragon: art set, trail colours, and small tuning differences (dragon 0 is the starter).
+DRAGONS = [
+    dict(n=0, big="#ff9b4a", long="#ffd27a", life=5, fly=18.0, kick=10.0, jump=1.00, aim="#ffe8a3"),
+    dict(n=1, big="#5fe08a", long="#c4ffd9", life=5, fly=17.0, kick=9.0,  jump=1.03, aim="#d9ffe6"),
+    dict(n=2, big="#8fdcff", long="#e6f8ff", life=5, fly=18.0, kick=11.0, jump=0.98, aim="#e6f8ff"),
+    dict(n=3, big="#b98cff", long="#eadcff", life=6, fly=18.0, kick=10.0, jump=0.97, aim="#f0e6ff"),
+    dict(n=4, big="#ffd24a", long="#fff3b8", life=5, fly=19.0, kick=12.0, jump=1.02, aim="#fff3b8"),
+    dict(n=5, big="#9a4dff", long="#ff7a45", life=4, fly=17.0, kick=8.0,  jump=1.06, aim="#ffb08a"),
+    dict(n=6, big="#ff8fc8", long="#ffd6ea", life=6, fly=18.0, kick=10.0, jump=1.00, aim="#ffe0f0"),
+]
+
+def hexa(colour, alpha):
+    return colour + "%02x" % int(alpha * 255)
+
+def aim_line(name, start, end):
+    return {"name": name, "components": [
+        {"type": "LineRenderer", "StartWidth": 0.34, "EndWidth": 0.12,
+         "StartColor": hexa(start, 0.25), "EndColor": hexa(end, 0.95), "Texture": "fx/aim_segment",
+         "SortingLayerName": "EMBERKITE"}]}
+
+def arrow(name, colour):
+    return {"name": name, "scale": 1.1, "components": [
+        {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": colour, "SortingLayerName": "EMBERKITE", "SortingOrder": 1}]}
+
+def dragon_scene(d):
+    n = d["n"]
+    jump = d["jump"]
+    drag_common = {"ShowTargetingTouchSource": True, "TargetingTouchSourcePrefab": {"template": "TouchMarker"},
+                   "TargetingTouchSourceParent": "DragonCanvas/Markers", "InvertDrag": True, "TargetingDampening": 0.75,
+                   "MinTargetingDistance": 1.0, "MaxTargetingDistance": 5.5, "TargetingOffset": 2.6,
+                   "TargetingDisplayDelay": 0.15, "TimeScale": 0.4, "TargetingEffectorActivationDelay": 0.1,
+                   "StartSlowMotionEvent": "event:/SFX/Player/SlowMotionStart", "SlowMotionEvent": "event:/SFX/Player/SlowMotion"}
+    dragon = {
+        "name": "Dragon", "tag": "Player", "layer": "Player",
+        "components": [
+            {"type": "Rigidbody2D", "_mass": 1, "_gravityScale": 1, "_constraints": ["FreezeRotation"],
+             "_collisionDetection": "Continuous", "_sleepingAllowed": False},
+            {"type": "CircleCollider2D", "_radius": 1.2, "_friction": 0.35},
+            {"type": "Animator"},
+            {"type": "DragonLook", "ArtPrefix": "dragon/dragon%d" % n},
+            dict(drag_common, type="JumpDragTargetingController", ActiveScreenSide="Left",
+                 LineRenderer="Dragon/JumpAim", ArrowRenderer="Dragon/JumpArrow", TargetingCameraTarget="JumpLead",
+                 TargetingEffectorOffset=16,
+                 # A hop below the flight trigger (aim strength about 0.77), then a clear step up into flight.
+                 JumpStrength=linear((0, 11 * jump), (0.77, 21 * jump), (0.78, 30 * jump), (1, 44 * jump))),
+            dict(drag_common, type="FireDragTargetingController", ActiveScreenSide="Right",
+                 LineRenderer="Dragon/FireAim", ArrowRenderer="Dragon/FireArrow", TargetingCameraTarget="FireLead",
+                 TargetingEffectorOffset=12),
+            {"type": "PlayerController", "MaxLife": d["life"], "FlyVelocityTrigger": d["fly"],
+             "FireKickBackStrength": d["kick"], "BigTrail": "Dragon/BigTrail", "LongTrail": "Dragon/LongTrail",
+             "FireMode": "0_SimpleFire", "CameraTarget": "CameraLead",
+             "LandingEvent": "event:/SFX/Player/Landing", "JumpEvent": "event:/SFX/Player/Jump",
+             "HitEvent": "event:/SFX/Player/Hit", "DeathEvent": "event:/SFX/Player/Death"},
+        ],
+        "children": [
+            {"name": "Sprite", "components": [
+                {"type": "SpriteRenderer", "Sprite": "dragon/dragon%d_fly_00" % n, "SortingLayerName": "PLAYER"}]},
+            {"name": "BigTrail", "components": [
+                {"type": "TrailRenderer", "Lifetime": 0.28, "StartWidth": 1.9, "EndWidth": 0.3, "MinVertexDistance": 0.1,
+                 "StartColor": hexa(d["big"], 0.55), "EndColor": hexa(d["big"], 0.0), "Texture": "fx/trail_fire"}]},
+            {"name": "LongTrail", "components": [
+                {"type": "TrailRenderer", "Lifetime": 0.8, "StartWidth": 0.55, "EndWidth": 0.0, "MinVertexDistance": 0.1,
+                 "StartColor": hexa(d["long"], 0.7), "EndColor": hexa(d["long"], 0.0), "Texture": "fx/trail_soft"}]},
+            aim_line("JumpAim", "#ffffff", "#8fe3ff"),
+            arrow("JumpArrow", "#bff0ff"),
+            aim_line("FireAim", "#ffffff", d["aim"] if n == 0 else "#ff9a3c"),
+            arrow("FireArrow", "#ffd27a"),
+        ],
+    }
+    objects = [
+        dragon,
+        {"name": "CameraLead"},
+        {"name": "JumpLead"},
+        {"name": "FireLead"},
+        {"name": "DragonCanvas", "components": [{"type": "Canvas", "SortingOrder": 5}], "children": [
+            {"name": "Markers", "components": [
+                {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}]}]},
+    ]
+    write("scenes/dragons/Dragon%d.json" % n, {"objects": objects},
+          "Dragon %d: the player's dragon with both drag controllers; the level merges it into its scene." % n)
+
+# ---------------------------------------------------------------- projectiles
+def sheet(prefix, frames, fps, loop_name="loop"):
+    return {"type": "SpriteSheetAnimator", "playAnimationOnStart": loop_name,
+            "animations": [{"name": loop_name, "fps": fps, "frames": ["%s_%02d" % (prefix, i) for i in range(frames)]}]}
+
+def fireball(name, art, radius, explosion, gravity=0.35, life=1.6, rebounds=0, bounciness=0.2,
+             trail="#ffb347", width=0.9, extra=None):
+    comps = [
+        {"type": "Rigidbody2D", "_mass": 1, "_gravityScale": gravity, "_collisionDetection": "Continuous", "_sleepingAllowed": False},
+        {"type": "CircleCollider2D", "_radius": radius, "_friction": 0, "_bounciness": bounciness},
+        {"type": "SpriteRenderer", "Sprite": art + "_00", "SortingLayerName": "PLAYER", "SortingOrder": 4},
+        sheet(art, 3, 16),
+        {"type": "TrailRenderer", "Lifetime": 0.2, "StartWidth": width, "EndWidth": 0.0, "MinVertexDistance": 0.08,
+         "StartColor": hexa(trail, 0.9), "EndColor": hexa("#ff3d00", 0.0), "Texture": "fx/trail_fire",
+         "SortingLayerName": "PLAYER", "SortingOrder": 3},
+        {"type": "Projectile", "ExplosionPrefab": {"template": explosion} if explosion else None, "LifeTime": life,
+         "MaxReboundsBeforeDestroy": rebounds, "ShootEvent": "event:/SFX/Player/FireballShoot",
+         "ActiveEvent": "event:/SFX/Player/FireballFlight", "ReboundEvent": "event:/SFX/Projectile/Rebound"},
+    ]
+    if not explosion:
+        del comps[-1]["ExplosionPrefab"]
+    comps += extra or []
+    embers = {"name": "Embers", "components": [
+        {"type": "ParticleSystem", "Sprite": "fx/ember", "Loop": True, "Duration": 1, "EmissionRate": 45,
+         "StartLifetime": [0.18, 0.4], "StartSpeed": [0.4, 1.8], "StartSize": [0.12, 0.3], "SpreadAngle": 180,
+         "StartColor": "#fff2a8", "StartColorMax": "#ff6a1f", "GravityModifier": -0.05, "MaxParticles": 40,
+         "SizeOverLifetime": [[0, 1], [1, 0.1]], "SortingLayerName": "PLAYER", "SortingOrder": 2}]}
+    return {"name": name, "layer": "PlayerProjectiles", "components": comps, "children": [embers]}
+
+def explosion(name, radius, strength, scale, shake="OnExplosion"):
+    return {"name": name, "layer": "Explosions", "components": [
+        # A dynamic trigger with no gravity: triggers only meet moving bodies' and static targets' colliders that way.
+        {"type": "Rigidbody2D", "_gravityScale": 0, "_sleepingAllowed": False},
+        {"type": "CircleCollider2D", "_radius": radius, "_isTrigger": True},
+        {"type": "ParticleSystem", "Sprite": "fx/spark", "Loop": False, "PlayOnAwake": False, "Duration": 0.58,
+         "EmissionRate": 0, "Bursts": [{"Time": 0, "Count": int(26 * scale), "Cycles": 1, "Interval": 0.01}],
+         "StartLifetime": [0.2, 0.5], "StartSpeed": [7 * scale, 16 * scale], "StartSize": [0.25 * scale, 0.6 * scale],
+         "SpreadAngle": 180, "Damping": 0.86, "GravityModifier": 0.35, "StartColor": "#fff7c2", "StartColorMax": "#ff8a2a",
+         "SizeOverLifetime": [[0, 1], [1, 0.15]], "MaxParticles": 48, "SortingLayerName": "FOREGROUND"},
+        {"type": "Explosion", "Strength": strength, "ShakePreset": shake, "ExplosionEvent": "event:/SFX/Projectile/Explosion"},
+    ], "children": [
+        {"name": "Blast", "scale": scale, "components": [
+            {"type": "SpriteRenderer", "Sprite": "fx/explosion_00", "SortingLayerName": "FOREGROUND", "SortingOrder": 1},
+            sheet("fx/explosion", 8, 14)]},
+        {"name": "Smoke", "components": [
+            {"type": "ParticleSystem", "Sprite": "fx/smoke_01", "Loop": False, "PlayOnAwake": False, "Duration": 0.58,
+             "EmissionRate": 0, "Bursts": [{"Time": 0.04, "Count": 7, "Cycles": 1, "Interval": 0.01}],
+             "StartLifetime": [0.35, 0.55], "StartSpeed": [1.5 * scale, 3.5 * scale], "StartSize": [0.8 * scale, 1.5 * scale],
+             "SpreadAngle": 180, "Damping": 0.9, "GravityModifier": -0.25, "StartColor": "#6b5a55cc", "StartColorMax": "#3d3235aa",
+             "SizeOverLifetime": [[0, 0.6], [1, 1.4]], "MaxParticles": 12, "SortingLayerName": "FOREGROUND"}]},
+    ]}
+
+def templates():
+    write("templates/player/Explosion.json", explosion("Explosion", 2.1, 80, 1.0),
+          "The fireball's blast: strikes for four frames, then the particles play out and the pool takes it back.")
+    write("templates/player/ExplosionSmall.json", explosion("ExplosionSmall", 1.5, 62, 0.72),
+          "The blast of the small fireballs of fans and bursts.")
+    write("templates/player/Fireball.json", fireball("Fireball", "fx/fireball", 0.38, "Explosion"),
+          "The dragon's fireball.")
+    write("templates/player/FireballSmall.json", fireball("FireballSmall", "fx/fireball_small", 0.26, "ExplosionSmall", width=0.6),
+          "A small fireball for fans and bursts.")
+    write("templates/player/FireballBounce.json", fireball("FireballBounce", "fx/fireball_bounce", 0.36, "Explosion",
+          gravity=1.1, life=3.2, rebounds=2, bounciness=0.75, trail="#8fdcff"),
+          "A blue-hot fireball that bounces off ground twice before it bursts.")
+    write("templates/player/FireballShard.json", fireball("FireballShard", "fx/fireball_small", 0.22, "ExplosionSmall",
+          gravity=0.6, life=0.55, width=0.45),
+          "A shard thrown by a splitting fireball; it carries its parent's shot.")
+    write("templates/player/FireballSplit.json", fireball("FireballSplit", "fx/fireball", 0.38, "Explosion", life=1.2,
+          extra=[{"type": "ProjectileSplitOnDestroy", "SplitFireballPrefab": {"template": "FireballShard"},
+                  "TotalFireballsPerSplit": 5, "SplitForceMultiplier": 18}]),
+          "A fireball that bursts into a ring of five shards where it ends.")
+    write("templates/player/TouchMarker.json", {"name": "TouchMarker", "components": [
+        {"type": "RectTransform", "Pivot": [0.5, 0.5], "SizeDelta": [150, 150]},
+        {"type": "Image", "Sprite": "fx/touch_ring", "Color": "#ffffffc8"}]},
+          "The ring shown where an aiming finger went down.")
+
+def pools(*entries):
+    return [{"GameObject": {"template": t}, "PreallocationSize": n, "AllocationBlockSize": 2} for t, n in entries]
+
+def records():
+    strength = linear((0, 24), (1, 54))
+    small = linear((0, 22), (1, 48))
+    write("records/firemodes/0_SimpleFire.json", {"type": "SimpleFire", "UnlockLevel": 1, "FireStrength": strength,
+        "FireballPrefab": {"template": "Fireball"}, "ShakePresetOnFire": "OnFire",
+        "PooledFireModeObjects": pools(("Fireball", 6), ("Explosion", 6))}, "One fireball along the aim.")
+    write("records/firemodes/1_MultipleFire.json", {"type": "MultipleFire", "UnlockLevel": 3, "FireStrength": small,
+        "FireballPrefab": {"template": "FireballSmall"}, "ShakePresetOnFire": "OnFire", "TotalFireballPerFire": 3,
+        "AngleBetweenFireballs": 6, "PooledFireModeObjects": pools(("FireballSmall", 12), ("ExplosionSmall", 12))},
+        "A fan of three small fireballs.")
+    write("records/firemodes/2_RapidFire.json", {"type": "RapidFire", "UnlockLevel": 6, "FireStrength": small,
+        "FireballPrefab": {"template": "FireballSmall"}, "ShakePresetOnFire": "OnFire", "TotalFireballPerFire": 3,
+        "RateOfFire": 0.12, "PooledFireModeObjects": pools(("FireballSmall", 12), ("ExplosionSmall", 12))},
+        "A quick burst of three small fireballs that follows the dragon.")
+    write("records/firemodes/3_MultipleFire.json", {"type": "MultipleFire", "UnlockLevel": 10, "FireStrength": small,
+        "FireballPrefab": {"template": "FireballSmall"}, "ShakePresetOnFire": "OnFire", "TotalFireballPerFire": 5,
+        "AngleBetweenFireballs": 8, "FireStrengthVariation": 0.78,
+        "PooledFireModeObjects": pools(("FireballSmall", 20), ("ExplosionSmall", 20))},
+        "A wide, ragged fan of five: each fireball flies a little shorter or longer.")
+    write("records/firemodes/4_RapidFire.json", {"type": "RapidFire", "UnlockLevel": 14, "FireStrength": linear((0, 20), (1, 44)),
+        "FireballPrefab": {"template": "FireballBounce"}, "ShakePresetOnFire": "OnFire", "TotalFireballPerFire": 3,
+        "RateOfFire": 0.18, "PooledFireModeObjects": pools(("FireballBounce", 9), ("Explosion", 9))},
+        "A burst of three bouncing fireballs.")
+    write("records/firemodes/5_MultipleFire.json", {"type": "MultipleFire", "UnlockLevel": 19, "FireStrength": strength,
+        "FireballPrefab": {"template": "FireballSplit"}, "ShakePresetOnFire": "OnFire", "TotalFireballPerFire": 2,
+        "AngleBetweenFireballs": 10,
+        "PooledFireModeObjects": pools(("FireballSplit", 6), ("Explosion", 6), ("FireballShard", 30), ("ExplosionSmall", 30))},
+        "Two splitting fireballs: each bursts into a ring of shards where it ends.")
+
+# ---------------------------------------------------------------- development level
+def tiles(x0, x1, top, depth=6):
+    """Ground tiles from x0 to x1 (multiples of 2) with their surface at y = top."""
+    out = []
+    for x in range(x0, x1, 2):
+        out.append({"name": "T%d" % x, "position": [x + 1, top - 1], "components": [
+            {"type": "SpriteRenderer", "Sprite": "level/ground_top", "SortingLayerName": "DEFAULT"}]})
+        for row in range(1, depth // 2):
+            out.append({"name": "F%d_%d" % (x, row), "position": [x + 1, top - 1 - 2 * row], "components": [
+                {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": "DEFAULT"}]})
+    return out
+
+def box(name, centre, size, sprites=None):
+    return {"name": name, "layer": "Ground", "tag": "Ground", "position": centre,
+            "components": [{"type": "BoxCollider2D", "_size": size, "_friction": 0.4}], "children": sprites or []}
+
+def slope(name, x0, y0, x1, y1, depth, art):
+    lo = min(y0, y1) - depth
+    pts = [[x0, lo], [x1, lo], [x1, y1], [x0, y0]]
+    sprites = []
+    step = 4
+    for i, x in enumerate(range(x0, x1, step)):
+        ya = y0 + (y1 - y0) * (x - x0) / (x1 - x0)
+        yb = y0 + (y1 - y0) * (x + step - x0) / (x1 - x0)
+        sprites.append({"name": "S%d" % i, "position": [x + step / 2, (ya + yb) / 2 - 0], "components": [
+            {"type": "SpriteRenderer", "Sprite": art, "SortingLayerName": "DEFAULT"}]})
+        base = min(ya, yb) - 1
+        for row in range(0, depth // 2 + 1):
+            for j in (0, 1):
+                sprites.append({"name": "SF%d_%d_%d" % (i, row, j), "position": [x + 1 + 2 * j, base - 2 * row], "components": [
+                    {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": "DEFAULT", "SortingOrder": -1}]})
+    return {"name": name, "layer": "Ground", "tag": "Ground",
+            "components": [{"type": "PolygonCollider2D", "_points": pts, "_friction": 0.4}], "children": sprites}
+
+def target(name, pos, shield=False):
+    t = {"name": name, "layer": "Enemies", "position": pos, "components": [
+        {"type": "BoxCollider2D", "_size": [1.6, 2.6]},
+        {"type": "TrainingTarget", "Shielded": shield},
+    ], "children": [
+        {"name": "Sprite", "components": [{"type": "SpriteRenderer", "Sprite": "training/target", "SortingLayerName": "ENEMIES"}]}]}
+    if shield:
+        t["children"].append({"name": "Shield", "layer": "EnemiesShield", "position": [-1.25, 0.1], "components": [
+            {"type": "BoxCollider2D", "_size": [0.5, 3.0]},
+            {"type": "SpriteRenderer", "Sprite": "training/shield", "SortingLayerName": "ENEMIES", "SortingOrder": 1}]})
+    return t
+
+def dev_level():
+    ground = {"name": "Ground", "children": []}
+    g = ground["children"]
+    g.append(box("Floor", [5, -3], [50, 6], tiles(-20, 30, 0)))                # x -20 .. 30, top 0
+    g.append(slope("SlopeUp", 30, 0, 38, 4, 6, "level/ground_slope_gentle_up"))
+    g.append(box("Plateau", [47, 1], [18, 6], tiles(38, 56, 4)))              # x 38 .. 56, top 4
+    g.append(box("Wall", [57, 8], [2, 14], [
+        {"name": "W%d" % i, "position": [0, -6 + 2 * i], "components": [
+            {"type": "SpriteRenderer", "Sprite": "level/ground_wall_right", "SortingLayerName": "DEFAULT"}]} for i in range(7)]))
+    g.append(slope("SlopeDown", 58, 4, 66, 0, 6, "level/ground_slope_gentle_down"))
+    g.append(box("FarFloor", [83, -3], [34, 6], tiles(66, 100, 0)))            # x 66 .. 100, top 0
+    g.append(box("LeftWall", [-21, 14], [2, 34], []))
+    g.append(box("RightWall", [101, 14], [2, 34], []))
+    g.append(box("Overhang", [16, 13.6], [10, 1.2], [
+        {"name": "P%d" % i, "position": [-3 + 2 * i, 0.3], "components": [
+            {"type": "SpriteRenderer", "Sprite": "level/platform_small", "SortingLayerName": "DEFAULT"}]} for i in range(4)]))
+
+    objects = [
+        {"name": "Managers", "components": [
+            {"type": "GameManager", "FireModes": ["0_SimpleFire", "1_MultipleFire", "2_RapidFire", "3_MultipleFire", "4_RapidFire", "5_MultipleFire"],
+             "DragonPrices": [0, 5, 10, 15, 20, 25, 30]},
+            {"type": "PoolManager"},
+            {"type": "LevelManager", "PlayerSpawnHeight": 6, "PlayerSpawnStrength": [0, -20]},
+            {"type": "ScoreManager"},
+        ]},
+        {"name": "CameraRig", "position": [0, 6], "components": [
+            {"type": "CameraRig"},
+            {"type": "NumericBoundaries", "_useTopBoundary": True, "_topBoundary": 30, "_useBottomBoundary": True, "_bottomBoundary": -6,
+             "_useLeftBoundary": True, "_leftBoundary": -22, "_useRightBoundary": True, "_rightBoundary": 102},
+            {"type": "CameraShake"},
+        ], "children": [
+            {"name": "Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [
+                {"type": "Camera", "_orthographicSize": 11, "_backgroundColor": "#7ec8e8"}]}]},
+        {"name": "Sky", "position": [40, 12], "scale": [160, 6], "components": [
+            {"type": "SpriteRenderer", "Sprite": "level/bg_sky", "SortingLayerName": "BACKGROUND4"}]},
+        {"name": "Hills", "children": [
+            {"name": "H%d" % i, "position": [-20 + 20 * i, -2], "components": [
+                {"type": "SpriteRenderer", "Sprite": "level/bg_hills_far", "SortingLayerName": "BACKGROUND3"}]} for i in range(7)]},
+        {"name": "Start", "tag": "LevelStart", "position": [0, 0]},
+        ground,
+        {"name": "Targets", "children": [
+            target("Dummy1", [13, 1.3]), target("Dummy2", [20, 1.3]),
+            target("ShieldDummy", [46, 5.3], shield=True), target("Dummy3", [52, 5.3]),
+            target("HighDummy", [76, 7]), target("Dummy4", [88, 1.3])]},
+    ]
+    write_showcases(objects)
+    write("dev/DragonTest.json", {"objects": objects}, """
+The dragon's development level: flat ground, a gentle slope up to a plateau, a wall, a slope down,
+an overhang, walls at both ends, a top camera boundary at 30 (the sky limit acts from 38) and
+training targets, one of them shielded on its left. Open it with: emberkite --scene DragonTest.
+The level manager drops the selected dragon in at "Start".""")
+
+def step(t, kind, x, y, finger=1):
+    return {"Time": t, "Kind": kind, "Finger": finger, "Viewport": [x, y]}
+
+def drag_steps(t0, finger, x, y, dx, dy, hold):
+    """A finger down at (x, y) dragged by (dx, dy) shares of the screen over 0.1 s, held, then lifted."""
+    steps = [step(t0, "Down", x, y, finger)]
+    for i in range(1, 5):
+        steps.append(step(t0 + 0.025 * i, "Move", x + dx * i / 4, y + dy * i / 4, finger))
+    if hold is not None:
+        steps.append(step(t0 + 0.1 + hold, "Up", x + dx, y + dy, finger))
+    return steps
+
+def write_showcases(level):
+    # Screenshot scenes: the development level with a scripted finger. Run them with
+    # emberkite screenshot OUT.png --scene NAME --frames N (frames of 1/60 s).
+    aim = {"name": "Script", "components": [{"type": "ScriptedFingers",
+        "Steps": drag_steps(1.3, 2, 0.72, 0.42, 0.13, 0.12, None)}]}
+    write("dev/DragonAimShot.json", {"objects": level + [aim]},
+          "The development level with the dragon aiming a shot and held (slow motion, line and arrow).\n"
+          "Screenshot: emberkite screenshot aim.png --scene DragonAimShot --frames 110")
+    fan = {"name": "Script", "components": [{"type": "ScriptedFingers", "FireMode": "3_MultipleFire",
+        "Steps": drag_steps(1.3, 2, 0.70, 0.40, 0.16, 0.035, 0.25)}]}
+    write("dev/DragonFanShot.json", {"objects": level + [fan]},
+          "The development level with a fan of five fireballs shot at the training dummies.\n"
+          "Screenshot: emberkite screenshot fan.png --scene DragonFanShot --frames 118")
+
+if __name__ == "__main__":
+    for d in DRAGONS:
+        dragon_scene(d)
+    templates()
+    records()
+    dev_level()
