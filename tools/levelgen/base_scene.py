@@ -193,8 +193,7 @@ def write_base(write, sprite):
             "ActiveSceneName": f"{UI}/ActiveSceneName"}],
     }
     radar = {"name": "Radar", "components": [{"type": "EnemyRadar"}]}
-    # Staged until the interface's listeners and sprites bind in content; then it becomes scenes/screens/Base.json.
-    write("staging/Base.json", {"objects": [level, ui, radar]},
+    write("scenes/screens/Base.json", {"objects": [level, ui, radar]},
           """The level scene of both modes: the level manager, which loads the dragon and hands the level's building to the
 mode's manager, and the level interface: level number, lives, coins, pause button and menu, hit flash, the "Go!"
 banner, the combo display (made under the interface), the continue screen, and the radar's overlay object.""")

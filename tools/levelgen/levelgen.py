@@ -257,7 +257,9 @@ def coin_static():
             {"type": "CircleCollider2D", "Radius": 0.4, "IsTrigger": True},
             {"type": "LootStatic", "Type": "Gold", "Amount": 1},
         ],
-        "children": [sprite("Sprite", 0, 0, "loot/coin_00", order=5), sparkle()],
+        "children": [dict(sprite("Sprite", 0, 0, "loot/coin_00", order=5), components=[
+            {"type": "SpriteRenderer", "Sprite": "loot/coin_00", "SortingLayerName": "DEFAULT", "SortingOrder": 5},
+            {"type": "Animator", "Controller": "CoinSpin"}]), sparkle()],
     }, "A coin lying in a level: 1 gold, collected once by touching it.")
 
 
@@ -270,7 +272,9 @@ def coin_dynamic(name, amount, art, radius):
             {"type": "LootDynamic", "Type": "Gold", "Amount": amount, "TimeBeforeCollectible": 1, "CollectionSpeed": 100,
              "CollectionDistance": 20, "SpawnTorqueMin": -4, "SpawnTorqueMax": 4},
         ],
-        "children": [sprite("Sprite", 0, 0, art, order=6), sparkle()],
+        "children": [dict(sprite("Sprite", 0, 0, art, order=6), components=[
+            {"type": "SpriteRenderer", "Sprite": art, "SortingLayerName": "DEFAULT", "SortingOrder": 6},
+            {"type": "Animator", "Controller": "BigCoinSpin" if amount > 1 else "CoinSpin"}]), sparkle()],
     }, f"A chest coin from the pool: {amount} gold; it flies out, then homes in on the dragon.")
 
 
@@ -444,5 +448,7 @@ if __name__ == "__main__":
     rock()
     camera_rig()
     background()
+    import animations
     import base_scene
+    animations.write_all(write)
     base_scene.write_base(write, sprite)
