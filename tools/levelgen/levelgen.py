@@ -136,10 +136,15 @@ def opening_1001():
         "name": "LevelStart", "tag": "LevelStart", "position": [6, 0],
         "components": [{"type": "PlayerSpawnPoint", "PlayerSpawnHeight": 14, "PlayerSpawnStrength": [0, -120]}],
     }
+    # The first chunk is never moved, so its camera limits are world positions: nothing left of the wall.
+    limits = {"name": "CameraLimits", "components": [{
+        "type": "CameraNumericBoundariesOverride", "Bounds": {"center": [499, 0], "size": [1002, 32]},
+        "UseTopBoundary": True, "UseLeftBoundary": True, "UseBottomBoundary": False, "UseRightBoundary": False}]}
     kids = [
         wall("LeftWall", -1, -8, 16),
         ground_run("Ground", 0, length),
         start,
+        limits,
         decor("StartSign", "level/start_sign", 11, 0),
         decor("Tree", "level/tree_round", 2.5, 0, layer="DEFAULT", order=-6),
         decor("Bush", "level/bush_00", 16, 0),
@@ -172,7 +177,7 @@ def middle_2002():
     area = {
         "name": "CameraArea", "layer": LEVEL_PLAYER_TRIGGERS, "position": [(pit0 + pit1) / 2, 6],
         "components": [
-            {"type": "BoxCollider2D", "Size": [pit1 - pit0 + 8, 26], "IsTrigger": True},
+            {"type": "BoxCollider2D", "Size": [pit1 - pit0 + 8, 44], "IsTrigger": True},
             {"type": "CameraTargetAreaTrigger", "CameraTarget": "Root/PitView", "CameraTargetInfluence": [0, 0.6]},
         ],
     }
@@ -360,8 +365,7 @@ def camera_rig():
         "name": "LevelCameraRig",
         "components": [
             {"type": "CameraRig", "HorizontalFollowSmoothness": 0.12, "VerticalFollowSmoothness": 0.2, "Offset": [0, 2]},
-            {"type": "NumericBoundaries", "UseNumericBoundaries": True, "UseTopBoundary": True, "TopBoundary": 14,
-             "UseBottomBoundary": True, "BottomBoundary": -6},
+            {"type": "NumericBoundaries", "UseNumericBoundaries": True, "UseTopBoundary": True, "TopBoundary": 16},
             {"type": "CameraShake"},
         ],
         "children": [{"name": "Camera", "tag": "MainCamera", "position": [0, 0, -10],
@@ -452,3 +456,27 @@ if __name__ == "__main__":
     import base_scene
     animations.write_all(write)
     base_scene.write_base(write, sprite)
+
+
+def showcases():
+    """Development root scenes: the game's root scene that enters main level 1 and stages a moment."""
+    with open(os.path.join(ROOT, "scenes/core/Main.json"), encoding="utf-8") as f:
+        text = "\n".join(line for line in f.read().splitlines() if not line.lstrip().startswith("//"))
+    main = json.loads(text)
+    moments = {
+        "LevelShowcaseCombo": ([{"Time": 0.8, "Kind": "ComboHits", "Count": 3}, {"Time": 1.2, "Kind": "Coins", "Count": 5},
+                                {"Time": 1.6, "Kind": "Coins", "Count": 3}], 200),
+        "LevelShowcasePause": ([{"Time": 0.5, "Kind": "Pause"}], 200),
+        "LevelShowcaseContinue": ([{"Time": 0.5, "Kind": "Kill"}], 250),
+    }
+    for name, (steps, frames) in moments.items():
+        objects = json.loads(json.dumps(main["objects"]))
+        objects.append({"name": "Showcase", "components": [
+            {"type": "LevelLaunchRunner", "Mode": "Main", "Level": 1},
+            {"type": "LevelShowcase", "Steps": steps}]})
+        write(f"dev/{name}.json", {"objects": objects},
+              f"Main level 1 with a staged moment, for looking at the level interface.\nScreenshot: emberkite screenshot {name}.png --scene {name} --frames {frames + 260}")
+
+
+if __name__ == "__main__":
+    showcases()
