@@ -22,7 +22,9 @@ public sealed class AutoplayBot
     public const float ShotRange = 22f;
     public const float ChestStandoff = 7f;
     public const int TargetShotBudget = 3;
-    public const int ChestShotBudget = 6;
+    /// <summary>Shots at the chest from one spot before moving closer.</summary>
+    public const int ChestShotsPerStand = 3;
+    public const float CloseStandoff = 3f;
     public const float EndMargin = 10f;
 
     private const float RestSpeed = 1.2f;
@@ -54,6 +56,7 @@ public sealed class AutoplayBot
     private float _lastJumpFromX = float.NaN;
     private int _stuckJumps;
     private int _chestShots;
+    private int _missedStands;
     private int _rescues;
     private float _continueShownFor;
     private bool _continueTapped;
@@ -80,7 +83,7 @@ public sealed class AutoplayBot
     {
         get
         {
-            if (_view.ChestCentre is { } chest) return chest.X - ChestStandoff;
+            if (_view.ChestCentre is { } chest) return chest.X - (_missedStands > 0 ? CloseStandoff : ChestStandoff);
             if (_view.Finish is { } finish) return finish.Transform.Position.X + ChestStandoff;
             if (_view.RightBoundary is { } right) return right;
             return _view.DragonPosition.X + ShotRange;
@@ -145,7 +148,7 @@ public sealed class AutoplayBot
         _rescues = 0;
         var at = _view.DragonPosition;
         NoteProgress(at.X);
-        if (_view.ChestCentre is { } chest && _chestShots < ChestShotBudget && Vector2.Distance(at, chest) <= ShotRange && _view.OnScreen(chest)
+        if (_view.ChestCentre is { } chest && _chestShots < ChestShotsPerStand && Vector2.Distance(at, chest) <= ShotRange && _view.OnScreen(chest)
             && _shots.Aim(player, chest) is { } chestAim)
         {
             _chestShots++;
@@ -158,6 +161,8 @@ public sealed class AutoplayBot
             Shoot(fire, aim);
             return;
         }
+        if (_chestShots >= ChestShotsPerStand) _missedStands++;
+        _chestShots = 0;
         Launch(player, jump, at, JitterPerStuckJump * _stuckJumps, BotActivity.Hopping);
     }
 

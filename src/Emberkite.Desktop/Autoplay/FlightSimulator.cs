@@ -33,7 +33,9 @@ public sealed class FlightSimulator
     private const float MaxSeconds = 4f;
     private const float LandingNormalY = 0.6f;
     private const float SlideStopSpeed = 12f;
-    private const float RestProbeExtra = 1.2f;
+    private const float GroundProbeLift = 0.3f;
+    private const float GroundProbeReach = 0.6f;
+    private const float SlideRestSpeed = 0.3f;
     private const float SkinWidth = 0.05f;
     private const int MaxPhases = 3;
     private const int HitBuffer = 8;
@@ -97,26 +99,72 @@ public sealed class FlightSimulator
             }
             if (!landed) return new FlightPrediction(FlightEnd.Lost, p, t, v.Length(), bumped);
 
-            // Slide.
+            // Slide along the ground until friction holds the dragon, it meets something, or runs off an edge.
             if (v == Vector2.Zero) return new FlightPrediction(FlightEnd.Rest, p, t, landingSpeed, bumped);
-            float decel = d.Friction * MathF.Abs(d.GravityY);
-            float speed = MathF.Abs(v.X);
-            float distance = decel > 0f ? speed * speed / (2f * decel) : 0f;
-            var slideDir = new Vector2(MathF.Sign(v.X), 0f);
-            var lifted = p + new Vector2(0f, SkinWidth * 2f);
-            var slide = Sweep(lifted, slideDir, distance, out var slideHit);
-            if (slide == SweepResult.Danger) return new FlightPrediction(FlightEnd.Danger, slideHit.Centroid, t, landingSpeed, bumped);
-            if (slide == SweepResult.Finish) return new FlightPrediction(FlightEnd.Finish, slideHit.Centroid, t, landingSpeed, bumped);
-            var end = slide == SweepResult.Blocked ? slideHit.Centroid : lifted + slideDir * distance;
-            t += decel > 0f ? speed / decel : 0f;
-            // Ground under the end of the slide, or an edge it slid off.
-            var down = Sweep(end, -Vector2.UnitY, RestProbeExtra, out var groundHit);
-            if (down == SweepResult.Danger) return new FlightPrediction(FlightEnd.Danger, groundHit.Centroid, t, landingSpeed, bumped);
-            if (down == SweepResult.Blocked) return new FlightPrediction(FlightEnd.Rest, groundHit.Centroid, t, landingSpeed, bumped);
-            p = end;
-            v = new Vector2(slideDir.X * speed * 0.5f, 0f);
+            var slid = Slide(ref p, ref v, ref t, maxSeconds, out var slideHit);
+            switch (slid)
+            {
+                case SweepResult.Danger: return new FlightPrediction(FlightEnd.Danger, slideHit.Centroid, t, landingSpeed, bumped);
+                case SweepResult.Finish: return new FlightPrediction(FlightEnd.Finish, slideHit.Centroid, t, landingSpeed, bumped);
+                case SweepResult.Blocked: return new FlightPrediction(FlightEnd.Rest, p, t, landingSpeed, bumped);
+            }
+            // Clear: off an edge, flying again with the slide's velocity.
         }
         return new FlightPrediction(FlightEnd.Lost, p, t, v.Length(), bumped);
+    }
+
+    /// <summary>
+    /// Steps a slide along the surface under the dragon: gravity along the slope, kinetic friction
+    /// against the motion. Returns Blocked once it stops (at rest), Clear when the ground runs out.
+    /// </summary>
+    private SweepResult Slide(ref Vector2 p, ref Vector2 v, ref float t, float maxSeconds, out RaycastHit2D hit)
+    {
+        var d = Dragon;
+        hit = default;
+        float g = MathF.Abs(d.GravityY);
+        while (t < maxSeconds)
+        {
+            var probe = Sweep(p + new Vector2(0f, GroundProbeLift), -Vector2.UnitY, GroundProbeLift + GroundProbeReach, out var ground);
+            if (probe == SweepResult.Danger || probe == SweepResult.Finish)
+            {
+                hit = ground;
+                return probe;
+            }
+            if (probe == SweepResult.Clear || ground.Normal.Y < LandingNormalY) return SweepResult.Clear;
+            var n = ground.Normal;
+            p = ground.Centroid + n * SkinWidth;
+            var tangent = new Vector2(n.Y, -n.X);
+            float speed = Vector2.Dot(v, tangent);
+            float downhill = d.GravityY * tangent.Y;
+            float friction = d.Friction * g * n.Y;
+            if (MathF.Abs(speed) < SlideRestSpeed && MathF.Abs(downhill) <= friction)
+            {
+                v = Vector2.Zero;
+                return SweepResult.Blocked;
+            }
+            float next = speed + (downhill - MathF.Sign(speed) * friction) * StepSeconds;
+            if (speed != 0f && MathF.Sign(next) != MathF.Sign(speed) && MathF.Abs(downhill) <= friction) next = 0f;
+            var move = tangent * ((speed + next) * 0.5f * StepSeconds);
+            t += StepSeconds;
+            v = tangent * next;
+            float length = move.Length();
+            if (length < 1e-5f) continue;
+            var result = Sweep(p + n * SkinWidth, move / length, length, out var block);
+            if (result == SweepResult.Danger || result == SweepResult.Finish)
+            {
+                hit = block;
+                return result;
+            }
+            if (result == SweepResult.Blocked && block.Normal.Y < LandingNormalY)
+            {
+                // Into a wall: the slide ends against it.
+                p = block.Centroid + block.Normal * SkinWidth;
+                v = Vector2.Zero;
+                return SweepResult.Blocked;
+            }
+            p = result == SweepResult.Blocked ? block.Centroid + block.Normal * SkinWidth : p + move;
+        }
+        return SweepResult.Blocked;
     }
 
     private static Vector2 StepVelocity(Vector2 v, float y, in DragonFigures d)
@@ -136,8 +184,7 @@ public sealed class FlightSimulator
         var tangent = new Vector2(normal.Y, -normal.X);
         float along = Vector2.Dot(v, tangent);
         float kept = MathF.Max(0f, MathF.Abs(along) - d.Friction * MathF.Max(0f, normalSpeed));
-        var result = tangent * (MathF.Sign(along) * kept);
-        return new Vector2(result.X, 0f);
+        return tangent * (MathF.Sign(along) * kept);
     }
 
     private enum SweepResult { Clear, Blocked, Danger, Finish }

@@ -45,19 +45,6 @@ public sealed class TouchDriver
         return (controller.InvertDrag ? u : -u) * length;
     }
 
-    /// <summary>The aim strength (0 to 1) that a launch of <paramref name="impulse"/> needs, by the jump curve.</summary>
-    public static float StrengthForImpulse(JumpDragTargetingController jump, float impulse)
-    {
-        float lo = 0f, hi = 1f;
-        for (int i = 0; i < 24; i++)
-        {
-            float mid = (lo + hi) / 2f;
-            if (jump.JumpStrength.Evaluate(mid) < impulse) lo = mid;
-            else hi = mid;
-        }
-        return (lo + hi) / 2f;
-    }
-
     /// <summary>Starts a drag on one half; it is lifted after <paramref name="holdFrames"/> frames.</summary>
     public void Drag(bool leftHalf, Vector2 dragUnits, int holdFrames = 1)
     {
