@@ -65,6 +65,8 @@ public sealed class GameFade : Component, ILateUpdatable
     private void OnGameFadeOut()
     {
         _changing = false;
+        // A change that began while the overlay was still covering has finished too: no second cover.
+        _animator?.ResetTrigger(FadeInHash);
         _animator?.SetTrigger(FadeOutHash);
     }
 

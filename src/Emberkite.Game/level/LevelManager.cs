@@ -61,10 +61,6 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
 
     private const int MutedValue = 0;
 
-    /// <summary>The arena interface's two texts, once its copy is made.</summary>
-    public Text? ArenaTimerText { get; private set; }
-    public Text? ArenaKeysText { get; private set; }
-
     private PlayerController? _player;
     private CameraRig? _cameraRig;
     private NumericBoundaries? _cameraBoundaries;
@@ -199,13 +195,13 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
 
         if (modes?.CurrentGameMode == GameMode.Arena)
         {
-            // The arena's runner arrives with the arena mode; its interface is already in place for it.
+            var arena = GameObject.AddComponent<Arena.ArenaGameModeLevelManager>();
             if (ArenaInterfacePrefab != null && InterfaceRoot != null)
             {
                 var ui = Instantiate(ArenaInterfacePrefab, InterfaceRoot.Transform);
                 ui.Transform.SetAsFirstSibling();
-                ArenaTimerText = ui.Transform.Find(ArenaTimerPath)?.GameObject.GetComponent<Text>();
-                ArenaKeysText = ui.Transform.Find(ArenaKeysPath)?.GameObject.GetComponent<Text>();
+                arena.InitUi(ui.Transform.Find(ArenaTimerPath)?.GameObject.GetComponent<Text>(),
+                    ui.Transform.Find(ArenaKeysPath)?.GameObject.GetComponent<Text>());
             }
         }
         else

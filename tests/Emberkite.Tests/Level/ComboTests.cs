@@ -5,7 +5,6 @@ using Emberkite.Game.Core;
 using Emberkite.Game.Enemies;
 using Emberkite.Game.Level;
 using Emberkite.Game.Player;
-using Emberkite.Game.UI;
 using Emberkite.Tests.Game;
 
 namespace Emberkite.Tests.Level;
@@ -55,6 +54,10 @@ public sealed class ComboTests : IDisposable
 
     private ComboController Display => _score.CurrentCombo!;
 
+    private float Timer => TestAnimations.StateSeconds(_host, "ComboDisplay", ComboController.TimerState);
+    private float Over1 => TestAnimations.StateSeconds(_host, "ComboDisplay", ComboController.Over1State);
+    private float Over2 => TestAnimations.StateSeconds(_host, "ComboDisplay", ComboController.Over2State);
+
     [Fact]
     public void Three_hits_and_coins_of_5_and_3_are_credited_as_24_when_the_countdown_ends()
     {
@@ -67,13 +70,13 @@ public sealed class ComboTests : IDisposable
         Assert.Equal("x3", display.ComboMultiplier!.Value);
         Assert.Equal("8", display.ComboScore!.Value);
 
-        Seconds(LevelAnimations.ComboTimerSeconds);
+        Seconds(Timer);
         Assert.Equal([((byte)3, (byte)12)], _broken);
         Assert.Null(_score.CurrentCombo);
-        Seconds(LevelAnimations.ComboOver1Seconds);
+        Seconds(Over1);
         Assert.Equal("24", display.ComboScoreFake!.Value);
         Assert.Equal(0, LevelManager.Results.CollectedGold);
-        Seconds(LevelAnimations.ComboOver2Seconds);
+        Seconds(Over2);
         Assert.Equal(24, LevelManager.Results.CollectedGold);
         Assert.True(display.GameObject.IsDestroyed);
         Assert.Single(_broken);
@@ -137,7 +140,7 @@ public sealed class ComboTests : IDisposable
         Assert.Single(_broken);
         Coin(1);
         Assert.Equal(1, LevelManager.Results.CollectedGold);
-        Seconds(LevelAnimations.ComboOver1Seconds + LevelAnimations.ComboOver2Seconds);
+        Seconds(Over1 + Over2);
         Assert.Equal(13, LevelManager.Results.CollectedGold);
         Assert.Single(_broken);
     }
@@ -170,11 +173,11 @@ public sealed class ComboTests : IDisposable
     {
         var goblin = Enemy();
         Hit(goblin);
-        Seconds(LevelAnimations.ComboTimerSeconds * 0.8f);
+        Seconds(Timer * 0.8f);
         Hit(goblin);
-        Seconds(LevelAnimations.ComboTimerSeconds * 0.8f);
+        Seconds(Timer * 0.8f);
         Assert.Empty(_broken);
-        Seconds(LevelAnimations.ComboTimerSeconds * 0.3f);
+        Seconds(Timer * 0.3f);
         Assert.Single(_broken);
     }
 }

@@ -203,7 +203,7 @@ internal sealed class LevelFixture : IDisposable
         pause.SetActive(false);
         var pauseAnimator = pause.AddComponent<Animator>();
         pauseAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
-        pauseAnimator.Controller = Emberkite.Game.UI.LevelAnimations.Pause();
+        pauseAnimator.Controller = TestAnimations.Controller(host, "PauseMenu");
 
         var lifeCounter = host.CreateObject("LifeCounter", ui.Transform);
         lifeCounter.SetActive(false);
@@ -215,12 +215,12 @@ internal sealed class LevelFixture : IDisposable
         var resurrect = Widget<Button>(host, continueScreen, "Resurrect");
         var continueAnimator = continueScreen.AddComponent<Animator>();
         continueAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
-        continueAnimator.Controller = Emberkite.Game.UI.LevelAnimations.Continue();
+        continueAnimator.Controller = TestAnimations.Controller(host, "ContinueScreen");
         continueScreen.AddComponent(new GameOverView { Animator = continueAnimator, CountdownTxt = countdown, ResurrectButton = resurrect, CountdownEvent = "event:/Countdown/", CountdownJingleEvent = "event:/Jingle" });
 
         var go = host.CreateObject("Go", ui.Transform);
         var goAnimator = go.AddComponent<Animator>();
-        goAnimator.Controller = TestAnimations.GoBanner();
+        goAnimator.Controller = TestAnimations.Controller(host, "GoBanner");
 
         levelObject.AddComponent(new LevelManager
         {

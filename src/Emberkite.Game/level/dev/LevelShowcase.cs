@@ -1,0 +1,56 @@
+using Emberkite.Engine.Core;
+using Emberkite.Game.Core;
+using Emberkite.Game.Enemies;
+
+namespace Emberkite.Game.Level;
+
+/// <summary>
+/// Development aid: stages moments of a running level (a combo under way, the pause menu, the
+/// continue screen) at fixed real times, so window runs and screenshots show them without a player.
+/// </summary>
+public sealed class LevelShowcase : Component, IUpdatable
+{
+    public enum Moment { ComboHits, Coins, Pause, Kill }
+
+    /// <summary>One staged moment: what, how many times, and when (real seconds after the level started).</summary>
+    public sealed class Step
+    {
+        public float Time;
+        public Moment Kind;
+        public int Count = 1;
+    }
+
+    public Step[] Steps = Array.Empty<Step>();
+
+    private int _next;
+    private float _sinceStart;
+    private EnemyController? _target;
+
+    public void Update()
+    {
+        var level = LevelManager.Instance;
+        if (level == null || !level.LevelHasStarted) return;
+        _sinceStart += Time.UnscaledDeltaTime;
+        while (_next < Steps.Length && Steps[_next].Time <= _sinceStart) Play(level, Steps[_next++]);
+    }
+
+    private void Play(LevelManager level, Step step)
+    {
+        switch (step.Kind)
+        {
+            case Moment.ComboHits:
+                _target ??= Host.CreateObject("ShowcaseTarget").AddComponent<EnemyController>();
+                for (int i = 0; i < step.Count; i++) Bus.Post(MessageTypes.ENEMY_HIT, _target);
+                break;
+            case Moment.Coins:
+                for (int i = 0; i < step.Count; i++) Bus.Post(MessageTypes.COIN_COLLECTED, (byte)1);
+                break;
+            case Moment.Pause:
+                level.ToggleGamePause();
+                break;
+            default:
+                if (level.Player != null) level.Player.CurrentLife = 0;
+                break;
+        }
+    }
+}
