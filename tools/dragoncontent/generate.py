@@ -426,6 +426,12 @@ def drag_steps(t0, finger, x, y, dx, dy, hold):
     return steps
 
 def write_showcases(level):
+    for name, mode, dy in (("Bounce", "4_RapidFire", 0.09), ("Split", "5_MultipleFire", 0.05)):
+        script = {"name": "Script", "components": [{"type": "ScriptedFingers", "FireMode": mode,
+            "Steps": drag_steps(1.3, 2, 0.70, 0.40, 0.16, dy, 0.2)}]}
+        write("dev/Dragon%sShot.json" % name, {"objects": level + [script]},
+              "The development level with one shot of %s at the training dummies.\n"
+              "Screenshot: emberkite screenshot %s.png --scene Dragon%sShot --frames 130" % (mode, name.lower(), name))
     flight = {"name": "Script", "components": [{"type": "ScriptedFingers",
         "Steps": drag_steps(1.3, 1, 0.25, 0.35, 0.12, 0.2, 0.3)}]}
     write("dev/DragonFlightShot.json", {"objects": level + [flight]},
