@@ -46,6 +46,8 @@ def arrow(name, colour):
 def dragon_scene(d):
     n = d["n"]
     jump = d["jump"]
+    # The aim strength at which this dragon's jump turns from a hop into a flight.
+    hop_top = round(d["fly"] ** 0.5 / 5.5, 4)
     drag_common = {"ShowTargetingTouchSource": True, "TargetingTouchSourcePrefab": {"template": "TouchMarker"},
                    "TargetingTouchSourceParent": "DragonCanvas/Markers", "InvertDrag": True, "TargetingDampening": 0.75,
                    "MinTargetingDistance": 1.0, "MaxTargetingDistance": 5.5, "TargetingOffset": 2.6,
@@ -61,8 +63,8 @@ def dragon_scene(d):
             dict(drag_common, type="JumpDragTargetingController", ActiveScreenSide="Left",
                  LineRenderer="Dragon/JumpAim", ArrowRenderer="Dragon/JumpArrow", TargetingCameraTarget="JumpLead",
                  TargetingEffectorOffset=16,
-                 # A hop below the flight trigger (aim strength about 0.77), then a clear step up into flight.
-                 JumpStrength=linear((0, 11 * jump), (0.77, 21 * jump), (0.78, 30 * jump), (1, 44 * jump))),
+                 # A hop below the flight trigger, then a clear step up into flight right at it.
+                 JumpStrength=linear((0, 14 * jump), (hop_top - 0.004, 21 * jump), (hop_top + 0.004, 30 * jump), (1, 44 * jump))),
             dict(drag_common, type="FireDragTargetingController", ActiveScreenSide="Right",
                  LineRenderer="Dragon/FireAim", ArrowRenderer="Dragon/FireArrow", TargetingCameraTarget="FireLead",
                  TargetingEffectorOffset=12),
