@@ -21,13 +21,14 @@ def linear(*points):
 # ---------------------------------------------------------------- dragons
 # Each dragon: art set, trail colours, and small tuning differences (dragon 0 is the starter).
 DRAGONS = [
-    dict(n=0, big="#ff9b4a", long="#ffd27a", life=5, fly=18.0, kick=10.0, jump=1.00, aim="#ffe8a3"),
-    dict(n=1, big="#5fe08a", long="#c4ffd9", life=5, fly=17.0, kick=9.0,  jump=1.03, aim="#d9ffe6"),
-    dict(n=2, big="#8fdcff", long="#e6f8ff", life=5, fly=18.0, kick=11.0, jump=0.98, aim="#e6f8ff"),
-    dict(n=3, big="#b98cff", long="#eadcff", life=6, fly=18.0, kick=10.0, jump=0.97, aim="#f0e6ff"),
-    dict(n=4, big="#ffd24a", long="#fff3b8", life=5, fly=19.0, kick=12.0, jump=1.02, aim="#fff3b8"),
-    dict(n=5, big="#9a4dff", long="#ff7a45", life=4, fly=17.0, kick=8.0,  jump=1.06, aim="#ffb08a"),
-    dict(n=6, big="#ff8fc8", long="#ffd6ea", life=6, fly=18.0, kick=10.0, jump=1.00, aim="#ffe0f0"),
+    # aim: the tip colour of the fire aim line (the jump aim line is the same cool blue for all).
+    dict(n=0, big="#ff9b4a", long="#ffd27a", life=5, fly=18.0, kick=10.0, jump=1.00, aim="#ffb347"),
+    dict(n=1, big="#5fe08a", long="#c4ffd9", life=5, fly=17.0, kick=9.0,  jump=1.03, aim="#ffc24a"),
+    dict(n=2, big="#8fdcff", long="#e6f8ff", life=5, fly=18.0, kick=11.0, jump=0.98, aim="#ffd27a"),
+    dict(n=3, big="#b98cff", long="#eadcff", life=6, fly=18.0, kick=10.0, jump=0.97, aim="#ff9ae6"),
+    dict(n=4, big="#ffd24a", long="#fff3b8", life=5, fly=19.0, kick=12.0, jump=1.02, aim="#ffb020"),
+    dict(n=5, big="#9a4dff", long="#ff7a45", life=4, fly=17.0, kick=8.0,  jump=1.06, aim="#ff6a3d"),
+    dict(n=6, big="#ff8fc8", long="#ffd6ea", life=6, fly=18.0, kick=10.0, jump=1.00, aim="#ff8fc8"),
 ]
 
 def hexa(colour, alpha):
@@ -85,7 +86,7 @@ def dragon_scene(d):
                  "StartColor": hexa(d["long"], 0.85), "EndColor": hexa(d["long"], 0.0)}]},
             aim_line("JumpAim", "#ffffff", "#8fe3ff"),
             arrow("JumpArrow", "#bff0ff"),
-            aim_line("FireAim", "#ffffff", d["aim"] if n == 0 else "#ff9a3c"),
+            aim_line("FireAim", "#ffffff", d["aim"]),
             arrow("FireArrow", "#ffd27a"),
         ],
     }
