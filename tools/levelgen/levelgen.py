@@ -471,9 +471,9 @@ def showcases():
     }
     for name, (steps, frames) in moments.items():
         objects = json.loads(json.dumps(main["objects"]))
-        objects.append({"name": "Showcase", "components": [
-            {"type": "LevelLaunchRunner", "Mode": "Main", "Level": 1},
-            {"type": "LevelShowcase", "Steps": steps}]})
+        # The launch runner removes its own object once it has asked for the level.
+        objects.append({"name": "Launch", "components": [{"type": "LevelLaunchRunner", "Mode": "Main", "Level": 1}]})
+        objects.append({"name": "Showcase", "components": [{"type": "LevelShowcase", "Steps": steps}]})
         write(f"dev/{name}.json", {"objects": objects},
               f"Main level 1 with a staged moment, for looking at the level interface.\nScreenshot: emberkite screenshot {name}.png --scene {name} --frames {frames + 260}")
 
