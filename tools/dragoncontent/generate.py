@@ -5,20 +5,7 @@ import json, os
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
 
-# Sprite and texture names bind once the presentation's asset resolver is registered in every host;
-# until then the files are written without them (the dragon's own sprites come from its animator).
-WITH_ART = os.environ.get("DRAGON_CONTENT_ART", "0") == "1"
-ART_FIELDS = {"Sprite", "Texture", "frames"}
-
-def strip_art(node):
-    if isinstance(node, dict):
-        return {k: strip_art(v) for k, v in node.items() if WITH_ART or k not in ART_FIELDS}
-    if isinstance(node, list):
-        return [strip_art(v) for v in node]
-    return node
-
 def write(rel, data, comment=None):
-    data = strip_art(data)
     path = os.path.join(ROOT, rel)
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w") as f:
@@ -48,12 +35,12 @@ def hexa(colour, alpha):
 
 def aim_line(name, start, end):
     return {"name": name, "components": [
-        {"type": "LineRenderer", "StartWidth": 0.34, "EndWidth": 0.12,
-         "StartColor": hexa(start, 0.25), "EndColor": hexa(end, 0.95), "Texture": "fx/aim_segment",
+        {"type": "LineRenderer", "StartWidth": 0.16, "EndWidth": 0.36,
+         "StartColor": hexa(start, 0.35), "EndColor": hexa(end, 1.0),
          "SortingLayerName": "EMBERKITE"}]}
 
 def arrow(name, colour):
-    return {"name": name, "scale": 1.1, "components": [
+    return {"name": name, "scale": 1.5, "components": [
         {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": colour, "SortingLayerName": "EMBERKITE", "SortingOrder": 1}]}
 
 def dragon_scene(d):
@@ -70,8 +57,7 @@ def dragon_scene(d):
             {"type": "Rigidbody2D", "_mass": 1, "_gravityScale": 1, "_constraints": ["FreezeRotation"],
              "_collisionDetection": "Continuous", "_sleepingAllowed": False},
             {"type": "CircleCollider2D", "_radius": 1.2, "_friction": 0.35},
-            {"type": "Animator"},
-            {"type": "DragonLook", "ArtPrefix": "dragon/dragon%d" % n},
+            {"type": "Animator", "Controller": "Dragon%d" % n},
             dict(drag_common, type="JumpDragTargetingController", ActiveScreenSide="Left",
                  LineRenderer="Dragon/JumpAim", ArrowRenderer="Dragon/JumpArrow", TargetingCameraTarget="JumpLead",
                  TargetingEffectorOffset=16,
@@ -90,11 +76,11 @@ def dragon_scene(d):
             {"name": "Sprite", "components": [
                 {"type": "SpriteRenderer", "Sprite": "dragon/dragon%d_fly_00" % n, "SortingLayerName": "PLAYER"}]},
             {"name": "BigTrail", "components": [
-                {"type": "TrailRenderer", "Lifetime": 0.28, "StartWidth": 1.9, "EndWidth": 0.3, "MinVertexDistance": 0.1,
-                 "StartColor": hexa(d["big"], 0.55), "EndColor": hexa(d["big"], 0.0), "Texture": "fx/trail_fire"}]},
+                {"type": "TrailRenderer", "Lifetime": 0.3, "StartWidth": 1.7, "EndWidth": 0.2, "MinVertexDistance": 0.1,
+                 "StartColor": hexa(d["big"], 0.5), "EndColor": hexa(d["big"], 0.0)}]},
             {"name": "LongTrail", "components": [
-                {"type": "TrailRenderer", "Lifetime": 0.8, "StartWidth": 0.55, "EndWidth": 0.0, "MinVertexDistance": 0.1,
-                 "StartColor": hexa(d["long"], 0.7), "EndColor": hexa(d["long"], 0.0), "Texture": "fx/trail_soft"}]},
+                {"type": "TrailRenderer", "Lifetime": 0.85, "StartWidth": 0.4, "EndWidth": 0.0, "MinVertexDistance": 0.1,
+                 "StartColor": hexa(d["long"], 0.85), "EndColor": hexa(d["long"], 0.0)}]},
             aim_line("JumpAim", "#ffffff", "#8fe3ff"),
             arrow("JumpArrow", "#bff0ff"),
             aim_line("FireAim", "#ffffff", d["aim"] if n == 0 else "#ff9a3c"),
@@ -107,11 +93,113 @@ def dragon_scene(d):
         {"name": "JumpLead"},
         {"name": "FireLead"},
         {"name": "DragonCanvas", "components": [{"type": "Canvas", "SortingOrder": 5}], "children": [
+            {"name": "SlowMotion", "components": [
+                {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]},
+                {"type": "Image", "Color": "#140a2c00", "RaycastTarget": False},
+                {"type": "SlowMotionTint"}]},
             {"name": "Markers", "components": [
                 {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}]}]},
     ]
     write("scenes/dragons/Dragon%d.json" % n, {"objects": objects},
           "Dragon %d: the player's dragon with both drag controllers; the level merges it into its scene." % n)
+
+# ---------------------------------------------------------------- dragon animation
+# One state machine layout for every dragon; only the art differs. The parameters are the ones the
+# dragon's controller writes; the hooks keep it turned along its flight and its aim.
+SPRITE = "Sprite"
+HIT_SECONDS, LANDING_SECONDS, FIRE_SECONDS, ATTACK_SECONDS, DEATH_SECONDS = 0.36, 0.28, 0.16, 0.24, 0.6
+
+def scale_curves(xs, ys):
+    return [{"path": SPRITE, "property": "ScaleX", "keys": xs}, {"path": SPRITE, "property": "ScaleY", "keys": ys}]
+
+def rest(length):
+    return scale_curves([[0, 1], [length, 1]], [[0, 1], [length, 1]])
+
+def pose(art, length, loop, curves=None):
+    return {"length": length, "loop": loop,
+            "curves": [{"path": SPRITE, "property": "Sprite", "sprites": [[0, art]]}] + (curves or rest(length))}
+
+def dragon_controller(n):
+    art = "dragon/dragon%d_" % n
+    locomotion = [
+        ("AimGround", [["IsTargeting"], ["IsGrounded"]]),
+        ("AimAir", [["IsTargeting"], ["IsGrounded", "IfNot"]]),
+        ("Sliding", [["IsTargeting", "IfNot"], ["IsGrounded"], ["IsSliding"]]),
+        ("Idle", [["IsTargeting", "IfNot"], ["IsGrounded"], ["IsSliding", "IfNot"]]),
+        ("Wall", [["IsTargeting", "IfNot"], ["IsGrounded", "IfNot"], ["IsAgainstWall"]]),
+        ("Hopping", [["IsTargeting", "IfNot"], ["IsGrounded", "IfNot"], ["IsAgainstWall", "IfNot"], ["IsJumping"]]),
+        ("Flying", [["IsTargeting", "IfNot"], ["IsGrounded", "IfNot"], ["IsAgainstWall", "IfNot"], ["IsJumping", "IfNot"]]),
+    ]
+    def moves(frm, at_end=False, extra=None):
+        out = []
+        for to, when in locomotion:
+            if to == frm and not at_end:
+                continue
+            t = {"to": to, "when": when + ([extra] if extra else [])}
+            if at_end:
+                t["exitTime"] = 1
+            out.append(t)
+        return out
+    idle = {"length": 4 / 6, "loop": True, "curves": [
+        {"path": SPRITE, "property": "Sprite", "sequence": art + "idle", "fps": 6}] + scale_curves(
+        [[0, 1], [1 / 3, 0.985], [2 / 3, 1]], [[0, 1], [1 / 3, 1.03], [2 / 3, 1]])}
+    fly = {"length": 4 / 12, "loop": True, "curves": [
+        {"path": SPRITE, "property": "Sprite", "sequence": art + "fly", "fps": 12}] + rest(4 / 12)}
+    hit_frames = [[i * HIT_SECONDS / 8, art + ("hit_00" if i % 2 == 0 else "hit_01")] for i in range(8)]
+    hit = {"length": HIT_SECONDS, "loop": False, "curves": [
+        {"path": SPRITE, "property": "Sprite", "sprites": hit_frames}] + scale_curves(
+        [[0, 1.18], [HIT_SECONDS, 1]], [[0, 0.86], [HIT_SECONDS, 1]])}
+    land = pose(art + "land", LANDING_SECONDS, False, scale_curves(
+        [[0, 1.3], [LANDING_SECONDS * 0.45, 0.94], [LANDING_SECONDS, 1]], [[0, 0.7], [LANDING_SECONDS * 0.45, 1.07], [LANDING_SECONDS, 1]]))
+    fire = pose(art + "fire", FIRE_SECONDS, False, scale_curves([[0, 0.9], [FIRE_SECONDS, 1]], [[0, 1.1], [FIRE_SECONDS, 1]]))
+    death = {"length": DEATH_SECONDS, "loop": False, "curves": [
+        {"path": SPRITE, "property": "Sprite", "sprites": [[0, art + "death_00"], [DEATH_SECONDS / 2, art + "death_01"]]}] + rest(DEATH_SECONDS)}
+    states = [
+        {"name": "Idle", "clip": idle, "transitions": moves("Idle")},
+        {"name": "Sliding", "clip": pose(art + "slide", 0.5, True), "transitions": moves("Sliding")},
+        {"name": "Hopping", "clip": pose(art + "hop", 0.5, True), "transitions": moves("Hopping")},
+        {"name": "Flying", "clip": fly, "behaviours": ["FlyBehaviour"], "transitions": moves("Flying")},
+        {"name": "AimGround", "clip": pose(art + "aim_ground", 0.5, True), "behaviours": ["GroundTargetingBehaviour"], "transitions": moves("AimGround")},
+        {"name": "AimAir", "clip": pose(art + "aim_air", 0.5, True), "behaviours": ["FlyTargetingBehaviour"], "transitions": moves("AimAir")},
+        {"name": "Wall", "clip": pose(art + "wall", 0.5, True), "transitions": moves("Wall")},
+        {"name": "Hit", "clip": hit, "transitions": moves("Hit", at_end=True)},
+        {"name": "Landing", "clip": land, "transitions": moves("Landing", at_end=True)},
+        {"name": "Fire", "clip": fire, "transitions": moves("Fire", at_end=True)},
+        {"name": "Attack", "clip": pose(art + "attack", ATTACK_SECONDS, False), "transitions": moves("Attack", at_end=True)},
+        {"name": "Death", "clip": death, "transitions": moves("Death", extra=["IsDead", "IfNot"])},
+    ]
+    alive = ["IsDead", "IfNot"]
+    controller = {
+        "parameters": {"IsGrounded": "Bool", "IsJumping": "Bool", "IsAgainstWall": "Bool", "IsSliding": "Bool",
+                       "IsInJumpMode": "Bool", "IsTargeting": "Bool", "TargetingMagnitude": "Float",
+                       "OnFire": "Trigger", "OnHit": "Trigger", "OnAttack": "Trigger", "OnLanding": "Trigger", "IsDead": "Bool"},
+        "layers": [{"name": "Base", "default": "Flying", "states": states, "anyState": [
+            {"to": "Death", "when": [["IsDead"]], "canTransitionToSelf": False},
+            {"to": "Hit", "when": [["OnHit"], alive]},
+            {"to": "Landing", "when": [["OnLanding"], alive]},
+            {"to": "Attack", "when": [["OnAttack"], alive]},
+            {"to": "Fire", "when": [["OnFire"], alive]},
+        ]}]}
+    write("animation/controllers/Dragon%d.json" % n, controller,
+          "Dragon %d's animation state machine (the same layout for every dragon, with its own art)." % n)
+
+def fireball_bounce_controller():
+    write("animation/controllers/FireballBounce.json", {
+        "parameters": {"OnRebound": "Trigger"},
+        "layers": [{"name": "Base", "default": "Flying", "states": [
+            {"name": "Flying", "clip": {"length": 3 / 16, "loop": True, "curves": [
+                {"path": "", "property": "Sprite", "sequence": "fx/fireball_bounce", "fps": 16}]},
+             "transitions": [{"to": "OnRebound", "when": [["OnRebound"]]}]},
+            {"name": "OnRebound", "clip": {"length": 0.12, "loop": False, "curves": [
+                {"path": "", "property": "Sprite", "sprites": [[0, "fx/fireball_bounce_02"]]},
+                {"path": "", "property": "ScaleX", "keys": [[0, 0.7], [0.12, 1]]},
+                {"path": "", "property": "ScaleY", "keys": [[0, 1.35], [0.12, 1]]}]},
+             "transitions": [{"to": "Flying", "exitTime": 1}]},
+            # The last bounce is announced: the fireball flickers white-hot until it bursts.
+            {"name": "Warning", "clip": {"length": 0.16, "loop": True, "curves": [
+                {"path": "", "property": "Sprite", "sprites": [[0, "fx/fireball_bounce_warning_00"], [0.04, "fx/fireball_bounce_00"],
+                                                               [0.08, "fx/fireball_bounce_warning_01"], [0.12, "fx/fireball_bounce_01"]]}]}},
+        ]}]}, "The bouncing fireball: a squash on each rebound, and a warning flicker on its last one.")
 
 # ---------------------------------------------------------------- projectiles
 def sheet(prefix, frames, fps, loop_name="loop"):
@@ -119,14 +207,14 @@ def sheet(prefix, frames, fps, loop_name="loop"):
             "animations": [{"name": loop_name, "fps": fps, "frames": ["%s_%02d" % (prefix, i) for i in range(frames)]}]}
 
 def fireball(name, art, radius, explosion, gravity=0.35, life=1.6, rebounds=0, bounciness=0.2,
-             trail="#ffb347", width=0.9, extra=None):
+             trail="#ffb347", width=0.9, extra=None, controller=None):
     comps = [
         {"type": "Rigidbody2D", "_mass": 1, "_gravityScale": gravity, "_collisionDetection": "Continuous", "_sleepingAllowed": False},
         {"type": "CircleCollider2D", "_radius": radius, "_friction": 0, "_bounciness": bounciness},
         {"type": "SpriteRenderer", "Sprite": art + "_00", "SortingLayerName": "PLAYER", "SortingOrder": 4},
-        sheet(art, 3, 16),
-        {"type": "TrailRenderer", "Lifetime": 0.2, "StartWidth": width, "EndWidth": 0.0, "MinVertexDistance": 0.08,
-         "StartColor": hexa(trail, 0.9), "EndColor": hexa("#ff3d00", 0.0), "Texture": "fx/trail_fire",
+        {"type": "Animator", "Controller": controller} if controller else sheet(art, 3, 16),
+        {"type": "TrailRenderer", "Lifetime": 0.18, "StartWidth": width * 0.8, "EndWidth": 0.0, "MinVertexDistance": 0.08,
+         "StartColor": hexa(trail, 0.85), "EndColor": hexa("#ff3d00", 0.0),
          "SortingLayerName": "PLAYER", "SortingOrder": 3},
         {"type": "Projectile", "ExplosionPrefab": {"template": explosion} if explosion else None, "LifeTime": life,
          "MaxReboundsBeforeDestroy": rebounds, "ShootEvent": "event:/SFX/Player/FireballShoot",
@@ -154,7 +242,8 @@ def explosion(name, radius, strength, scale, shake="OnExplosion"):
          "SizeOverLifetime": [[0, 1], [1, 0.15]], "MaxParticles": 48, "SortingLayerName": "FOREGROUND"},
         {"type": "Explosion", "Strength": strength, "ShakePreset": shake, "ExplosionEvent": "event:/SFX/Projectile/Explosion"},
     ], "children": [
-        {"name": "Blast", "scale": scale, "components": [
+        # The flash is drawn a little larger than the blast reaches: it reads as the punch.
+        {"name": "Blast", "scale": scale * 1.3, "components": [
             {"type": "SpriteRenderer", "Sprite": "fx/explosion_00", "SortingLayerName": "FOREGROUND", "SortingOrder": 1},
             sheet("fx/explosion", 8, 14)]},
         {"name": "Smoke", "components": [
@@ -175,7 +264,7 @@ def templates():
     write("templates/player/FireballSmall.json", fireball("FireballSmall", "fx/fireball_small", 0.26, "ExplosionSmall", width=0.6),
           "A small fireball for fans and bursts.")
     write("templates/player/FireballBounce.json", fireball("FireballBounce", "fx/fireball_bounce", 0.36, "Explosion",
-          gravity=1.1, life=3.2, rebounds=2, bounciness=0.75, trail="#8fdcff"),
+          gravity=1.1, life=3.2, rebounds=2, bounciness=0.75, trail="#8fdcff", controller="FireballBounce"),
           "A blue-hot fireball that bounces off ground twice before it bursts.")
     write("templates/player/FireballShard.json", fireball("FireballShard", "fx/fireball_small", 0.22, "ExplosionSmall",
           gravity=0.6, life=0.55, width=0.45),
@@ -222,7 +311,7 @@ def records():
         "Two splitting fireballs: each bursts into a ring of shards where it ends.")
 
 # ---------------------------------------------------------------- development level
-def tiles(x0, x1, top, depth=6):
+def tiles(x0, x1, top, depth=10):
     """Ground tiles from x0 to x1 (multiples of 2) with their surface at y = top."""
     out = []
     for x in range(x0, x1, 2):
@@ -233,9 +322,14 @@ def tiles(x0, x1, top, depth=6):
                 {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": "DEFAULT"}]})
     return out
 
-def box(name, centre, size, sprites=None):
+def box(name, centre, size, sprites=None, world=False):
+    """A ground block; its sprites are given in world positions when <world> is set."""
+    sprites = sprites or []
+    if world:
+        for sp in sprites:
+            sp["position"] = [sp["position"][0] - centre[0], sp["position"][1] - centre[1]]
     return {"name": name, "layer": "Ground", "tag": "Ground", "position": centre,
-            "components": [{"type": "BoxCollider2D", "_size": size, "_friction": 0.4}], "children": sprites or []}
+            "components": [{"type": "BoxCollider2D", "_size": size, "_friction": 0.4}], "children": sprites}
 
 def slope(name, x0, y0, x1, y1, depth, art):
     lo = min(y0, y1) - depth
@@ -270,14 +364,14 @@ def target(name, pos, shield=False):
 def dev_level():
     ground = {"name": "Ground", "children": []}
     g = ground["children"]
-    g.append(box("Floor", [5, -3], [50, 6], tiles(-20, 30, 0)))                # x -20 .. 30, top 0
+    g.append(box("Floor", [2, -3], [56, 6], tiles(-26, 30, 0), world=True))                # x -20 .. 30, top 0
     g.append(slope("SlopeUp", 30, 0, 38, 4, 6, "level/ground_slope_gentle_up"))
-    g.append(box("Plateau", [47, 1], [18, 6], tiles(38, 56, 4)))              # x 38 .. 56, top 4
+    g.append(box("Plateau", [47, 1], [18, 6], tiles(38, 56, 4), world=True))              # x 38 .. 56, top 4
     g.append(box("Wall", [57, 8], [2, 14], [
         {"name": "W%d" % i, "position": [0, -6 + 2 * i], "components": [
             {"type": "SpriteRenderer", "Sprite": "level/ground_wall_right", "SortingLayerName": "DEFAULT"}]} for i in range(7)]))
     g.append(slope("SlopeDown", 58, 4, 66, 0, 6, "level/ground_slope_gentle_down"))
-    g.append(box("FarFloor", [83, -3], [34, 6], tiles(66, 100, 0)))            # x 66 .. 100, top 0
+    g.append(box("FarFloor", [83, -3], [34, 6], tiles(66, 100, 0), world=True))            # x 66 .. 100, top 0
     g.append(box("LeftWall", [-21, 14], [2, 34], []))
     g.append(box("RightWall", [101, 14], [2, 34], []))
     g.append(box("Overhang", [16, 13.6], [10, 1.2], [
@@ -294,8 +388,8 @@ def dev_level():
         ]},
         {"name": "CameraRig", "position": [0, 6], "components": [
             {"type": "CameraRig"},
-            {"type": "NumericBoundaries", "_useTopBoundary": True, "_topBoundary": 30, "_useBottomBoundary": True, "_bottomBoundary": -6,
-             "_useLeftBoundary": True, "_leftBoundary": -22, "_useRightBoundary": True, "_rightBoundary": 102},
+            {"type": "NumericBoundaries", "_useTopBoundary": True, "_topBoundary": 30, "_useBottomBoundary": True, "_bottomBoundary": -5,
+             "_useLeftBoundary": True, "_leftBoundary": -20, "_useRightBoundary": True, "_rightBoundary": 100},
             {"type": "CameraShake"},
         ], "children": [
             {"name": "Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [
@@ -332,6 +426,11 @@ def drag_steps(t0, finger, x, y, dx, dy, hold):
     return steps
 
 def write_showcases(level):
+    flight = {"name": "Script", "components": [{"type": "ScriptedFingers",
+        "Steps": drag_steps(1.3, 1, 0.25, 0.35, 0.12, 0.2, 0.3)}]}
+    write("dev/DragonFlightShot.json", {"objects": level + [flight]},
+          "The development level with the dragon launched into a flight (trails, rotation along the flight).\n"
+          "Screenshot: emberkite screenshot flight.png --scene DragonFlightShot --frames 125")
     # Screenshot scenes: the development level with a scripted finger. Run them with
     # emberkite screenshot OUT.png --scene NAME --frames N (frames of 1/60 s).
     aim = {"name": "Script", "components": [{"type": "ScriptedFingers",
@@ -348,6 +447,8 @@ def write_showcases(level):
 if __name__ == "__main__":
     for d in DRAGONS:
         dragon_scene(d)
+        dragon_controller(d["n"])
+    fireball_bounce_controller()
     templates()
     records()
     dev_level()

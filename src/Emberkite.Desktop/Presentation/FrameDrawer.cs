@@ -44,8 +44,11 @@ internal sealed class FrameDrawer : IDisposable
         _batch.Flush();
 
         _batch.Begin(Matrix.CreateOrthographicOffCenter(0, box.Width, box.Height, 0, -1f, 1f));
+        _box = box;
+        _clipped = false;
         DrawCommands(frame, frame.ScreenCommands);
         _batch.Flush();
+        if (_clipped) _batch.SetScissor(null);
         LastDrawCalls = _batch.DrawCalls;
     }
 
@@ -54,6 +57,7 @@ internal sealed class FrameDrawer : IDisposable
         var vertices = frame.Vertices;
         foreach (ref readonly var cmd in commands)
         {
+            if (cmd.HasClip != _clipped || (cmd.HasClip && cmd.Clip != _clip)) ApplyClip(cmd);
             if (cmd.Kind == DrawKind.Text)
             {
                 DrawText(cmd.Text);
@@ -64,6 +68,25 @@ internal sealed class FrameDrawer : IDisposable
             for (int q = 0; q < cmd.QuadCount; q++, v += 4)
                 _batch.Add(texture, ToXna(vertices[v]), ToXna(vertices[v + 1]), ToXna(vertices[v + 2]), ToXna(vertices[v + 3]));
         }
+    }
+
+    private Letterbox _box;
+    private bool _clipped;
+    private Emberkite.Engine.Mathematics.Rect _clip;
+
+    private void ApplyClip(in DrawCommand cmd)
+    {
+        _clipped = cmd.HasClip;
+        _clip = cmd.Clip;
+        if (!cmd.HasClip)
+        {
+            _batch.SetScissor(null);
+            return;
+        }
+        // The scissor is in render-target pixels: offset by the letterbox.
+        int x0 = (int)MathF.Floor(cmd.Clip.XMin), y0 = (int)MathF.Floor(cmd.Clip.YMin);
+        int x1 = (int)MathF.Ceiling(cmd.Clip.XMax), y1 = (int)MathF.Ceiling(cmd.Clip.YMax);
+        _batch.SetScissor(new Rectangle(_box.X + x0, _box.Y + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
     }
 
     private static VertexPositionColorTexture ToXna(in RenderVertex v) =>

@@ -14,6 +14,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private const int MaxQuads = 8192;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly BasicEffect _effect;
     private readonly Texture2D _white;
     private Texture2D? _texture;
@@ -54,6 +55,27 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         d.DepthStencilState = DepthStencilState.None;
         d.RasterizerState = RasterizerState.CullNone;
         d.SamplerStates[0] = SamplerState.LinearClamp;
+    }
+
+    /// <summary>Cuts what follows to a rectangle of the render target, or stops cutting.</summary>
+    public void SetScissor(Rectangle? rect)
+    {
+        Flush();
+        var d = GraphicsDevice;
+        if (rect is { } r)
+        {
+            d.RasterizerState = Scissored;
+            d.ScissorRectangle = r;
+        }
+        else
+        {
+            d.RasterizerState = RasterizerState.CullNone;
+            // States reach the driver only with a draw; without one the scissor would linger into
+            // the next frame's clears and world pass. An empty quad carries the change.
+            var nothing = new VertexPositionColorTexture(Vector3.Zero, Color.Transparent, Vector2.Zero);
+            Add(null, nothing, nothing, nothing, nothing);
+            Flush();
+        }
     }
 
     public void Add(Texture2D? texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d)

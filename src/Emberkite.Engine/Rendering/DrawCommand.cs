@@ -41,6 +41,10 @@ public struct DrawCommand
     public int QuadCount;
     public TextDraw Text;
 
+    /// <summary>Screen commands only: drawing is cut to this rectangle (pixels, origin top-left) when <see cref="HasClip"/>.</summary>
+    public Rect Clip;
+    public bool HasClip;
+
     // Sort key (world space only): layer, order in layer, then farther first, then submission order.
     internal int Layer;
     internal int Order;

@@ -25,6 +25,8 @@ public sealed class RenderList
     private int _order;
     private float _depth;
     private bool _screenSpace;
+    private Rect _clip;
+    private bool _hasClip;
 
     public int VertexCount => _vertexCount;
     public int WorldCount => _worldCount;
@@ -58,7 +60,18 @@ public sealed class RenderList
     }
 
     /// <summary>Starts submitting screen drawing (pixels, origin top-left, y down).</summary>
-    public void BeginScreen() => _screenSpace = true;
+    public void BeginScreen()
+    {
+        _screenSpace = true;
+        _hasClip = false;
+    }
+
+    /// <summary>Cuts the following screen drawing to a rectangle (pixels, origin top-left), or stops cutting.</summary>
+    public void SetScreenClip(Rect? clip)
+    {
+        _hasClip = clip.HasValue;
+        _clip = clip ?? default;
+    }
 
     /// <summary>Adds a quad; corners in order top-left, top-right, bottom-right, bottom-left.</summary>
     public void AddQuad(Texture? texture, in RenderVertex a, in RenderVertex b, in RenderVertex c, in RenderVertex d)
@@ -98,7 +111,8 @@ public sealed class RenderList
             if (_screenCount > 0)
             {
                 ref var last = ref _screen[_screenCount - 1];
-                if (last.Kind == DrawKind.Quads && ReferenceEquals(last.Texture, texture) && last.FirstVertex + last.QuadCount * 4 == _vertexCount)
+                if (last.Kind == DrawKind.Quads && ReferenceEquals(last.Texture, texture) && last.FirstVertex + last.QuadCount * 4 == _vertexCount
+                    && last.HasClip == _hasClip && (!_hasClip || last.Clip == _clip))
                     return ref last;
             }
         }
@@ -125,10 +139,13 @@ public sealed class RenderList
             if (_screenCount == _screen.Length) Array.Resize(ref _screen, _screen.Length * 2);
             ref var s = ref _screen[_screenCount++];
             s.Sequence = _sequence++;
+            s.HasClip = _hasClip;
+            s.Clip = _clip;
             return ref s;
         }
         if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
         ref var w = ref _world[_worldCount++];
+        w.HasClip = false;
         w.Layer = _layer;
         w.Order = _order;
         w.Depth = _depth;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Hosting;
+using Emberkite.Engine.Mathematics;
 using Emberkite.Engine.Rendering;
 
 namespace Emberkite.Engine.UI;
@@ -114,6 +115,8 @@ public sealed class UISystem : EngineSystem
     {
         var obj = t.GameObject;
         if (!obj.ActiveInHierarchy) return;
+        var mask = obj.GetComponent<RectMask>();
+        if (mask != null && mask.Enabled && obj.GetComponent<RectTransform>() is { } maskRect && !maskRect.ScreenRect.Contains(p)) return;
         var group = obj.GetComponent<CanvasGroup>();
         if (group != null && group.Enabled) blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         if (blocks)
@@ -262,11 +265,13 @@ public sealed class UISystem : EngineSystem
         {
             if (!c.IsActiveAndEnabled) continue;
             var ctx = new UIDrawContext(_host.ScreenWidth, _host.ScreenHeight, c.ScaleFactor, 1f);
-            SubmitTree(list, c.Transform, ctx);
+            list.SetScreenClip(null);
+            SubmitTree(list, c.Transform, ctx, null);
+            list.SetScreenClip(null);
         }
     }
 
-    private static void SubmitTree(RenderList list, Transform t, UIDrawContext ctx)
+    private static void SubmitTree(RenderList list, Transform t, UIDrawContext ctx, Rect? clip)
     {
         var obj = t.GameObject;
         if (!obj.ActiveInHierarchy) return;
@@ -279,7 +284,26 @@ public sealed class UISystem : EngineSystem
         }
         var g = obj.GetComponent<Graphic>();
         if (g != null && g.Enabled) g.Submit(list, ctx);
+        var mask = obj.GetComponent<RectMask>();
+        var outer = clip;
+        if (mask != null && mask.Enabled && obj.GetComponent<RectTransform>() is { } rect)
+        {
+            // The mask's own graphic is drawn whole; its children are cut to it (and to any mask above).
+            var r = rect.CanvasRect;
+            var tl = ctx.ToScreen(new System.Numerics.Vector2(r.XMin, r.YMax));
+            var own = new Rect(tl.X, tl.Y, r.Width * ctx.Scale, r.Height * ctx.Scale);
+            clip = clip is { } c ? Intersect(c, own) : own;
+            list.SetScreenClip(clip);
+        }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) SubmitTree(list, children[i], ctx);
+        for (int i = 0; i < children.Count; i++) SubmitTree(list, children[i], ctx, clip);
+        if (outer != clip) list.SetScreenClip(outer);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 }

@@ -5,6 +5,6 @@ namespace Emberkite.Game.Enemies;
 /// <summary>An animation-event target that deactivates the object.</summary>
 public sealed class DisableOnAnimationEnd : Component
 {
-    // Reached only as an animation event, by name.
-    private void Disable() => GameObject.SetActive(false);
+    // Public because clips call their events on public operations only; nothing calls it from code.
+    public void Disable() => GameObject.SetActive(false);
 }

@@ -222,3 +222,28 @@ public class DragTargetingTests
         Assert.Single(f.FireMode.Shots);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public class TapTargetingTests
+{
+    [Fact]
+    public void A_tap_shoots_at_full_strength_towards_the_tapped_point_and_the_handler_leaves_with_the_component()
+    {
+        using var f = new DragonFixture();
+        var tap = f.Dragon.AddComponent<FireTapTargetingController>();
+        var camera = f.Host.Cameras.Main!;
+        var above = camera.WorldToScreenPoint(f.Dragon.Transform.Position + new Vector3(0f, 6f, 0f));
+        f.Host.Touch.Tap(7, new Vector2(above.X, above.Y));
+        f.Frames(3);
+        var shot = Assert.Single(f.FireMode.Shots);
+        Assert.Equal(1f, shot.Percent);
+        Assert.Equal(0f, shot.Direction.X, 2);
+        Assert.Equal(1f, shot.Direction.Y, 2);
+
+        f.Host.Lifecycle.Destroy(tap);
+        f.Frames(1);
+        f.Host.Touch.Tap(7, new Vector2(above.X, above.Y));
+        f.Frames(3);
+        Assert.Single(f.FireMode.Shots);
+    }
+}

@@ -44,7 +44,7 @@ internal sealed class DragonFixture : IDisposable
         Player = Dragon.GetComponent<PlayerController>()!;
         Body = Dragon.GetComponent<Rigidbody2D>()!;
         Animator = Dragon.GetComponent<Animator>()!;
-        Sprite = Dragon.Transform.Find(DragonAnimatorController.SpritePath)!.GameObject.GetComponent<SpriteRenderer>()!;
+        Sprite = Dragon.Transform.Find(PlayerController.BodySpritePath)!.GameObject.GetComponent<SpriteRenderer>()!;
         Host.RunFrames(1);
         Player.FireMode = FireMode;
         Player.ResetToPosition(new Vector3(0f, DragonRadius, 0f));
@@ -78,8 +78,8 @@ internal sealed class DragonFixture : IDisposable
         body.FreezeRotation = true;
         if (!gravity) body.GravityScale = 0f;
         obj.AddComponent<CircleCollider2D>().Radius = DragonRadius;
-        Child(obj, DragonAnimatorController.SpritePath).AddComponent<SpriteRenderer>();
-        obj.AddComponent(new Animator { Controller = DragonAnimatorController.Build("TestDragon", _ => null) });
+        Child(obj, PlayerController.BodySpritePath).AddComponent<SpriteRenderer>();
+        obj.AddComponent(new Animator { Controller = Host.Animation.Library.GetController("Dragon0") });
         if (controllers)
         {
             JumpLead = Host.CreateObject("JumpLead").Transform;

@@ -106,3 +106,39 @@ public class TrajectoryPredictionTests
         Assert.Equal(0f, p[4].Z);
     }
 }
+
+[Collection(Emberkite.Tests.Game.GameStaticsCollection.Name)]
+public class TrajectoryOnABodyTests
+{
+    [Fact]
+    public void The_prediction_of_a_live_body_matches_where_physics_takes_it()
+    {
+        using var f = new DragonFixture(gravity: true);
+        f.Launch(new Vector2(0f, 20f), new Vector2(6f, 10f));
+        var predicted = Trajectory.GetTrajectory(f.Body, Vector2.Zero, Emberkite.Engine.Physics.ForceMode2D.Impulse, 0.4f);
+        Assert.Equal(20, predicted.Length);
+        f.Frames(10);
+        var actual = f.Dragon.Transform.Position;
+        Assert.Equal(predicted[10].X, actual.X, 1);
+        Assert.Equal(predicted[10].Y, actual.Y, 1);
+    }
+
+    [Fact]
+    public void A_launch_solved_for_a_point_reaches_it()
+    {
+        using var f = new DragonFixture(gravity: true);
+        f.Player.Enabled = false;
+        f.Launch(new Vector2(0f, 20f), Vector2.Zero);
+        f.Player.Enabled = false;
+        var target = new Vector2(12f, 24f);
+        Assert.True(Trajectory.IsWithinRange(f.Body, target, 40f));
+        Assert.True(Trajectory.SetTrajectory(f.Body, target, 40f, 0f));
+        float best = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Frames(1);
+            best = MathF.Min(best, Vector2.Distance(new Vector2(f.Dragon.Transform.Position.X, f.Dragon.Transform.Position.Y), target));
+        }
+        Assert.True(best < 1f, $"closest approach {best}");
+    }
+}

@@ -23,6 +23,9 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     private const int BigTrailSortingOrder = -2;
     private const int LongTrailSortingOrder = -1;
 
+    /// <summary>The child carrying the body's sprite, when it is not on the dragon's own object.</summary>
+    public const string BodySpritePath = "Sprite";
+
     public byte MaxLife = 5;
     public float InvulnerableTimeOnHit = 0.2f;
     public float InvulnerableTimeOnResurrection = 0.5f;
@@ -129,7 +132,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     protected override void Awake()
     {
         // The body's sprite sits on its own child so that its squash and stretch never scale the collider.
-        _renderer = GetComponent<SpriteRenderer>() ?? Transform.Find(DragonAnimatorController.SpritePath)?.GameObject.GetComponent<SpriteRenderer>();
+        _renderer = GetComponent<SpriteRenderer>() ?? Transform.Find(BodySpritePath)?.GameObject.GetComponent<SpriteRenderer>();
         _animator = GetComponent<Animator>();
         _collider = GetComponent<CircleCollider2D>()!;
         _rigidbody = GetComponent<Rigidbody2D>()!;

@@ -30,9 +30,10 @@ public sealed class FireTapTargetingController : Component
         if (IsDestroyed || _playerController == null || camera == null) return;
         var world = camera.ScreenToWorldPoint(new Vector3(finger.ScreenPosition, 0f));
         var v = world - Transform.Position;
-        _playerController.UpdateWorldTargetingVector(new Vector2(v.X, v.Y), 1f);
-        var u = v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
-        if (u == Vector3.Zero) return;
-        _playerController.DoFire(new Vector2(u.X, u.Y), 1f);
+        var flat = new Vector2(v.X, v.Y);
+        _playerController.UpdateWorldTargetingVector(flat, 1f);
+        // The camera's depth is no part of the aim: a 3D normalisation would shorten the shot.
+        if (flat == Vector2.Zero) return;
+        _playerController.DoFire(Vector2.Normalize(flat), 1f);
     }
 }
