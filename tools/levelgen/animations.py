@@ -123,8 +123,9 @@ def chest():
     return controller({"OnOpen": "Trigger"}, "Closed", [
         state("Closed", clip(0, [curve("Closed", "Active", [(0, 1)]), curve("Open", "Active", [(0, 0)])]), [to("Opening", [["OnOpen"]])]),
         state("Opening", clip(0.3, [curve("Closed", "Active", [(0, 0), (0.3, 0)]), curve("Open", "Active", [(0, 1), (0.3, 1)]),
+                                    curve("Label", "Active", [(0, 0), (0.3, 0)]),
                                     curve("Open", "ScaleY", squash_y), curve("Open", "ScaleX", squash_x)]), [to("Opened", exit_time=1)]),
-        state("Opened", clip(0, [curve("Closed", "Active", [(0, 0)]), curve("Open", "Active", [(0, 1)])])),
+        state("Opened", clip(0, [curve("Closed", "Active", [(0, 0)]), curve("Open", "Active", [(0, 1)]), curve("Label", "Active", [(0, 0)])])),
     ])
 
 

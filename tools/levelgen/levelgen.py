@@ -309,9 +309,15 @@ def chest():
              "LootSpawnForce": 30, "LootSpawnForceVariation": 10, "MaxLootPerFrame": 20, "BigLootThreshold": 50,
              "ShakePreset": "OnChestOpen", "OpeningEffect": "Burst", "TimeScaleOnOpenChest": 0.15, "TimeScaleDelay": 0.05,
              "TimeScaleDuration": 0.25, "GoldReward": 100, "VictoryEvent": "event:/SFX/Chest/Victory",
-             "VictoryJingleEvent": "event:/Music/Jingles/Victory"},
+             "VictoryJingleEvent": "event:/Music/Jingles/Victory", "GoldAmount": "Label/Amount"},
         ],
         "children": [
+            # The reward, shown over the chest on the interface until it opens.
+            {"name": "Label", "components": [{"type": "Canvas", "ReferenceResolution": [1920, 1080], "SortingOrder": 1}], "children": [
+                {"name": "Amount", "components": [
+                    {"type": "RectTransform", "SizeDelta": [260, 90]},
+                    {"type": "Text", "Value": "100", "FontSize": 64, "Color": "#ffe98a", "Effect": "Outline", "EffectColor": "#3b1a08dd", "RaycastTarget": False},
+                    {"type": "ScreenAnchor", "Target": ".", "WorldOffset": [0, 3.6]}]}]},
             sprite("Closed", 0, 0, "loot/chest_closed", order=3),
             dict(sprite("Open", 0, 0, "loot/chest_open", order=3), active=False),
             {"name": "Burst", "position": [0, 1.6], "components": [{
