@@ -21,13 +21,14 @@ def linear(*points):
 # ---------------------------------------------------------------- dragons
 # Each dragon: art set, trail colours, and small tuning differences (dragon 0 is the starter).
 DRAGONS = [
-    dict(n=0, big="#ff9b4a", long="#ffd27a", life=5, fly=18.0, kick=10.0, jump=1.00, aim="#ffe8a3"),
-    dict(n=1, big="#5fe08a", long="#c4ffd9", life=5, fly=17.0, kick=9.0,  jump=1.03, aim="#d9ffe6"),
-    dict(n=2, big="#8fdcff", long="#e6f8ff", life=5, fly=18.0, kick=11.0, jump=0.98, aim="#e6f8ff"),
-    dict(n=3, big="#b98cff", long="#eadcff", life=6, fly=18.0, kick=10.0, jump=0.97, aim="#f0e6ff"),
-    dict(n=4, big="#ffd24a", long="#fff3b8", life=5, fly=19.0, kick=12.0, jump=1.02, aim="#fff3b8"),
-    dict(n=5, big="#9a4dff", long="#ff7a45", life=4, fly=17.0, kick=8.0,  jump=1.06, aim="#ffb08a"),
-    dict(n=6, big="#ff8fc8", long="#ffd6ea", life=6, fly=18.0, kick=10.0, jump=1.00, aim="#ffe0f0"),
+    # aim: the tip colour of the fire aim line (the jump aim line is the same cool blue for all).
+    dict(n=0, big="#ff9b4a", long="#ffd27a", life=5, fly=18.0, kick=10.0, jump=1.00, aim="#ffb347"),
+    dict(n=1, big="#5fe08a", long="#c4ffd9", life=5, fly=17.0, kick=9.0,  jump=1.03, aim="#ffc24a"),
+    dict(n=2, big="#8fdcff", long="#e6f8ff", life=5, fly=18.0, kick=11.0, jump=0.98, aim="#ffd27a"),
+    dict(n=3, big="#b98cff", long="#eadcff", life=6, fly=18.0, kick=10.0, jump=0.97, aim="#ff9ae6"),
+    dict(n=4, big="#ffd24a", long="#fff3b8", life=5, fly=19.0, kick=12.0, jump=1.02, aim="#ffb020"),
+    dict(n=5, big="#9a4dff", long="#ff7a45", life=4, fly=17.0, kick=8.0,  jump=1.06, aim="#ff6a3d"),
+    dict(n=6, big="#ff8fc8", long="#ffd6ea", life=6, fly=18.0, kick=10.0, jump=1.00, aim="#ff8fc8"),
 ]
 
 def hexa(colour, alpha):
@@ -46,6 +47,8 @@ def arrow(name, colour):
 def dragon_scene(d):
     n = d["n"]
     jump = d["jump"]
+    # The aim strength at which this dragon's jump turns from a hop into a flight.
+    hop_top = round(d["fly"] ** 0.5 / 5.5, 4)
     drag_common = {"ShowTargetingTouchSource": True, "TargetingTouchSourcePrefab": {"template": "TouchMarker"},
                    "TargetingTouchSourceParent": "DragonCanvas/Markers", "InvertDrag": True, "TargetingDampening": 0.75,
                    "MinTargetingDistance": 1.0, "MaxTargetingDistance": 5.5, "TargetingOffset": 2.6,
@@ -61,8 +64,8 @@ def dragon_scene(d):
             dict(drag_common, type="JumpDragTargetingController", ActiveScreenSide="Left",
                  LineRenderer="Dragon/JumpAim", ArrowRenderer="Dragon/JumpArrow", TargetingCameraTarget="JumpLead",
                  TargetingEffectorOffset=16,
-                 # A hop below the flight trigger (aim strength about 0.77), then a clear step up into flight.
-                 JumpStrength=linear((0, 11 * jump), (0.77, 21 * jump), (0.78, 30 * jump), (1, 44 * jump))),
+                 # A hop below the flight trigger, then a clear step up into flight right at it.
+                 JumpStrength=linear((0, 14 * jump), (hop_top - 0.004, 21 * jump), (hop_top + 0.004, 30 * jump), (1, 44 * jump))),
             dict(drag_common, type="FireDragTargetingController", ActiveScreenSide="Right",
                  LineRenderer="Dragon/FireAim", ArrowRenderer="Dragon/FireArrow", TargetingCameraTarget="FireLead",
                  TargetingEffectorOffset=12),
@@ -83,7 +86,7 @@ def dragon_scene(d):
                  "StartColor": hexa(d["long"], 0.85), "EndColor": hexa(d["long"], 0.0)}]},
             aim_line("JumpAim", "#ffffff", "#8fe3ff"),
             arrow("JumpArrow", "#bff0ff"),
-            aim_line("FireAim", "#ffffff", d["aim"] if n == 0 else "#ff9a3c"),
+            aim_line("FireAim", "#ffffff", d["aim"]),
             arrow("FireArrow", "#ffd27a"),
         ],
     }
@@ -426,6 +429,12 @@ def drag_steps(t0, finger, x, y, dx, dy, hold):
     return steps
 
 def write_showcases(level):
+    for name, mode, dy in (("Bounce", "4_RapidFire", 0.09), ("Split", "5_MultipleFire", 0.05)):
+        script = {"name": "Script", "components": [{"type": "ScriptedFingers", "FireMode": mode,
+            "Steps": drag_steps(1.3, 2, 0.70, 0.40, 0.16, dy, 0.2)}]}
+        write("dev/Dragon%sShot.json" % name, {"objects": level + [script]},
+              "The development level with one shot of %s at the training dummies.\n"
+              "Screenshot: emberkite screenshot %s.png --scene Dragon%sShot --frames 130" % (mode, name.lower(), name))
     flight = {"name": "Script", "components": [{"type": "ScriptedFingers",
         "Steps": drag_steps(1.3, 1, 0.25, 0.35, 0.12, 0.2, 0.3)}]}
     write("dev/DragonFlightShot.json", {"objects": level + [flight]},

@@ -33,6 +33,41 @@ public class DragonContentTests
     }
 
     [Theory]
+    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
+    public void Every_dragon_scene_holds_a_dragon_wired_to_its_parts(int dragon)
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToFile = false, LogToConsole = false });
+        host.Scenes.CodeScenes.Register("Empty", _ => { });
+        host.Start("Empty");
+        var load = host.Scenes.LoadSceneAsync("Dragon" + dragon);
+        Assert.True(host.RunUntil(() => load.IsDone, 1f));
+        Assert.Null(load.Error);
+        var obj = load.Scene!.Find("Dragon")!;
+        Assert.Equal("Player", obj.Tag);
+        var player = obj.GetComponent<PlayerController>()!;
+        Assert.NotNull(player.BigTrail);
+        Assert.NotNull(player.LongTrail);
+        Assert.NotNull(player.CameraTarget);
+        Assert.NotNull(player.FireMode);
+        Assert.Equal("Dragon" + dragon, obj.GetComponent<Animator>()!.Controller!.Name);
+        var jump = obj.GetComponent<JumpDragTargetingController>()!;
+        var fire = obj.GetComponent<FireDragTargetingController>()!;
+        Assert.Equal((ScreenSide.Left, ScreenSide.Right), (jump.ActiveScreenSide, fire.ActiveScreenSide));
+        foreach (AbstractDragTargetingController c in new AbstractDragTargetingController[] { jump, fire })
+        {
+            Assert.NotNull(c.LineRenderer);
+            Assert.NotNull(c.ArrowRenderer);
+            Assert.NotNull(c.TargetingCameraTarget);
+            Assert.NotNull(c.TargetingTouchSourcePrefab);
+            Assert.NotNull(c.TargetingTouchSourceParent);
+        }
+        // A hop below the flight trigger, and a clear step up from it into flight.
+        float hopTop = MathF.Sqrt(player.FlyVelocityTrigger) / jump.MaxTargetingDistance;
+        Assert.True(jump.JumpStrength.Evaluate(hopTop + 0.005f) - jump.JumpStrength.Evaluate(hopTop - 0.005f) > 5f);
+        Assert.True(jump.JumpStrength.Evaluate(0f) > player.SlideVelocityTrigger);
+    }
+
+    [Theory]
     [InlineData("0_SimpleFire", typeof(SimpleFire), 1)]
     [InlineData("1_MultipleFire", typeof(MultipleFire), 3)]
     [InlineData("2_RapidFire", typeof(RapidFire), 6)]

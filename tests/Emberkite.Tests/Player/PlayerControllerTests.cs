@@ -50,6 +50,22 @@ public class PlayerControllerTests
         Assert.Equal(jumps, f.Body.Velocity != Vector2.Zero);
     }
 
+    [Theory]
+    [InlineData(true, 19f, 5f, -10f)]    // above the top boundary plus its margin, rising: halved and turned into a fall
+    [InlineData(true, 17f, 10f, 20f)]    // below it: untouched
+    [InlineData(false, 19f, 10f, 20f)]   // no top boundary: the sky has no limit
+    public void The_sky_limit_turns_a_climb_above_the_level_into_a_fall(bool useTop, float y, float vx, float vy)
+    {
+        using var f = new DragonFixture(gravity: false);
+        f.Boundaries.UseTopBoundary = useTop;
+        f.Boundaries.TopBoundary = 10f;
+        f.Frames(1);
+        f.Launch(new Vector2(0f, y), new Vector2(10f, 20f));
+        f.Frames(1);
+        Assert.Equal(vx, f.Player.VelocityOnLastFrame.X, 3);
+        Assert.Equal(vy, f.Player.VelocityOnLastFrame.Y, 3);
+    }
+
     [Fact]
     public void Without_a_top_boundary_a_jump_is_never_refused()
     {

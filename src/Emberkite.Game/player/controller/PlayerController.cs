@@ -161,8 +161,8 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
             rig.AddCameraTarget(Transform, PlayerInfluence.X, PlayerInfluence.Y, 0f);
             if (CameraTarget != null) rig.AddCameraTarget(CameraTarget, CameraTargetInfluence.X, CameraTargetInfluence.Y, 0f);
         }
-        var selected = GameManager.Instance?.SelectedFireMode;
-        if (GameManager.Instance != null) FireMode = selected;
+        // The player's choice replaces the template's; a game without fire modes keeps the template's.
+        if (GameManager.Instance?.SelectedFireMode is { } selected) FireMode = selected;
         if (FireMode != null && PoolManager.Instance != null)
             foreach (var entry in FireMode.PooledFireModeObjects) PoolManager.Instance.InitGameObjectInstances(entry);
     }

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Emberkite.Engine.Core;
-using Emberkite.Engine.Routines;
 using Emberkite.Engine.Physics;
 using Emberkite.Engine.Rendering;
 using Emberkite.Game.Core;
@@ -16,7 +14,7 @@ namespace Emberkite.Game.Player;
 /// touches, once each, with a fire blow thrown away from the blast and a little upwards; shields can
 /// stand in the way. It then tells the combo tracking whether its shot missed.
 /// </summary>
-public sealed class Explosion : Component, ITriggerEnter2D
+public sealed class Explosion : Component, ITriggerEnter2D, IUpdatable
 {
     /// <summary>Frames after the appearance frame during which the blast still strikes.</summary>
     public const int StrikeFrames = 3;
@@ -34,7 +32,9 @@ public sealed class Explosion : Component, ITriggerEnter2D
     private readonly RaycastHit2D[] _raycastHit = new RaycastHit2D[1];
     private Collider2D? _collider;
     private ParticleSystem? _particleSystem;
-    private Routine? _colliderRoutine;
+    // The collider sequence, counted frame by frame so that a blast allocates nothing.
+    private int _strikeFramesLeft;
+    private int _appearedOnFrame;
 
     protected override void Awake()
     {
@@ -54,7 +54,8 @@ public sealed class Explosion : Component, ITriggerEnter2D
         if (_collider != null)
         {
             _collider.Enabled = true;
-            _colliderRoutine = StartRoutine(ColliderSequence());
+            _strikeFramesLeft = StrikeFrames;
+            _appearedOnFrame = Time.FrameCount;
         }
         PoolManager.Instance?.DespawnAfterDelay(GameObject, _particleSystem?.Duration ?? 0f);
         var camera = this.MainCamera();
@@ -65,28 +66,31 @@ public sealed class Explosion : Component, ITriggerEnter2D
 
     protected override void OnDisable()
     {
-        StopRoutine(_colliderRoutine);
-        _colliderRoutine = null;
+        _strikeFramesLeft = 0;
         _hitEnemyIds.Clear();
         _particleSystem?.Stop(withChildren: true);
     }
 
-    private IEnumerator ColliderSequence()
+    public void Update()
     {
-        for (int i = 0; i < StrikeFrames; i++) yield return null;
-        var score = ScoreManager.Instance;
-        if (score != null && score.ComboTracker.TryGetValue(ShootId, out byte left))
-        {
-            left--;
-            if (left == 0)
-            {
-                score.BreakCombo(false);
-                score.ComboTracker.Remove(ShootId);
-            }
-            else score.ComboTracker[ShootId] = left;
-        }
+        if (_strikeFramesLeft == 0 || Time.FrameCount == _appearedOnFrame) return;
+        if (--_strikeFramesLeft > 0) return;
+        CountDownShot();
         if (_collider != null) _collider.Enabled = false;
-        _colliderRoutine = null;
+    }
+
+    /// <summary>The blast is over: one fireball of its shot is accounted for; a shot that never hit breaks the combo.</summary>
+    private void CountDownShot()
+    {
+        var score = ScoreManager.Instance;
+        if (score == null || !score.ComboTracker.TryGetValue(ShootId, out byte left)) return;
+        left--;
+        if (left == 0)
+        {
+            score.BreakCombo(false);
+            score.ComboTracker.Remove(ShootId);
+        }
+        else score.ComboTracker[ShootId] = left;
     }
 
     public void OnTriggerEnter2D(Collider2D other)

@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Emberkite.Engine.Animation;
 using Emberkite.Engine.Core;
-using Emberkite.Engine.Routines;
 using Emberkite.Engine.Mathematics;
 using Emberkite.Engine.Physics;
 using Emberkite.Engine.Rendering;
@@ -17,7 +15,7 @@ namespace Emberkite.Game.Player;
 /// A pooled fireball or missile: flies under physics pointing along its velocity, bounces off ground
 /// a limited number of times, strikes entities, and ends in an explosion or simply goes back to its pool.
 /// </summary>
-public sealed class Projectile : Component, IFixedUpdatable, ICollisionEnter2D, ICollisionStay2D, ICollisionExit2D
+public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollisionEnter2D, ICollisionStay2D, ICollisionExit2D
 {
     /// <summary>Below this squared speed, a projectile resting on ground ends itself.</summary>
     private const float RestingSquaredSpeed = 1f;
@@ -55,7 +53,11 @@ public sealed class Projectile : Component, IFixedUpdatable, ICollisionEnter2D, 
     private Rigidbody2D _rigidbody = null!;
     private Animator? _animator;
     private TrailRenderer[] _trails = Array.Empty<TrailRenderer>();
-    private Routine? _lifeRoutine;
+    // The life sequence, counted frame by frame so that a shot allocates nothing.
+    private bool _lifeRunning;
+    private bool _groundCheckPending;
+    private int _appearedOnFrame;
+    private float _lifeLeft;
     private byte _currentRebounds;
     private bool _triggerAnimationOnRebound;
     private int _groupInstanceHash;
@@ -89,7 +91,7 @@ public sealed class Projectile : Component, IFixedUpdatable, ICollisionEnter2D, 
         }
         _currentRebounds = MaxReboundsBeforeDestroy;
         _previousSpeedOnStay = Vector2.Zero;
-        _lifeRoutine = StartRoutine(Life());
+        StartLife();
     }
 
     protected override void OnDisable()
@@ -100,8 +102,7 @@ public sealed class Projectile : Component, IFixedUpdatable, ICollisionEnter2D, 
             _activeEvent.Release();
         }
         _activeEvent = null;
-        StopRoutine(_lifeRoutine);
-        _lifeRoutine = null;
+        _lifeRunning = false;
         if (MaxTotalActiveInstances > 0 && InstancesPerType.TryGetValue(_groupInstanceHash, out var group)) group.Remove(this);
         foreach (var trail in _trails) trail.Clear();
         // A pooled body keeps its motion while parked; the next shot's impulse must start from rest.
@@ -109,7 +110,7 @@ public sealed class Projectile : Component, IFixedUpdatable, ICollisionEnter2D, 
         _rigidbody.AngularVelocity = 0f;
     }
 
-    private IEnumerator Life()
+    private void StartLife()
     {
         if (MaxTotalActiveInstances > 0)
         {
@@ -121,10 +122,33 @@ public sealed class Projectile : Component, IFixedUpdatable, ICollisionEnter2D, 
             if (group.Count >= MaxTotalActiveInstances) group[0].Kill();
             group.Add(this);
         }
-        yield return null;
-        if (_rigidbody.IsTouchingLayers(k.LayerMasks.GROUND)) Kill();
-        yield return Yielders.Seconds(DrawLifeSpan());
-        Kill();
+        _lifeRunning = true;
+        _groundCheckPending = true;
+        _appearedOnFrame = Time.FrameCount;
+        _lifeLeft = DrawLifeSpan();
+    }
+
+    public void Update()
+    {
+        // Like a timed sequence begun this frame, the life starts counting on the next one.
+        if (!_lifeRunning || Time.FrameCount == _appearedOnFrame) return;
+        if (_groundCheckPending)
+        {
+            _groundCheckPending = false;
+            // It appeared inside a wall.
+            if (_rigidbody.IsTouchingLayers(k.LayerMasks.GROUND))
+            {
+                Kill();
+                return;
+            }
+            return;
+        }
+        _lifeLeft -= Time.DeltaTime;
+        if (_lifeLeft <= 0f)
+        {
+            _lifeRunning = false;
+            Kill();
+        }
     }
 
     private float DrawLifeSpan() =>

@@ -1,4 +1,5 @@
 using Emberkite.Engine.Core;
+using Emberkite.Game.Level;
 
 namespace Emberkite.Game.Player;
 
@@ -13,6 +14,11 @@ public sealed class ProjectileSplitOnDestroy : Component
 
     protected override void Awake() => _projectile = GetComponent<Projectile>();
 
-    protected override void OnDisable() =>
+    protected override void OnDisable()
+    {
+        // Once the level is over (left, lost, won) its projectiles are only being cleared away: a
+        // ring thrown then would outlive the level in the pools.
+        if (LevelManager.IsGameOver) return;
         ProjectileRing.Spawn(SplitFireballPrefab, TotalFireballsPerSplit, SplitForceMultiplier, Transform.Position, _projectile?.ShootId);
+    }
 }

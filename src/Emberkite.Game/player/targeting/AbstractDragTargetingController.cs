@@ -50,7 +50,11 @@ public abstract class AbstractDragTargetingController : Component
     /// <summary>Raised on release, just before the jump or shot, with the aim vector.</summary>
     public event Action<Vector3>? OnAction;
 
-    protected PlayerController _playerController = null!;
+    private PlayerController? _player;
+
+    // Found on first use rather than at the first frame: the finger handlers are live from the
+    // moment the controller is enabled, which can come before its first frame.
+    protected PlayerController _playerController => _player ??= GetComponent<PlayerController>()!;
     protected Finger? _targetingFinger;
     protected float _timeSinceTargeting;
     protected Vector2 _targetingVector;
@@ -94,7 +98,6 @@ public abstract class AbstractDragTargetingController : Component
         var audio = this.GameAudio();
         _startSlowMotionEvent = audio.CreateInstance(StartSlowMotionEvent);
         _slowMotionEvent = audio.CreateInstance(SlowMotionEvent);
-        _playerController = GetComponent<PlayerController>()!;
         if (ArrowRenderer != null) ArrowRenderer.Enabled = false;
         if (LineRenderer != null)
         {
@@ -304,7 +307,7 @@ public abstract class AbstractDragTargetingController : Component
         if (_targetingSourceUi != null && ShowTargetingTouchSource) _targetingSourceUi.SetActive(false);
         if (LineRenderer != null) LineRenderer.Enabled = false;
         if (ArrowRenderer != null) ArrowRenderer.Enabled = false;
-        if (_playerController != null) _playerController.IsTargeting = false;
+        if (_playerController is { } player) player.IsTargeting = false;
         if (TargetingCameraTarget == null) return;
         if (TargetingEffectorActiveTime > 0f || TargetingEffectorDeactivationTime > 0f)
         {
