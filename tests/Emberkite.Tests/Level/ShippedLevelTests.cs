@@ -36,6 +36,10 @@ public sealed class ShippedLevelTests : IDisposable
         Assert.InRange(dragon.X, start.X - 0.5f, start.X + 0.5f);
         Assert.InRange(dragon.Y, start.Y, start.Y + 2f);
 
+        // The game's own analytics go to the data directory, one JSON object a line.
+        var lines = File.ReadAllLines(Path.Combine(_dataDir, Emberkite.Game.Platform.JsonLinesAnalytics.FileName));
+        Assert.Contains(lines, l => l.Contains("\"name\":\"level_start\",\"level\":1", StringComparison.Ordinal));
+
         host.RunFrames(30);
         var fade = host.Scenes.GetSceneByName(k.Scenes.MAIN)!.Find("GameFade/Canvas")!.GetComponent<CanvasGroup>()!;
         Assert.Equal(0f, fade.Alpha);
