@@ -72,12 +72,14 @@ def combo():
 def life():
     full_on = curve("Full", "Active", [(0, 1)])
     return controller({"Add": "Trigger", "Remove": "Trigger", "Warning": "Bool"}, "Full", [
-        state("Full", clip(0, [full_on]), [to("Removing", [["Remove"]]), to("Warning", [["Warning"]])]),
+        # A full heart takes a stray "Add" (the first life update after the counter appeared) and keeps it from
+        # refilling the heart after a later "Remove"; an empty heart does the same with "Remove".
+        state("Full", clip(0, [full_on]), [to("Removing", [["Remove"]]), to("Warning", [["Warning"]]), to("Full", [["Add"]])]),
         state("Warning", clip(0.6, [curve("Full", "Active", [(0, 1), (0.6, 1)]),
                                     curve("", "ScaleX", [(0, 1), (0.3, 1.2), (0.6, 1)]), curve("", "ScaleY", [(0, 1), (0.3, 1.2), (0.6, 1)])], loop=True),
-              [to("Removing", [["Remove"]]), to("Full", [["Warning", "IfNot"]])]),
+              [to("Removing", [["Remove"]]), to("Full", [["Warning", "IfNot"]]), to("Warning", [["Add"]])]),
         state("Removing", clip(0.3, scale_pop("", 1.5, 0.3) + [curve("Full", "Active", [(0, 1), (0.15, 1), (0.151, 0)])]), [to("Empty", exit_time=1)]),
-        state("Empty", clip(0, [curve("Full", "Active", [(0, 0)])]), [to("Adding", [["Add"]])]),
+        state("Empty", clip(0, [curve("Full", "Active", [(0, 0)])]), [to("Adding", [["Add"]]), to("Empty", [["Remove"]])]),
         state("Adding", clip(0.3, [curve("Full", "Active", [(0, 1), (0.3, 1)])] + scale_pop("", 1.4, 0.3)), [to("Full", exit_time=1)]),
     ])
 
@@ -121,8 +123,9 @@ def chest():
     return controller({"OnOpen": "Trigger"}, "Closed", [
         state("Closed", clip(0, [curve("Closed", "Active", [(0, 1)]), curve("Open", "Active", [(0, 0)])]), [to("Opening", [["OnOpen"]])]),
         state("Opening", clip(0.3, [curve("Closed", "Active", [(0, 0), (0.3, 0)]), curve("Open", "Active", [(0, 1), (0.3, 1)]),
+                                    curve("Label", "Active", [(0, 0), (0.3, 0)]),
                                     curve("Open", "ScaleY", squash_y), curve("Open", "ScaleX", squash_x)]), [to("Opened", exit_time=1)]),
-        state("Opened", clip(0, [curve("Closed", "Active", [(0, 0)]), curve("Open", "Active", [(0, 1)])])),
+        state("Opened", clip(0, [curve("Closed", "Active", [(0, 0)]), curve("Open", "Active", [(0, 1)]), curve("Label", "Active", [(0, 0)])])),
     ])
 
 

@@ -76,7 +76,9 @@ def combo_template(write):
 def life_icon(write):
     write("templates/level/LifeIcon.json", {
         "name": "LifeIcon",
-        "components": [at((0, 0.5), (0, 0), (84, 84), (0, 0.5)), image("ui/heart_empty"), {"type": "Animator", "Controller": "LifeIcon"}],
+        # Real time: the last heart empties while the death stops the game.
+        "components": [at((0, 0.5), (0, 0), (84, 84), (0, 0.5)), image("ui/heart_empty"),
+                       {"type": "Animator", "Controller": "LifeIcon", "UpdateMode": "UnscaledTime"}],
         "children": [node("Full", [fill(), image("ui/heart_full")])],
     }, "One life in the life counter: full, emptied by \"Remove\", filled by \"Add\", pulsing on the last life.")
 
@@ -111,7 +113,7 @@ def arena_ui(write):
 def pause_menu():
     target = LEVEL
     return node("PauseMenu", [fill(), {"type": "CanvasGroup"}, {"type": "Animator", "Controller": "PauseMenu", "UpdateMode": "UnscaledTime"}], [
-        node("Backdrop", [fill(), image("ui/panel_dark", "#000000aa", raycast=True)]),
+        node("Backdrop", [fill(), {"type": "Image", "Color": "#0a0618b0", "RaycastTarget": True}]),
         node("Panel", [at((0.5, 0.5), (0, 0), (900, 620)), image("ui/panel")], [
             node("Title", [at((0.5, 1), (0, 40), (700, 150), (0.5, 0.5)), image("ui/ribbon")],
                  [node("Label", [fill(), text("Paused", 72, "#fff3c4")])]),
@@ -133,7 +135,7 @@ def continue_screen():
                                     "Animator": view, "CountdownEvent": "event:/UI/Countdown/",
                                     "CountdownJingleEvent": "event:/Music/Jingles/Countdown"}], [
         # A tap anywhere hurries the count.
-        node("Tap", [fill(), image("ui/panel_dark", "#000000b8", raycast=True),
+        node("Tap", [fill(), {"type": "Image", "Color": "#0a0618c0", "RaycastTarget": True},
                      {"type": "Button", "OnClickCalls": [call(view, "OnClick")]}]),
         node("Panel", [at((0.5, 0.5), (0, 0), (820, 660)), image("ui/panel")], [
             node("Title", [at((0.5, 1), (0, 40), (700, 150), (0.5, 0.5)), image("ui/ribbon")],
@@ -158,7 +160,7 @@ def write_base(write, sprite):
                         "ComboEvent": "event:/SFX/Combo/Hit", "GoldCollectedEvent": "event:/SFX/Loot/Coin",
                         "KeyCollectedEvent": "event:/SFX/Loot/Key"}],
         "children": [
-            node("HitFlash", [fill(), image("ui/hit_vignette", "#ffffff00"), {"type": "Animator", "Controller": "HitFlash"},
+            node("HitFlash", [fill(), image("ui/hit_vignette", "#ffffff00"), {"type": "Animator", "Controller": "HitFlash", "UpdateMode": "UnscaledTime"},
                               {"type": "PlayerHitIndicator"}]),
             node("Level", [at((0, 1), (40, -36), (300, 110), (0, 1)), image("ui/panel_dark")], [
                 node("Caption", [at((0, 0.5), (24, 0), (140, 80), (0, 0.5)), text("Level", 44, "#fff3c4", align="MiddleLeft")]),
@@ -167,7 +169,7 @@ def write_base(write, sprite):
             node("LifeCounter", [at((0, 1), (56, -200), (600, 90), (0, 0.5)), {"type": "LifeCounter", "LifePrefab": {"template": "LifeIcon"}},
                                  {"type": "ChildRowLayout", "Spacing": 92}], active=False),
             node("Coins", [at((1, 1), (-180, -36), (330, 110), (1, 1)), image("ui/panel_dark"),
-                           {"type": "Animator", "Controller": "CoinCounter"},
+                           {"type": "Animator", "Controller": "CoinCounter", "UpdateMode": "UnscaledTime"},
                            {"type": "GoldCounter", "CollectedEvent": "event:/UI/HudCoin"}], [
                 node("Icon", [at((0, 0.5), (20, 0), (84, 84), (0, 0.5)), image("ui/icon_coin")]),
                 node("Amount", [rect((0, 0), (1, 1), (0.5, 0.5), (40, 0), (-110, 0)), text("0", 60, "#ffe98a", align="MiddleRight")]),

@@ -112,7 +112,7 @@ def coins_row(prefix, x0, y, count, step=1.2):
     return [instance("CoinStatic", f"{prefix}{i}", x0 + step * i, y) for i in range(count)]
 
 
-def decor(name, art, x, y=0.0, layer="DEFAULT", order=-5, flip=False):
+def decor(name, art, x, y=0.0, layer="BACKGROUND2", order=10, flip=False):
     return sprite(name, x, y, art, layer=layer, order=order, flip=flip)
 
 
@@ -146,11 +146,11 @@ def opening_1001():
         start,
         limits,
         decor("StartSign", "level/start_sign", 11, 0),
-        decor("Tree", "level/tree_round", 2.5, 0, layer="DEFAULT", order=-6),
+        decor("Tree", "level/tree_round", 2.5, 0),
         decor("Bush", "level/bush_00", 16, 0),
         decor("Flowers", "level/flowers", 19.5, 0),
         decor("Grass", "level/grass_tuft", 30, 0),
-        decor("Pine", "level/tree_pine", 36, 0, order=-6),
+        decor("Pine", "level/tree_pine", 36, 0),
     ] + coins_arc("Coin", 22, 34, 2.5, 4.5, 7)
     chunk("1001", length, kids, """Opening chunk: the level start with its spawn point, a wall closing the level on the left,
 flat ground and a first arc of coins to hop through.""")
@@ -165,7 +165,7 @@ def middle_2001():
         decor("Fence1", "level/fence", 6, 0),
         instance("Rock", "Rock", 38, 0),
         decor("Mushroom", "level/mushroom", 12, 0),
-        decor("Tree", "level/tree_round", 45, 0, order=-6),
+        decor("Tree", "level/tree_round", 45, 0),
         instance("Checkpoint", "Checkpoint", 30, 0),
     ] + spikes + coins_arc("Coin", 16, 28, 3.0, 5.5, 7) + coins_row("High", 35.4, 4.2, 3)
     chunk("2001", length, kids, """Middle chunk: a strip of spikes under an arc of coins, a checkpoint and a boulder to hop over.""")
@@ -191,7 +191,7 @@ def middle_2002():
         {"name": "PitView", "position": [(pit0 + pit1) / 2, -4]},
         area,
         decor("Bush", "level/bush_01", 6, 0),
-        decor("Pine", "level/tree_pine", 44, 0, order=-6),
+        decor("Pine", "level/tree_pine", 44, 0),
     ] + coins_row("Over", 21.6, 7.5, 6) + coins_row("Ledge", 36, 1.2, 4)
     chunk("2002", length, kids, """Middle chunk: a pit with a kill zone at its bottom, a floating platform in the middle, coins
 above it, and a camera area that lets the camera look down into the pit while the dragon is over it.""")
@@ -207,14 +207,17 @@ def middle_2003():
             {"type": "Water", "WaterInEvent": "event:/SFX/Level/WaterIn", "WaterOutEvent": "event:/SFX/Level/WaterOut",
              "UnderwaterSnapshot": "snapshot:/Underwater"},
         ],
-        "children": [sprite(f"Surface{i}", b0 - (b0 + b1) / 2 + TILE * (i + 0.5), depth / 2 - 0.25 + 0.25, "level/water_surface_00", order=4)
-                     for i in range(int((b1 - b0) / TILE))]
-                    + [sprite(f"Body{i}", b0 - (b0 + b1) / 2 + TILE * (i + 0.5), -0.75, "level/water_body", order=4, color="#ffffffcc")
-                       for i in range(int((b1 - b0) / TILE))],
+        # Local to the water's centre (2.5 u under the ground line): the surface band hangs from the water line at
+        # -0.5, two rows of body fill it down to the basin's floor at -4.
+        "children": [sprite(f"Surface{i}", b0 - (b0 + b1) / 2 + TILE * (i + 0.5), 2.0, "level/water_surface_00", order=0)
+                     for i in range(-1, int((b1 - b0) / TILE) + 1)]
+                    + [sprite(f"Body{row}_{i}", b0 - (b0 + b1) / 2 + TILE * (i + 0.5), y, "level/water_body", order=0)
+                       for i in range(-1, int((b1 - b0) / TILE) + 1) for row, y in enumerate((1.0, -0.5))],
     }
     kids = [
         ground_run("GroundLeft", 0, b0, right_edge=True),
-        ground_run("Basin", b0, b1, top=-depth),
+        # The basin runs under the cliff edges so no gap shows beside them; the edges are drawn over it.
+        ground_run("Basin", b0 - TILE, b1 + TILE, top=-depth),
         ground_run("GroundRight", b1, length, left_edge=True),
         water,
         {"name": "Step0", "layer": GROUND, "position": [34, 3],
@@ -236,7 +239,7 @@ def finale_9001():
         ground_run("Ground", 0, length),
         wall("RightWall", length + 1, -8, 16),
         instance("Chest", "Chest", 24, 0),
-        decor("Tree", "level/tree_round", 33, 0, order=-6),
+        decor("Tree", "level/tree_round", 33, 0),
         decor("Bush", "level/bush_00", 15, 0),
         decor("Fence0", "level/fence", 5, 0),
         decor("Fence1", "level/fence", 7, 0),
@@ -306,9 +309,15 @@ def chest():
              "LootSpawnForce": 30, "LootSpawnForceVariation": 10, "MaxLootPerFrame": 20, "BigLootThreshold": 50,
              "ShakePreset": "OnChestOpen", "OpeningEffect": "Burst", "TimeScaleOnOpenChest": 0.15, "TimeScaleDelay": 0.05,
              "TimeScaleDuration": 0.25, "GoldReward": 100, "VictoryEvent": "event:/SFX/Chest/Victory",
-             "VictoryJingleEvent": "event:/Music/Jingles/Victory"},
+             "VictoryJingleEvent": "event:/Music/Jingles/Victory", "GoldAmount": "Label/Amount"},
         ],
         "children": [
+            # The reward, shown over the chest on the interface until it opens.
+            {"name": "Label", "components": [{"type": "Canvas", "ReferenceResolution": [1920, 1080], "SortingOrder": 1}], "children": [
+                {"name": "Amount", "components": [
+                    {"type": "RectTransform", "SizeDelta": [260, 90]},
+                    {"type": "Text", "Value": "100", "FontSize": 64, "Color": "#ffe98a", "Effect": "Outline", "EffectColor": "#3b1a08dd", "RaycastTarget": False},
+                    {"type": "ScreenAnchor", "Target": ".", "WorldOffset": [0, 3.6]}]}]},
             sprite("Closed", 0, 0, "loot/chest_closed", order=3),
             dict(sprite("Open", 0, 0, "loot/chest_open", order=3), active=False),
             {"name": "Burst", "position": [0, 1.6], "components": [{
@@ -468,12 +477,16 @@ def showcases():
                                 {"Time": 1.6, "Kind": "Coins", "Count": 3}], 200),
         "LevelShowcasePause": ([{"Time": 0.5, "Kind": "Pause"}], 200),
         "LevelShowcaseContinue": ([{"Time": 0.5, "Kind": "Kill"}], 250),
+        "LevelShowcaseSpikes": ([{"Time": 0.3, "Kind": "MoveTo", "X": 52}], 180),
+        "LevelShowcasePit": ([{"Time": 0.3, "Kind": "MoveTo", "X": 100}], 180),
+        "LevelShowcasePool": ([{"Time": 0.3, "Kind": "MoveTo", "X": 150}], 180),
+        "LevelShowcaseChest": ([{"Time": 0.3, "Kind": "MoveTo", "X": 205}, {"Time": 1.6, "Kind": "OpenChest"}], 120),
     }
     for name, (steps, frames) in moments.items():
         objects = json.loads(json.dumps(main["objects"]))
-        objects.append({"name": "Showcase", "components": [
-            {"type": "LevelLaunchRunner", "Mode": "Main", "Level": 1},
-            {"type": "LevelShowcase", "Steps": steps}]})
+        # The launch runner removes its own object once it has asked for the level.
+        objects.append({"name": "Launch", "components": [{"type": "LevelLaunchRunner", "Mode": "Main", "Level": 1}]})
+        objects.append({"name": "Showcase", "components": [{"type": "LevelShowcase", "Steps": steps}]})
         write(f"dev/{name}.json", {"objects": objects},
               f"Main level 1 with a staged moment, for looking at the level interface.\nScreenshot: emberkite screenshot {name}.png --scene {name} --frames {frames + 260}")
 

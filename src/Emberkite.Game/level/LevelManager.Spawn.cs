@@ -102,6 +102,8 @@ public sealed partial class LevelManager
         yield return null;
         if (EndLevelHintPrefab == null || InterfaceRoot == null) yield break;
         var hint = Instantiate(EndLevelHintPrefab, InterfaceRoot.Transform);
+        // Under the rest of the interface: menus and the continue screen cover it.
+        hint.Transform.SetAsFirstSibling();
         yield return Yielders.SecondsRealtime(EndLevelHintDuration);
         Destroy(hint);
     }

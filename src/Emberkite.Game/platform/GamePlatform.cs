@@ -5,7 +5,8 @@ namespace Emberkite.Game.Platform;
 
 /// <summary>
 /// The platform facilities the game talks to, one set per host: by default the host's preference
-/// file and audio system. Tests and tools may replace any of them before the host starts.
+/// file and audio system, and analytics written to analytics.jsonl in the host's data directory.
+/// Tests and tools may replace any of them before the host starts.
 /// </summary>
 public sealed class GamePlatform
 {
@@ -15,7 +16,7 @@ public sealed class GamePlatform
     {
         Prefs = new HostPreferences(host.Prefs);
         Audio = new HostAudio(host.Audio);
-        Analytics = new RecordingAnalytics();
+        Analytics = new JsonLinesAnalytics(host.Options.DataDirectory);
     }
 
     public IPreferenceStore Prefs { get; set; }

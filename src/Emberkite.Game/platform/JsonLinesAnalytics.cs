@@ -16,6 +16,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public const string StandardKind = "standard";
     public const string CustomKind = "custom";
 
+    private static readonly UTF8Encoding NoByteOrderMark = new(encoderShouldEmitUTF8Identifier: false);
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
 
     public JsonLinesAnalytics(string dataDirectory) => FilePath = Path.Combine(dataDirectory, FileName);
@@ -36,7 +37,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+            File.AppendAllText(FilePath, line + "\n", NoByteOrderMark);
         }
         // Analytics never stop the game: a full disk or a read-only folder loses the event.
         catch (IOException) { }

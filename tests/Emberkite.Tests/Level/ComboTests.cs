@@ -169,6 +169,19 @@ public sealed class ComboTests : IDisposable
     }
 
     [Fact]
+    public void The_combo_score_wraps_at_sixteen_bits_while_the_credit_is_counted_in_thirty_two()
+    {
+        var goblin = Enemy();
+        Hit(goblin, 12);
+        Display.ComboScoreValue = 65530;
+        Coin(10);
+        Assert.Equal(4, Display.ComboScoreValue);
+        Display.ComboScoreValue = 60000;
+        _score.BreakCombo(true);
+        Assert.Equal(12 * 60000, LevelManager.Results.CollectedGold);
+    }
+
+    [Fact]
     public void Each_hit_restarts_the_countdown()
     {
         var goblin = Enemy();

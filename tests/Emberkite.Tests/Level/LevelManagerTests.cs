@@ -19,7 +19,8 @@ public class LevelManagerTests
     /// <summary>"Base" opened on its own (as during development) with a dragon and a hand-made start.</summary>
     private static HeadlessHost BareBase(Action<Emberkite.Engine.Scenes.SceneBuildContext> addStart, out Func<LevelManager> level)
     {
-        var host = new HeadlessHost(new HostOptions { LogToFile = false, LogToConsole = false, RandomSeed = 3 });
+        var host = new HeadlessHost(new HostOptions { LogToFile = false, LogToConsole = false, RandomSeed = 3, DataDirectory = Path.Combine(Path.GetTempPath(), "ek-bare-" + Guid.NewGuid().ToString("N")) });
+        GamePlatform.Of(host).Analytics = new RecordingAnalytics();
         host.Scenes.CodeScenes.Register(k.Scenes.BASE, ctx =>
         {
             var ground = ctx.CreateRoot("Ground");

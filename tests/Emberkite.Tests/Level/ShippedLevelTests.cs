@@ -36,9 +36,38 @@ public sealed class ShippedLevelTests : IDisposable
         Assert.InRange(dragon.X, start.X - 0.5f, start.X + 0.5f);
         Assert.InRange(dragon.Y, start.Y, start.Y + 2f);
 
+        // The game's own analytics go to the data directory, one JSON object a line.
+        var lines = File.ReadAllLines(Path.Combine(_dataDir, Emberkite.Game.Platform.JsonLinesAnalytics.FileName));
+        Assert.Contains(lines, l => l.Contains("\"name\":\"level_start\",\"level\":1", StringComparison.Ordinal));
+
         host.RunFrames(30);
         var fade = host.Scenes.GetSceneByName(k.Scenes.MAIN)!.Find("GameFade/Canvas")!.GetComponent<CanvasGroup>()!;
         Assert.Equal(0f, fade.Alpha);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void The_shipped_chest_pays_its_hundred_gold_in_pooled_coins_and_ends_the_level_on_the_results()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = _dataDir, LogToFile = false, LogToConsole = false, RandomSeed = 5 });
+        host.Start(host.Game.RootScene);
+        LevelLaunch.Request(host, GameMode.Main, 1);
+        Assert.True(host.RunUntil(() => LevelManager.Instance?.LevelHasStarted == true, 20f));
+        var chestObject = host.Scenes.GetSceneByName(k.Scenes.BASE)!.Find("GS9001/Chest")!;
+        var chest = chestObject.GetComponent<Emberkite.Game.Level.Loot.ChestController>()!;
+        var player = LevelManager.Instance!.Player!;
+        player.Rigidbody.Position = new System.Numerics.Vector2(chestObject.Transform.Position.X - 8f, 2f);
+        host.RunFrames(30);
+        int pooled = PoolManager.Instance!.AvailableCount("CoinSmall");
+        Assert.True(pooled >= 50, $"the small coins are pooled ahead ({pooled})");
+
+        Assert.True(chest.Hit(System.Numerics.Vector2.Zero, EntityAttackType.FIRE, System.Numerics.Vector2.Zero));
+        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.SCORE && !GameSceneManager.Instance!.IsLoading, 15f));
+        var results = LevelManager.Results;
+        Assert.True(results.CollectedChest);
+        Assert.InRange(results.CollectedGold, chest.GoldReward, chest.GoldReward + 40);
+        var lines = File.ReadAllLines(Path.Combine(_dataDir, Emberkite.Game.Platform.JsonLinesAnalytics.FileName));
+        Assert.Contains(lines, l => l.Contains("\"name\":\"level_complete\",\"level\":1", StringComparison.Ordinal));
         Assert.Empty(host.Log.Errors);
     }
 }

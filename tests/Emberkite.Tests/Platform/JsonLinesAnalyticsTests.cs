@@ -38,6 +38,8 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
             """{"kind":"custom","name":"first_user_play","level":null,"params":{"tutorial_done":true}}""",
             """{"kind":"standard","name":"screen_visit","level":null,"params":{"screen_name":"PauseMenu"}}""",
         ], Lines());
+        // Each line is a JSON object from its first byte: no byte-order mark at the head of the file.
+        Assert.Equal((byte)'{', File.ReadAllBytes(sink.FilePath)[0]);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Emberkite.Game.Level;
 /// </summary>
 public sealed class LevelShowcase : Component, IUpdatable
 {
-    public enum Moment { ComboHits, Coins, Pause, Kill }
+    public enum Moment { ComboHits, Coins, Pause, Kill, MoveTo, OpenChest }
 
     /// <summary>One staged moment: what, how many times, and when (real seconds after the level started).</summary>
     public sealed class Step
@@ -18,6 +18,9 @@ public sealed class LevelShowcase : Component, IUpdatable
         public float Time;
         public Moment Kind;
         public int Count = 1;
+
+        /// <summary>For <see cref="Moment.MoveTo"/>: where the dragon is set down.</summary>
+        public float X;
     }
 
     public Step[] Steps = Array.Empty<Step>();
@@ -47,6 +50,13 @@ public sealed class LevelShowcase : Component, IUpdatable
                 break;
             case Moment.Pause:
                 level.ToggleGamePause();
+                break;
+            case Moment.MoveTo:
+                if (level.Player != null) level.Player.Rigidbody.Position = new System.Numerics.Vector2(step.X, level.Player.Transform.Position.Y + 3f);
+                break;
+            case Moment.OpenChest:
+                var chest = Loot.ChestControllerLookup.First(Host);
+                chest?.Hit(System.Numerics.Vector2.Zero, EntityAttackType.FIRE, System.Numerics.Vector2.Zero);
                 break;
             default:
                 if (level.Player != null) level.Player.CurrentLife = 0;
