@@ -41,22 +41,30 @@ public sealed class Lifecycle
     {
         bool now = obj.ActiveSelf && !obj.IsDestroyed && obj.ParentActiveInHierarchy;
         if (now == obj.ActiveInHierarchy) return;
-        obj.ActiveInHierarchy = now;
-        var comps = obj.ComponentList;
         if (now)
         {
-            for (int i = 0; i < comps.Count; i++)
+            // The whole subtree counts as active before the first Awake runs, so a parent's Awake
+            // finds the components of its children (a chest caching its child sprite, say).
+            var woken = RentObjects();
+            MarkActive(obj, woken);
+            for (int n = 0; n < woken.Count; n++)
             {
-                var c = comps[i];
-                if (!c.Destroyed && obj.ActiveInHierarchy) Activate(c);
+                var o = woken[n];
+                var comps = o.ComponentList;
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    var c = comps[i];
+                    if (!c.Destroyed && o.ActiveInHierarchy) Activate(c);
+                }
             }
+            ReturnObjects(woken);
+            return;
         }
-        else
-        {
-            _host.Routines.StopAllOf(obj);
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i].EnabledCalled) Deactivate(comps[i]);
-        }
+        obj.ActiveInHierarchy = false;
+        _host.Routines.StopAllOf(obj);
+        var own = obj.ComponentList;
+        for (int i = 0; i < own.Count; i++)
+            if (own[i].EnabledCalled) Deactivate(own[i]);
         var children = obj.Transform.Children;
         if (children.Count == 0) return;
         // Copy first: callbacks may reparent children while we walk. Copies are reused, so pooled
@@ -64,6 +72,29 @@ public sealed class Lifecycle
         var copy = RentChildren(obj);
         foreach (var child in copy) RefreshActive(child.GameObject);
         ReturnChildren(copy);
+    }
+
+    /// <summary>Flags an object and its newly active descendants, parents before children, without calling anything.</summary>
+    private static void MarkActive(GameObject obj, List<GameObject> marked)
+    {
+        obj.ActiveInHierarchy = true;
+        marked.Add(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf && !child.IsDestroyed && !child.ActiveInHierarchy) MarkActive(child, marked);
+        }
+    }
+
+    private readonly Stack<List<GameObject>> _objectLists = new();
+
+    private List<GameObject> RentObjects() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>(16);
+
+    private void ReturnObjects(List<GameObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
     }
 
     private readonly Stack<List<Transform>> _childLists = new();

@@ -164,4 +164,63 @@ public class LifecycleTests
         Assert.Null(root.GetComponentInChildren<Recorder>());
         Assert.Same(rec, root.GetComponentInChildren<Recorder>(includeInactive: true));
     }
+
+    /// <summary>Looks its children up in Awake, as components caching a child renderer do.</summary>
+    private sealed class ChildFinder : Component
+    {
+        public Recorder? FoundInAwake;
+        public int ActiveChildrenInAwake;
+
+        protected internal override void Awake()
+        {
+            FoundInAwake = GameObject.GetComponentInChildren<Recorder>();
+            foreach (var child in Transform.Children) if (child.GameObject.ActiveInHierarchy) ActiveChildrenInAwake++;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_parent_woken_with_its_hierarchy_finds_its_active_children_in_awake_and_not_its_inactive_ones(bool childActive)
+    {
+        var (host, log) = Start();
+        using var _ = host;
+        var root = host.CreateObject("Root");
+        root.SetActive(false);
+        var finder = root.AddComponent<ChildFinder>();
+        var child = host.CreateObject("Child", root.Transform);
+        if (!childActive) child.SetActive(false);
+        var rec = child.AddComponent(new Recorder { Trace = log });
+
+        root.SetActive(true);
+
+        Assert.Equal(childActive ? rec : null, finder.FoundInAwake);
+        Assert.Equal(childActive ? 1 : 0, finder.ActiveChildrenInAwake);
+        Assert.Equal(childActive ? ["Child.Awake", "Child.OnEnable"] : [], log);
+    }
+
+    [Fact]
+    public void A_child_switched_off_by_its_parents_awake_never_wakes()
+    {
+        var (host, log) = Start();
+        using var _ = host;
+        var root = host.CreateObject("Root");
+        root.SetActive(false);
+        var child = host.CreateObject("Child", root.Transform);
+        child.AddComponent(new Recorder { Trace = log });
+        root.AddComponent(new Switcher { Target = child });
+
+        root.SetActive(true);
+
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Empty(log);
+        child.SetActive(true);
+        Assert.Equal(["Child.Awake", "Child.OnEnable"], log);
+    }
+
+    private sealed class Switcher : Component
+    {
+        public GameObject Target = null!;
+        protected internal override void Awake() => Target.SetActive(false);
+    }
 }

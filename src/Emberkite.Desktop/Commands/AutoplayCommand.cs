@@ -1,0 +1,36 @@
+using Emberkite.Desktop.Autoplay;
+
+namespace Emberkite.Desktop.Commands;
+
+/// <summary>
+/// "emberkite autoplay [--level N] [--mode main|arena] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet]":
+/// the bot plays a level headless through simulated fingers; exit code 0 only when it completed it.
+/// </summary>
+public sealed class AutoplayCommand : ICommand
+{
+    private const int Usage = 2;
+    private const int NotCompleted = 1;
+
+    public string Name => "autoplay";
+
+    public int Run(string[] args)
+    {
+        if (!AutoplayOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"emberkite autoplay: {error}. Usage: emberkite autoplay [--level N] [--mode main|arena] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet]");
+            return Usage;
+        }
+        try
+        {
+            using var run = new AutoplayRun(options);
+            var outcome = run.Play(options.Quiet ? null : Console.Out);
+            Console.WriteLine(outcome.ToString());
+            return outcome.Succeeded ? 0 : NotCompleted;
+        }
+        catch (Exception e) when (e is InvalidDataException or FileNotFoundException or DirectoryNotFoundException or InvalidOperationException)
+        {
+            Console.Error.WriteLine("emberkite autoplay: " + e.Message);
+            return NotCompleted;
+        }
+    }
+}

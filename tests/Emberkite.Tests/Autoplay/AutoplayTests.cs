@@ -1,0 +1,73 @@
+using Emberkite.Desktop.Autoplay;
+using Emberkite.Game.Level;
+using Emberkite.Game.Player;
+using Emberkite.Tests.Game;
+
+namespace Emberkite.Tests.Autoplay;
+
+/// <summary>The bot plays the shipped content headless, through simulated fingers only.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class AutoplayTests
+{
+    private const float LevelOneBudgetSeconds = 60f;
+    private const float DragonTestBudgetSeconds = 60f;
+
+    [Fact]
+    public void The_bot_completes_level_one_from_the_root_scene_within_a_minute_of_game_time()
+    {
+        using var run = new AutoplayRun(new AutoplayOptions { Level = 1, Seed = 3, Seconds = LevelOneBudgetSeconds });
+        var outcome = run.Play(progress: null);
+
+        Assert.True(outcome.End == AutoplayEnd.Completed, outcome.ToString());
+        Assert.True(LevelManager.Results.CollectedChest, outcome.ToString());
+        Assert.True(outcome.Life > 0 && outcome.Jumps > 0 && outcome.Shots > 0, outcome.ToString());
+        // The chest's gold arrives with it.
+        Assert.True(outcome.Gold >= 100, outcome.ToString());
+        Assert.InRange(outcome.LevelSeconds, 1f, LevelOneBudgetSeconds);
+    }
+
+    [Fact]
+    public void In_the_development_level_the_bot_lands_strikes_the_training_targets_and_crosses_to_the_far_end()
+    {
+        using var run = new AutoplayRun(new AutoplayOptions { Scene = "DragonTest", Seed = 5, Seconds = DragonTestBudgetSeconds });
+        run.Start();
+        bool landedAfterJump = false;
+        var fireHits = new HashSet<TrainingTarget>();
+        var hitsSeen = new Dictionary<TrainingTarget, int>();
+        while (run.StepFrame())
+        {
+            if (run.Bot.Touch.Jumps > 0 && run.Bot.View.Player is { IsGrounded: true }) landedAfterJump = true;
+            foreach (var t in run.Bot.View.Targets.Select(t => t.Component).OfType<TrainingTarget>())
+            {
+                if (t.Hits > hitsSeen.GetValueOrDefault(t) && t.LastAttackType == Emberkite.Game.Core.EntityAttackType.FIRE) fireHits.Add(t);
+                hitsSeen[t] = t.Hits;
+            }
+        }
+
+        var outcome = run.Outcome!;
+        Assert.True(outcome.End == AutoplayEnd.ReachedEnd, outcome.ToString());
+        Assert.True(landedAfterJump, "the dragon never landed after a jump");
+        // Three of the targets stand in the way on the ground and on the plateau; fireballs reach each.
+        Assert.True(fireHits.Count >= 3, $"targets struck by fire: {string.Join(", ", fireHits.Select(t => t.GameObject.Name))}");
+    }
+
+    [Theory]
+    [InlineData("--level 1", true, 1, 300f, 1)]
+    [InlineData("--level 3 --seconds 45 --seed 9", true, 3, 45f, 9)]
+    [InlineData("--mode arena --level 2 --quiet", true, 2, 300f, 1)]
+    [InlineData("--seconds 0", false, 0, 0f, 0)]
+    [InlineData("--seed x", false, 0, 0f, 0)]
+    [InlineData("--level", false, 0, 0f, 0)]
+    [InlineData("--fast", false, 0, 0f, 0)]
+    public void Options_are_read_or_refused_with_a_reason(string line, bool ok, int level, float seconds, int seed)
+    {
+        bool parsed = AutoplayOptions.TryParse(line.Split(' '), out var options, out var error);
+        Assert.Equal(ok, parsed);
+        if (!ok)
+        {
+            Assert.False(string.IsNullOrEmpty(error));
+            return;
+        }
+        Assert.Equal((level, seconds, seed), (options.Level, options.Seconds, options.Seed));
+    }
+}
