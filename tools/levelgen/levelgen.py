@@ -434,8 +434,8 @@ def main_mode():
     mode["GameWorlds"] = [
         {"FirstGameLevelId": 1, "Background": "#16234a", "BackgroundGradient": "#ffffff", "Moon": "#fff6d8",
          "Stars": "#fffbe8", "Hills": "#ffffff"},
-        {"FirstGameLevelId": 11, "Background": "#3a1f4f", "BackgroundGradient": "#f2b8d8", "Moon": "#ffd9a8",
-         "Stars": "#3a1f4f", "Hills": "#c9a6e0"},
+        {"FirstGameLevelId": 11, "Background": "#3a1f4f", "BackgroundGradient": "#ff9a7a", "Moon": "#ffd9a8",
+         "Stars": "#3a1f4f", "Hills": "#b58ad0"},
     ]
     with open(path, "w", encoding="utf-8") as f:
         json.dump(mode, f, indent=2)

@@ -1,8 +1,3 @@
-using Emberkite.Engine.Physics;
-using Emberkite.Engine.Rendering;
-using Emberkite.Engine.Cameras;
-using Emberkite.Engine.UI;
-using Emberkite.Engine.Animation;
 using System.Collections;
 using System.Numerics;
 using Emberkite.Engine.Core;

@@ -1,11 +1,6 @@
-using Emberkite.Game.Player;
-using Emberkite.Engine.Physics;
-using Emberkite.Engine.Rendering;
-using Emberkite.Engine.Cameras;
-using Emberkite.Engine.UI;
-using Emberkite.Engine.Animation;
 using Emberkite.Game.Core;
 using Emberkite.Game.Platform;
+using Emberkite.Game.Player;
 using Emberkite.Game.Services;
 
 namespace Emberkite.Game.Level;

@@ -1,11 +1,6 @@
-using Emberkite.Game.Player;
-using Emberkite.Engine.Physics;
-using Emberkite.Engine.Rendering;
-using Emberkite.Engine.Cameras;
-using Emberkite.Engine.UI;
-using Emberkite.Engine.Animation;
 using System.Collections;
 using Emberkite.Game.Core;
+using Emberkite.Game.Player;
 
 namespace Emberkite.Game.Level;
 

@@ -1,13 +1,9 @@
-using Emberkite.Engine.Physics;
-using Emberkite.Engine.Rendering;
-using Emberkite.Engine.Cameras;
-using Emberkite.Engine.UI;
-using Emberkite.Engine.Animation;
 using System.Collections;
 using System.Numerics;
+using Emberkite.Engine.Animation;
+using Emberkite.Engine.Cameras;
 using Emberkite.Engine.Core;
-using Emberkite.Engine.Hosting;
-using Emberkite.Engine.Routines;
+using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 using Emberkite.Game.Level.Assembly;

@@ -108,6 +108,18 @@ public class HudTests
     }
 
     [Fact]
+    public void A_tap_while_the_continue_screen_is_still_opening_does_not_fail_the_level()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        f.Player.CurrentLife = 0;
+        Assert.True(f.Host.RunUntil(() => f.Level.ContinueScreen!.ActiveSelf, 3f));
+        var view = f.Level.ContinueScreen!.GetComponent<GameOverView>()!;
+        view.OnClick();
+        Assert.False(LevelManager.IsGameOver);
+        Assert.True(f.Host.RunUntil(() => view.Countdown == 9, 1f));
+    }
+
+    [Fact]
     public void Resurrecting_stops_the_countdown_closes_the_screen_and_a_second_death_fails_directly()
     {
         using var f = new LevelFixture().EnterLevel(1);

@@ -1,11 +1,8 @@
-using Emberkite.Engine.Physics;
-using Emberkite.Engine.Rendering;
-using Emberkite.Engine.Cameras;
-using Emberkite.Engine.UI;
-using Emberkite.Engine.Animation;
 using System.Collections;
 using Emberkite.Engine.Core;
+using Emberkite.Engine.Rendering;
 using Emberkite.Engine.Scenes;
+using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 using Emberkite.Game.Platform;

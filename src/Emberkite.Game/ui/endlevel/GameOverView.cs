@@ -27,12 +27,14 @@ public sealed class GameOverView : Component
 
     private IAudioEventInstance? _jingleEvent;
     private byte _countdown;
+    private bool _countdownStarted;
     private Engine.Routines.Routine? _countdownRoutine;
 
     public byte Countdown => _countdown;
 
     protected override void OnEnable()
     {
+        _countdownStarted = false;
         ResurrectButton?.GameObject.SetActive(true);
         _jingleEvent = this.GameAudio().CreateInstance(CountdownJingleEvent);
         if (_jingleEvent.IsValid) _jingleEvent.Start();
@@ -52,6 +54,7 @@ public sealed class GameOverView : Component
     public void StartCountdown()
     {
         _countdown = CountdownStart;
+        _countdownStarted = true;
         StopRoutine(_countdownRoutine);
         _countdownRoutine = StartRoutine(CountdownSequence());
     }
@@ -74,6 +77,8 @@ public sealed class GameOverView : Component
     /// <summary>One tick; also bound to a tap on the screen.</summary>
     public void OnClick()
     {
+        // A tap while the screen is still opening would find the count at 0 and lose the continue.
+        if (!_countdownStarted) return;
         if (_countdown > 0)
         {
             Animator?.Play(CountdownHash, 0, 0f);
