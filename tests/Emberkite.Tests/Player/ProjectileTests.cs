@@ -264,6 +264,24 @@ public class ProjectileTests
     }
 
     [Fact]
+    public void The_flight_sound_follows_its_fireball_and_stops_when_it_ends()
+    {
+        const string flight = "event:/SFX/Player/FireballFlight";
+        using var f = new CombatFixture();
+        Assert.True(f.Host.Audio.HasEvent(flight));
+        var t = f.MakeFireball("Whistler", explosion: null, configure: p => { p.LifeTime = 0.6f; p.ActiveEvent = flight; });
+        f.Pool(t, 1);
+        var p = f.Shoot(new Vector2(40f, 10f), new Vector2(10f, 0f), t);
+        f.Seconds(0.3f);
+        var sound = Assert.Single(f.Host.Audio.ActiveInstances, i => i.Path == flight);
+        Assert.Equal(p.Transform.Position.X, sound.Position.X, 1);
+        Assert.Equal(p.Transform.Position.Y, sound.Position.Y, 1);
+        f.Seconds(0.6f);
+        Assert.False(p.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(f.Host.Audio.ActiveInstances, i => i.Path == flight && i.PlaybackState == Emberkite.Engine.Audio.PlaybackState.Playing);
+    }
+
+    [Fact]
     public void Endings_do_nothing_once_the_level_is_lost()
     {
         using var f = new CombatFixture();
