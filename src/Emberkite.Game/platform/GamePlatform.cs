@@ -5,7 +5,8 @@ namespace Emberkite.Game.Platform;
 
 /// <summary>
 /// The platform facilities the game talks to, one set per host: by default the host's preference
-/// file and audio system, and analytics written to analytics.jsonl in the host's data directory.
+/// file and audio system, and analytics written to analytics.jsonl in the host's data directory (kept in memory when
+/// the host has none).
 /// Tests and tools may replace any of them before the host starts.
 /// </summary>
 public sealed class GamePlatform
@@ -16,7 +17,9 @@ public sealed class GamePlatform
     {
         Prefs = new HostPreferences(host.Prefs);
         Audio = new HostAudio(host.Audio);
-        Analytics = new JsonLinesAnalytics(host.Options.DataDirectory);
+        // Like the preference file, the analytics file is only written where the host was given a data
+        // folder; test hosts keep their events in memory and never touch a player's files.
+        Analytics = host.Options.HasDataDirectory ? new JsonLinesAnalytics(host.Options.DataDirectory) : new RecordingAnalytics();
     }
 
     public IPreferenceStore Prefs { get; set; }
