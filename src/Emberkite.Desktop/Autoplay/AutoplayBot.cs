@@ -41,6 +41,8 @@ public sealed class AutoplayBot
     private const float JitterPerStuckJump = 4f;
     private const float ContinueDelaySeconds = 1f;
     private const int MaxRescuesPerFlight = 3;
+    private const float ChainGain = 4f;
+    private const float MaxJitter = 24f;
 
     private readonly GameHost _host;
     private readonly LevelView _view;
@@ -71,6 +73,22 @@ public sealed class AutoplayBot
         _shots = new ShotPlanner(host.Physics);
         _random = new Random(seed);
     }
+
+    /// <summary>Forgets the last level (before the same host plays another).</summary>
+    public void Reset()
+    {
+        _view.Clear();
+        _touch.ResetCounts();
+        _cooldown = _restFrames = _stuckJumps = _chestShots = _missedStands = _rescues = 0;
+        _sinceDecision = _continueShownFor = 0f;
+        _lastJumpFromX = float.NaN;
+        _continueTapped = false;
+        Continues = 0;
+        Activity = BotActivity.Waiting;
+    }
+
+    /// <summary>Receives a line for each decision (the command's --trace).</summary>
+    public Action<string>? Trace;
 
     public LevelView View => _view;
     public TouchDriver Touch => _touch;
@@ -163,7 +181,7 @@ public sealed class AutoplayBot
         }
         if (_chestShots >= ChestShotsPerStand) _missedStands++;
         _chestShots = 0;
-        Launch(player, jump, at, JitterPerStuckJump * _stuckJumps, BotActivity.Hopping);
+        Launch(player, jump, at, MathF.Min(MaxJitter, JitterPerStuckJump * _stuckJumps), BotActivity.Hopping);
     }
 
     private void NoteProgress(float x)
@@ -193,6 +211,7 @@ public sealed class AutoplayBot
 
     private void Shoot(FireDragTargetingController fire, Vector2 direction)
     {
+        Trace?.Invoke(FormattableString.Invariant($"shoot from ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0}) aim ({direction.X:0.00}, {direction.Y:0.00})"));
         Activity = BotActivity.Shooting;
         _touch.Drag(leftHalf: false, TouchDriver.DragFor(fire, direction, 1f));
         _cooldown = ShotCooldownFrames;
@@ -200,7 +219,7 @@ public sealed class AutoplayBot
 
     private bool Launch(PlayerController player, JumpDragTargetingController jump, Vector2 from, float jitter, BotActivity activity)
     {
-        var plan = _jumps.Plan(from, GoalX, jump, _simulator.Dragon.Mass, jitter, _random);
+        var plan = _jumps.Plan(from, GoalX, jump, _simulator.Dragon.Mass, jitter, _random, _view.TopBoundary);
         if (plan is not { } p)
         {
             if (activity == BotActivity.Rescuing) return false;
@@ -209,6 +228,7 @@ public sealed class AutoplayBot
         }
         Activity = activity == BotActivity.Rescuing ? activity : IsFlight(jump, p.Strength) ? BotActivity.Flying : BotActivity.Hopping;
         if (activity != BotActivity.Rescuing) _lastJumpFromX = from.X;
+        Trace?.Invoke(FormattableString.Invariant($"{activity} from ({from.X:0.0}, {from.Y:0.0}) aim ({p.Direction.X:0.00}, {p.Direction.Y:0.00}) x{p.Strength:0.00}: predicted {p.Prediction.End} at ({p.Prediction.Position.X:0.0}, {p.Prediction.Position.Y:0.0}) after {p.Prediction.Seconds:0.0} s, jitter {jitter:0}"));
         _touch.Drag(leftHalf: true, TouchDriver.DragFor(jump, p.Direction, p.Strength));
         _cooldown = JumpCooldownFrames;
         return true;
@@ -221,7 +241,11 @@ public sealed class AutoplayBot
         return player != null && aim * aim >= player.FlyVelocityTrigger;
     }
 
-    /// <summary>In the air: if the fall ahead ends in danger or out of the level, launch again from where the dragon will be.</summary>
+    /// <summary>
+    /// In the air: if the fall ahead ends in danger or out of the level, launch again from where the
+    /// dragon will be; and if it will come down no nearer the goal than it left (a wall in the way,
+    /// say), launch again on the way down when that gains ground, as a player chains flights.
+    /// </summary>
     private void Watch(PlayerController player, JumpDragTargetingController jump)
     {
         if (_rescues >= MaxRescuesPerFlight) return;
@@ -230,11 +254,25 @@ public sealed class AutoplayBot
         var passive = _simulator.Predict(at, v, WatchSeconds);
         bool doomed = passive.End == FlightEnd.Danger && passive.Seconds <= DangerHorizon
                       || passive.End == FlightEnd.Lost && _view.BottomBoundary is { } bottom && passive.Position.Y < bottom;
-        if (!doomed) return;
         // The drag lands a frame from now; plan from the dragon's place then.
         float frame = _host.Time.UnscaledDeltaTime * _host.Time.TimeScale;
         var soon = at + v * frame;
-        if (Launch(player, jump, soon, 0f, BotActivity.Rescuing)) _rescues++;
+        if (doomed)
+        {
+            if (Launch(player, jump, soon, 0f, BotActivity.Rescuing)) _rescues++;
+            return;
+        }
+        if (v.Y >= 0f || float.IsNaN(_lastJumpFromX) || passive.End != FlightEnd.Rest) return;
+        float goal = GoalX;
+        float left = MathF.Abs(goal - _lastJumpFromX);
+        if (left - MathF.Abs(goal - passive.Position.X) >= ProgressNeeded) return;
+        var plan = _jumps.Plan(soon, goal, jump, _simulator.Dragon.Mass, 0f, _random, _view.TopBoundary);
+        if (plan is not { } p || p.Prediction.End == FlightEnd.Rest && left - MathF.Abs(goal - p.Prediction.Position.X) < ChainGain) return;
+        _rescues++;
+        Trace?.Invoke(FormattableString.Invariant($"chain from ({soon.X:0.0}, {soon.Y:0.0}) aim ({p.Direction.X:0.00}, {p.Direction.Y:0.00}) x{p.Strength:0.00}: predicted {p.Prediction.End} at ({p.Prediction.Position.X:0.0}, {p.Prediction.Position.Y:0.0})"));
+        Activity = BotActivity.Flying;
+        _touch.Drag(leftHalf: true, TouchDriver.DragFor(jump, p.Direction, p.Strength));
+        _cooldown = JumpCooldownFrames;
     }
 
     private void TryContinue(float dt)

@@ -3,7 +3,7 @@ using Emberkite.Game.Core;
 
 namespace Emberkite.Desktop.Autoplay;
 
-/// <summary>What to play and for how long: "--level N --mode main|arena --seconds S --seed N --data-dir D --scene NAME --quiet".</summary>
+/// <summary>What to play and for how long: "--level N --mode main|arena --seconds S --seed N --data-dir D --scene NAME --quiet --trace".</summary>
 public sealed class AutoplayOptions
 {
     public const float DefaultSeconds = 300f;
@@ -22,6 +22,9 @@ public sealed class AutoplayOptions
 
     /// <summary>No progress line each second, only the closing line.</summary>
     public bool Quiet;
+
+    /// <summary>A line for each of the bot's decisions as well.</summary>
+    public bool Trace;
 
     public static bool TryParse(IReadOnlyList<string> args, out AutoplayOptions options, out string error)
     {
@@ -71,6 +74,9 @@ public sealed class AutoplayOptions
                     break;
                 case "--quiet":
                     options.Quiet = true;
+                    break;
+                case "--trace":
+                    options.Trace = true;
                     break;
                 default:
                     if (a.StartsWith(LevelLaunch.LevelOption + "=", StringComparison.Ordinal) || a.StartsWith(LevelLaunch.ModeOption + "=", StringComparison.Ordinal)) break;

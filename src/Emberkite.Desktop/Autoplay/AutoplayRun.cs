@@ -21,6 +21,8 @@ public sealed class AutoplayRun : IDisposable
     private int _maxLife;
     private float _deadFor;
     private bool _levelStarted;
+    private int _startFrame;
+    private float _startSeconds;
 
     public AutoplayRun(AutoplayOptions options)
     {
@@ -52,15 +54,38 @@ public sealed class AutoplayRun : IDisposable
         LevelLaunch.Request(Host, _options.Mode, _options.Level);
     }
 
+    /// <summary>
+    /// After a run ended on the results: enters the same level again in this host, as the results
+    /// screen's replay does, and plays on (the benchmark measures warmed-up hosts this way).
+    /// </summary>
+    public bool PlayAgain()
+    {
+        if (Outcome == null || GameManager.Instance is not { } game || GameSceneManager.Instance is not { IsLoading: false }) return false;
+        Outcome = null;
+        _levelStarted = false;
+        _deadFor = 0f;
+        _startFrame = Frames;
+        _startSeconds = Host.Time.UnscaledTime;
+        Bot.Reset();
+        game.GoToGameScene();
+        return true;
+    }
+
     /// <summary>The bot acts, then one frame is stepped; returns false once the run is over.</summary>
     public bool StepFrame()
     {
         if (IsOver) return false;
         Bot.BeforeFrame();
         Host.Step(Host.FrameSeconds);
+        StepFrameBookkeeping();
+        return !IsOver;
+    }
+
+    /// <summary>After a frame stepped by the caller (the benchmark times the step alone): counts it and looks at the game.</summary>
+    public void StepFrameBookkeeping()
+    {
         Frames++;
         Observe();
-        return !IsOver;
     }
 
     /// <summary>Plays to the end, writing a progress line every second of game time unless quiet.</summary>
@@ -119,14 +144,14 @@ public sealed class AutoplayRun : IDisposable
             Finish(AutoplayEnd.Died);
             return;
         }
-        if (now >= _options.Seconds) Finish(_levelStarted ? AutoplayEnd.TimedOut : AutoplayEnd.NotStarted);
+        if (now - _startSeconds >= _options.Seconds) Finish(_levelStarted ? AutoplayEnd.TimedOut : AutoplayEnd.NotStarted);
     }
 
     private void Finish(AutoplayEnd end)
     {
         var r = LevelManager.Results;
         Outcome = new AutoplayOutcome(end, _levelSeconds, r.CollectedGold, _life, _maxLife, r.DefeatedEnemies, r.MaxEnemies,
-            Frames, Bot.Touch.Jumps, Bot.Touch.Shots, Bot.Continues, Host.Time.UnscaledTime);
+            Frames - _startFrame, Bot.Touch.Jumps, Bot.Touch.Shots, Bot.Continues, Host.Time.UnscaledTime - _startSeconds);
     }
 
     public void Dispose() => Host.Dispose();

@@ -16,6 +16,7 @@ public sealed class JumpPlanner
 {
     private const float MinAngle = 12f;
     private const float MaxAngle = 88f;
+    private const float MinDescentAngle = -60f;
     private const float AngleStep = 4f;
     private const float StrengthStep = 0.05f;
     private const float SecondsPenalty = 0.4f;
@@ -43,12 +44,15 @@ public sealed class JumpPlanner
     /// The best launch from <paramref name="from"/> towards <paramref name="goalX"/>, or null when every
     /// aim ends badly. <paramref name="jitter"/> adds random noise to the scores to shake loose a stuck bot.
     /// </summary>
-    public JumpPlan? Plan(Vector2 from, float goalX, JumpDragTargetingController jump, float mass, float jitter, Random random)
+    public JumpPlan? Plan(Vector2 from, float goalX, JumpDragTargetingController jump, float mass, float jitter, Random random, float? topBoundary)
     {
         JumpPlan? best = null;
         Evaluated = 0;
         bool right = goalX >= from.X;
-        for (float angle = MinAngle; angle <= MaxAngle; angle += AngleStep)
+        // At or above the level's top the dragon refuses any launch with an upward part.
+        bool aboveTop = topBoundary is { } top && from.Y >= top;
+        float minAngle = aboveTop ? MinDescentAngle : MinAngle, maxAngle = aboveTop ? 0f : MaxAngle;
+        for (float angle = minAngle; angle <= maxAngle; angle += AngleStep)
         {
             float radians = angle * MathF.PI / 180f;
             var direction = new Vector2(right ? MathF.Cos(radians) : -MathF.Cos(radians), MathF.Sin(radians));

@@ -56,6 +56,13 @@ public sealed class LevelView
         ? (c.GetComponent<Collider2D>() is { } col ? col.WorldCenter : new Vector2(c.Transform.Position.X, c.Transform.Position.Y))
         : null;
 
+    public void Clear()
+    {
+        _targets.Clear();
+        Chest = null;
+        Finish = null;
+    }
+
     /// <summary>Looks the level's objects up again (after loads, and every so often for spawned enemies).</summary>
     public void Refresh()
     {

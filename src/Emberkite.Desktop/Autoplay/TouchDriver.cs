@@ -59,6 +59,8 @@ public sealed class TouchDriver
         else Shots++;
     }
 
+    public void ResetCounts() => Jumps = Shots = 0;
+
     /// <summary>A tap on a screen point (a button).</summary>
     public void Tap(Vector2 screenPoint) => _host.Touch.Tap(TapFinger, screenPoint);
 

@@ -3,7 +3,7 @@ using Emberkite.Desktop.Autoplay;
 namespace Emberkite.Desktop.Commands;
 
 /// <summary>
-/// "emberkite autoplay [--level N] [--mode main|arena] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet]":
+/// "emberkite autoplay [--level N] [--mode main|arena] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet] [--trace]":
 /// the bot plays a level headless through simulated fingers; exit code 0 only when it completed it.
 /// </summary>
 public sealed class AutoplayCommand : ICommand
@@ -17,12 +17,13 @@ public sealed class AutoplayCommand : ICommand
     {
         if (!AutoplayOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"emberkite autoplay: {error}. Usage: emberkite autoplay [--level N] [--mode main|arena] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet]");
+            Console.Error.WriteLine($"emberkite autoplay: {error}. Usage: emberkite autoplay [--level N] [--mode main|arena] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet] [--trace]");
             return Usage;
         }
         try
         {
             using var run = new AutoplayRun(options);
+            if (options.Trace) run.Bot.Trace = line => Console.WriteLine("  " + line);
             var outcome = run.Play(options.Quiet ? null : Console.Out);
             Console.WriteLine(outcome.ToString());
             return outcome.Succeeded ? 0 : NotCompleted;

@@ -66,8 +66,36 @@ public sealed partial class Animator : Component
     protected internal override void OnDisable()
     {
         Host.Animation.Unregister(this);
-        if (!KeepStateOnDisable && _bound) Bind();
+        if (!KeepStateOnDisable && _bound) Restart();
     }
+
+    /// <summary>
+    /// Back to the entry states and default parameters. The runtime built for the controller is
+    /// reused (pooled objects go off and on all through play), unless the controller was changed.
+    /// </summary>
+    private void Restart()
+    {
+        var c = _controller;
+        if (c == null || !ReferenceEquals(c, Controller) || _floats.Length != c.Parameters.Count || _layers.Length != c.Layers.Count)
+        {
+            Bind();
+            return;
+        }
+        for (int i = 0; i < _floats.Length; i++)
+        {
+            _floats[i] = DefaultValue(c.Parameters[i]);
+            _triggers[i] = false;
+        }
+        for (int i = 0; i < _layers.Length; i++) _layers[i].Restart();
+    }
+
+    private static float DefaultValue(AnimatorParameter p) => p.Type switch
+    {
+        AnimatorParameterType.Float => p.DefaultFloat,
+        AnimatorParameterType.Int => p.DefaultInt,
+        AnimatorParameterType.Bool => p.DefaultBool ? 1f : 0f,
+        _ => 0f,
+    };
 
     /// <summary>Resets every layer to its entry state and every parameter to its default.</summary>
     public void Rebind() => Bind();
@@ -90,13 +118,7 @@ public sealed partial class Animator : Component
         {
             var p = c.Parameters[i];
             _paramIndex[p.NameHash] = i;
-            _floats[i] = p.Type switch
-            {
-                AnimatorParameterType.Float => p.DefaultFloat,
-                AnimatorParameterType.Int => p.DefaultInt,
-                AnimatorParameterType.Bool => p.DefaultBool ? 1f : 0f,
-                _ => 0f,
-            };
+            _floats[i] = DefaultValue(p);
         }
         _binder = new ClipBinder(this);
         _layers = new LayerRuntime[c.Layers.Count];

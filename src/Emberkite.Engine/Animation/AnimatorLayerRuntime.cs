@@ -33,6 +33,21 @@ internal sealed class LayerRuntime
     }
 
     public AnimatorLayer Layer { get; }
+
+    /// <summary>Back to the layer's entry state, as when first built; the state behaviours are kept.</summary>
+    public void Restart()
+    {
+        _current = Layer.Entry;
+        _time = 0f;
+        _next = null;
+        _nextTime = 0f;
+        _fadeElapsed = 0f;
+        _fadeDuration = 0f;
+        _started = false;
+        _pendingEntryEvents = true;
+        _nextEntryEvents = false;
+        _consumed.Clear();
+    }
     public bool InTransition => _next != null;
 
     public IEnumerable<StateMachineBehaviour> AllBehaviours => _behaviours.Values.SelectMany(b => b);

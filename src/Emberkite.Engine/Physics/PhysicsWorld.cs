@@ -91,6 +91,10 @@ public sealed partial class PhysicsWorld
         _contacts.Deliver();
     }
 
+    // Aether's time-of-impact pass builds new shape proxies (it allocates) for each contact it sweeps,
+    // and by default it sweeps every dynamic body against static ground, resting ones included. Here
+    // only bodies that move further in a step than their thinnest part are swept (as bullets): static
+    // bodies opt out of the pass from their creation, kinematic ones while they move slowly.
     private void BeforeStep(float dt)
     {
         var gravity = Settings.Gravity;
@@ -108,13 +112,21 @@ public sealed partial class PhysicsWorld
             }
             if (rb.HasRotationTarget)
                 body.AngularVelocity = ShortestTurn(body.Rotation, rb.RotationTarget) / dt;
+            if (body.BodyType == BodyType.Kinematic)
+            {
+                bool slow = !(rb.SafeStep > 0f && body.LinearVelocity.LengthSquared() * dt * dt > rb.SafeStep * rb.SafeStep);
+                if (body.IgnoreCCD != slow) body.IgnoreCCD = slow;
+            }
             if (body.BodyType == BodyType.Dynamic)
             {
                 // A body about to move further in one step than its thinnest part runs continuous
                 // collision for that step, so it cannot pass through thin ground.
                 float reach = body.LinearVelocity.LengthSquared() * dt * dt;
-                bool bullet = rb.IsBullet || (rb.SafeStep > 0f && reach > rb.SafeStep * rb.SafeStep);
+                // A body set to continuous collision that moves less than its thinnest part in this
+                // step cannot pass through anything either: only fast bodies need the pass.
+                bool bullet = rb.SafeStep > 0f ? reach > rb.SafeStep * rb.SafeStep : rb.IsBullet;
                 if (body.IsBullet != bullet) body.IsBullet = bullet;
+                if (body.IgnoreCCD) body.IgnoreCCD = false;
                 if (body.IgnoreGravity && body.Awake && rb.GravityScale != 0f)
                     body.ApplyForce((gravity * (rb.GravityScale * body.Mass)).ToAether());
                 if ((rb.Constraints & RigidbodyConstraints2D.FreezePosition) != 0)

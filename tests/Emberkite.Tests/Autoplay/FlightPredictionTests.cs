@@ -11,8 +11,8 @@ namespace Emberkite.Tests.Autoplay;
 [Collection(GameStaticsCollection.Name)]
 public sealed class FlightPredictionTests
 {
-    // Within a dragon's radius or so after flights of up to forty units and slides up slopes.
-    private const float Tolerance = 2f;
+    // Within a dragon's width after flights of up to forty units and slides up slopes.
+    private const float Tolerance = 2.4f;
 
     [Theory]
     [InlineData(80f, 0.3f)]

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Emberkite.Engine.Physics;
+
+namespace Emberkite.Tests.Physics;
+
+/// <summary>
+/// Continuous collision runs only for bodies moving further in a step than their thinnest part: a
+/// resting or slow body set to continuous steps as a discrete one (without the sweep's garbage), a
+/// fast one is still swept and stopped by thin ground.
+/// </summary>
+public sealed class ContinuousCollisionTests
+{
+    private const int WarmupSteps = 30;
+    private const int MeasuredSteps = 200;
+
+    [Fact]
+    public void Continuous_bodies_resting_on_the_ground_step_without_allocating()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(new Vector2(0, -1), new Vector2(40, 2));
+        for (int i = 0; i < 4; i++)
+        {
+            var ball = f.Ball(new Vector2(i * 3 - 6, 0.6f), radius: 0.6f);
+            var rb = ball.GetComponent<Rigidbody2D>()!;
+            rb.CollisionDetection = CollisionDetectionMode2D.Continuous;
+            // Awake, like the dragon: a sleeping body is never swept anyway.
+            rb.SleepingAllowed = false;
+        }
+        f.Steps(WarmupSteps);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Steps(MeasuredSteps);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode2D.Continuous)]
+    [InlineData(CollisionDetectionMode2D.Discrete)]
+    public void A_fast_small_body_is_swept_through_its_step_and_stopped_by_a_thin_board(CollisionDetectionMode2D mode)
+    {
+        using var f = new PhysicsFixture(s => s.Gravity = Vector2.Zero);
+        f.Ground(new Vector2(0, 0), new Vector2(20, 0.2f));
+        var ball = f.Ball(new Vector2(0, 5), radius: 0.3f);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.CollisionDetection = mode;
+        f.Steps(2);
+        rb.Velocity = new Vector2(0, -90f);
+        f.Steps(10);
+        Assert.True(ball.Transform.Position.Y > 0f, $"y = {ball.Transform.Position.Y}");
+    }
+}
