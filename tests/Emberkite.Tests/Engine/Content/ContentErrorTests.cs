@@ -41,6 +41,8 @@ public class ContentErrorTests
             "object 'T': override of 'Wing': the template has no such object" },
         { "scenes/Bad.json", """{ "objects": [ { "template": "T", "overrides": { "Body": { "ContentProbe": { "Count": 1 } } } } ] }""",
             "object 'T/Body' component 'ContentProbe': the template object has no such component to override" },
+        { "scenes/Bad.json", """{ "objects": [ { "template": "T", "overrides": { ".": { "ContentProbe": 5 } } } ] }""",
+            "scenes/Bad.json: object 'T' component 'ContentProbe': a component override must be an object of fields" },
         { "templates/Loop.json", """{ "children": [ { "template": "Loop" } ] }""", "templates/Loop.json: object 'Loop/Loop': template 'Loop' contains an instance of itself" },
         { "records/R.json", """{ "type": "Nope" }""", "records/R.json: unknown record type 'Nope'" },
         { "records/R.json", """{ "type": "ProbeRecord", "Prefab": "Some/Path" }""",
