@@ -353,7 +353,10 @@ def slope(name, x0, y0, x1, y1, depth, art):
             "components": [{"type": "PolygonCollider2D", "_points": pts, "_friction": 0.4}], "children": sprites}
 
 def target(name, pos, shield=False):
+    # A kinematic body, as an enemy has one: its shield collider is then part of the dummy, so a
+    # fireball meeting the shield is turned away instead of bursting on a bodiless collider.
     t = {"name": name, "layer": "Enemies", "position": pos, "components": [
+        {"type": "Rigidbody2D", "BodyType": "Kinematic"},
         {"type": "BoxCollider2D", "_size": [1.6, 2.6]},
         {"type": "TrainingTarget", "Shielded": shield},
     ], "children": [

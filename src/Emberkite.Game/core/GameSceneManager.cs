@@ -58,8 +58,12 @@ public sealed class GameSceneManager : Component
         if (waitForFadeIn) yield return FadeInWait;
         yield return null;
 
+        // An overlay that the last destination has not removed yet gives way to the new one once it
+        // shows: a second copy would outlive the change and cover the next screen for good.
+        var staleLoading = Scenes.GetSceneByName(k.Scenes.LOADING);
         var loadingOp = Scenes.LoadSceneAsync(k.Scenes.LOADING);
         while (!IsLoadComplete(loadingOp)) yield return null;
+        if (staleLoading is { IsLoaded: true } && staleLoading != loadingOp.Scene) Scenes.UnloadSceneAsync(staleLoading);
         yield return null;
 
         Bus.Post(MessageTypes.LOADING_SCENE_DISPLAYED);

@@ -106,8 +106,15 @@ public sealed class PoolManager : Component, IUpdatable
     public void Despawn(GameObject? instance)
     {
         if (instance == null || instance.IsDestroyed) return;
+        bool wasActive = instance.ActiveSelf;
         instance.SetActive(false);
-        if (_stacks.TryGetValue(instance.Name, out var stack)) stack.Push(instance);
+        if (_stacks.TryGetValue(instance.Name, out var stack))
+        {
+            // A copy already waiting in its pool (despawned twice, or by a delayed despawn after its
+            // own) must not be pushed again: two later spawns would hand out the same object.
+            if (!wasActive && stack.Contains(instance)) return;
+            stack.Push(instance);
+        }
         else Host.Lifecycle.Destroy(instance, 0f);
     }
 

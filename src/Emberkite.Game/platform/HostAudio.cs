@@ -33,5 +33,6 @@ public sealed class HostAudio(AudioSystem audio) : IAudioMiddleware
         public void Release() => instance.Release();
         public void SetTimelinePosition(int milliseconds) => instance.SetTimelinePosition(milliseconds);
         public void SetParameter(int index, float value) => instance.SetParameter(index, value);
+        public void AttachTo(GameObject target) => instance.AttachTo(target);
     }
 }

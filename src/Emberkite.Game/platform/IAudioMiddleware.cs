@@ -23,6 +23,9 @@ public interface IAudioEventInstance
     void Release();
     void SetTimelinePosition(int milliseconds);
     void SetParameter(int index, float value);
+
+    /// <summary>Makes a spatial event follow an object's position while the object lives.</summary>
+    void AttachTo(GameObject target) { }
 }
 
 /// <summary>The audio middleware: authored events addressed by path.</summary>

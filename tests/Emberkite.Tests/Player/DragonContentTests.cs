@@ -47,6 +47,10 @@ public class DragonContentTests
         var player = obj.GetComponent<PlayerController>()!;
         Assert.NotNull(player.BigTrail);
         Assert.NotNull(player.LongTrail);
+        // The trails are sorted when the dragon is created, so its bound trail fields must be there by then.
+        var playerLayer = Emberkite.Game.Core.K.k.SortingLayers.NameOf(Emberkite.Game.Core.K.k.SortingLayers.PLAYER);
+        Assert.Equal((playerLayer, -2), (player.BigTrail!.SortingLayerName, player.BigTrail.SortingOrder));
+        Assert.Equal((playerLayer, -1), (player.LongTrail!.SortingLayerName, player.LongTrail.SortingOrder));
         Assert.NotNull(player.CameraTarget);
         Assert.NotNull(player.FireMode);
         Assert.Equal("Dragon" + dragon, obj.GetComponent<Animator>()!.Controller!.Name);

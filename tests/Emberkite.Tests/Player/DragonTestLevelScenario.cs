@@ -113,4 +113,19 @@ public class DragonTestLevelScenario : IDisposable
             _host.RunUntil(() => false, 1f);
         }
     }
+
+    [Fact]
+    public void A_fireball_on_the_training_shield_flies_on_and_spares_the_dummy()
+    {
+        Assert.True(_host.RunUntil(() => _host.Scenes.ActiveScene!.Find("Dragon") != null, 2f), "the dragon scene was not merged in");
+        _host.RunFrames(2);
+        var dummy = Target("ShieldDummy");
+        var template = Player.FireMode!.FireballPrefab!;
+        var from = dummy.Transform.Position + new Vector3(-6f, 0f, 0f);
+        var fireball = PoolManager.Instance!.Spawn(template, from, Quaternion.Identity)!.GetComponent<Projectile>()!;
+        fireball.Rigidbody.AddForce(new Vector2(30f, 0f) * fireball.Rigidbody.Mass, Emberkite.Engine.Physics.ForceMode2D.Impulse);
+        Assert.True(_host.RunUntil(() => fireball.Rigidbody.Velocity.X < 0f || !fireball.GameObject.ActiveInHierarchy, 1f));
+        Assert.True(fireball.GameObject.ActiveInHierarchy, "the shield should turn the fireball away, not end it");
+        Assert.Equal(0, dummy.Hits);
+    }
 }

@@ -143,10 +143,10 @@ public class FireModeTests
         templateSprite.SortingLayerName = k.SortingLayers.NameOf(k.SortingLayers.FOREGROUND);
         mode.ResetProjectileSpriteSortingInfos();
         Assert.Equal((k.SortingLayers.NameOf(k.SortingLayers.PLAYER), 2), (templateSprite.SortingLayerName, templateSprite.SortingOrder));
-        sprite.SortingLayerName = k.SortingLayers.NameOf(k.SortingLayers.PLAYER);
-        sprite.SortingOrder = 2;
+        // The pooled copy that carried the override comes back: it must take the template's layer again.
         mode.Fire(f.Source, 1f, Vector3.UnitX, 1f);
         var again = f.LiveFireballs()[0].GetComponent<SpriteRenderer>()!;
+        Assert.Same(sprite, again);
         Assert.Equal((k.SortingLayers.NameOf(k.SortingLayers.PLAYER), 2), (again.SortingLayerName, again.SortingOrder));
     }
 }

@@ -44,4 +44,18 @@ public class LaunchSolverTests
         Assert.True(v.Length() <= 10f + 1e-3f);
         Assert.True(v.X > 0f);
     }
+
+    [Theory]
+    [InlineData(0f, 50f, G, 0f)]     // far above: no flight time, b < 0
+    [InlineData(0f, 50f, G, 0.6f)]
+    [InlineData(8f, 3f, 0f, 0.5f)]   // no gravity at all
+    [InlineData(0f, 0f, G, 0f)]      // the launch point itself
+    public void A_launch_without_a_flight_time_is_a_finite_best_try(float dx, float dy, float gravity, float arch)
+    {
+        var target = new Vector2(dx, dy);
+        var v = LaunchSolver.Velocity(Vector2.Zero, target, 10f, gravity, arch);
+        Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y), $"velocity {v}");
+        Assert.True(v.Length() <= 10f + 1e-3f);
+        if (target != Vector2.Zero) Assert.True(Vector2.Dot(v, target) > 0f);
+    }
 }

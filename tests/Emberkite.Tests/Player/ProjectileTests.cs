@@ -194,6 +194,93 @@ public class ProjectileTests
         Assert.All(fragments, x => Assert.Equal(42u, x.ShootId));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_split_over_time_throws_a_ring_every_rate_and_may_end_its_source(bool destroySource)
+    {
+        using var f = new CombatFixture();
+        var fragment = f.MakeFireball("Fragment", explosion: null, configure: p => p.LifeTime = 5f);
+        f.Pool(fragment, 12);
+        var parent = f.MakeFireball("Splitter", explosion: null, configure: p => p.LifeTime = 5f);
+        parent.AddComponent(new ProjectileSplitOverTime { Rate = 0.5f, SplitFireballPrefab = fragment, DestroySourceOnSplit = destroySource, SplitForceMultiplier = 10f });
+        f.Pool(parent, 1);
+        var source = f.Shoot(new Vector2(0f, 10f), Vector2.Zero, parent, shootId: 7);
+        f.Seconds(0.4f);
+        Assert.Empty(f.LiveFireballs("Fragment"));
+        f.Seconds(0.2f);
+        Assert.Equal(3, f.LiveFireballs("Fragment").Count);
+        Assert.All(f.LiveFireballs("Fragment"), x => Assert.Equal(7u, x.ShootId));
+        Assert.Equal(!destroySource, source.GameObject.ActiveInHierarchy);
+        f.Seconds(0.5f);
+        Assert.Equal(destroySource ? 3 : 6, f.LiveFireballs("Fragment").Count);
+    }
+
+    [Fact]
+    public void A_split_over_time_stops_once_the_level_is_lost()
+    {
+        using var f = new CombatFixture();
+        var fragment = f.MakeFireball("Fragment", explosion: null, configure: p => p.LifeTime = 5f);
+        f.Pool(fragment, 6);
+        var parent = f.MakeFireball("Splitter", explosion: null, configure: p => p.LifeTime = 5f);
+        parent.AddComponent(new ProjectileSplitOverTime { Rate = 0.5f, SplitFireballPrefab = fragment, DestroySourceOnSplit = false });
+        f.Pool(parent, 1);
+        f.Shoot(new Vector2(0f, 10f), Vector2.Zero, parent);
+        f.Seconds(0.2f);
+        TestWorld.SetGameOver(true);
+        f.Seconds(1.2f);
+        Assert.Empty(f.LiveFireballs("Fragment"));
+    }
+
+    [Fact]
+    public void A_split_on_collision_throws_a_ring_at_each_ground_contact_and_leaves_its_source_flying()
+    {
+        using var f = new CombatFixture();
+        var fragment = f.MakeFireball("Fragment", explosion: null, configure: p => { p.LifeTime = 5f; p.MaxReboundsBeforeDestroy = 9; });
+        f.Pool(fragment, 12);
+        var parent = f.MakeFireball("Splitter", explosion: null, gravityScale: 1f, configure: p => { p.LifeTime = 5f; p.MaxReboundsBeforeDestroy = 2; });
+        parent.AddComponent(new ProjectileSplitOnCollision { SplitFireballPrefab = fragment, SplitForceMultiplier = 5f });
+        f.Pool(parent, 1);
+        var source = f.Shoot(new Vector2(0f, 3f), Vector2.Zero, parent, shootId: 9);
+        Assert.True(f.Host.RunUntil(() => source.CurrentRebounds == 1, 3f), "the splitter never reached the ground");
+        Assert.True(source.GameObject.ActiveInHierarchy);
+        var fragments = f.LiveFireballs("Fragment");
+        Assert.Equal(3, fragments.Count);
+        Assert.All(fragments, x => Assert.Equal(9u, x.ShootId));
+    }
+
+    [Fact]
+    public void A_spell_throws_its_ring_once_on_its_first_frame_and_removes_itself()
+    {
+        using var f = new CombatFixture();
+        var fragment = f.MakeFireball("Fragment", explosion: null, configure: p => p.LifeTime = 5f);
+        f.Pool(fragment, 6);
+        var spell = f.Host.CreateObject("Spell");
+        spell.Transform.Position = new Vector3(0f, 10f, 0f);
+        spell.AddComponent(new ProjectileSpell { ProjectilePrefab = fragment, TotalProjectilesPerSplit = 4, SplitForceMultiplier = 10f });
+        f.Frames(3);
+        Assert.Equal(4, f.LiveFireballs("Fragment").Count);
+        Assert.True(spell.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_flight_sound_follows_its_fireball_and_stops_when_it_ends()
+    {
+        const string flight = "event:/SFX/Player/FireballFlight";
+        using var f = new CombatFixture();
+        Assert.True(f.Host.Audio.HasEvent(flight));
+        var t = f.MakeFireball("Whistler", explosion: null, configure: p => { p.LifeTime = 0.6f; p.ActiveEvent = flight; });
+        f.Pool(t, 1);
+        var p = f.Shoot(new Vector2(40f, 10f), new Vector2(10f, 0f), t);
+        f.Seconds(0.3f);
+        var sound = Assert.Single(f.Host.Audio.ActiveInstances, i => i.Path == flight);
+        Assert.Equal(p.Transform.Position.X, sound.Position.X, 1);
+        Assert.Equal(p.Transform.Position.Y, sound.Position.Y, 1);
+        f.Seconds(0.6f);
+        Assert.False(p.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(f.Host.Audio.ActiveInstances, i => i.Path == flight && i.PlaybackState == Emberkite.Engine.Audio.PlaybackState.Playing);
+    }
+
     [Fact]
     public void Endings_do_nothing_once_the_level_is_lost()
     {

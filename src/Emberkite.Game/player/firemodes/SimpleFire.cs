@@ -14,6 +14,9 @@ public sealed class SimpleFire : FireMode
     private int _previousProjectileSortingOrder;
     private int _newProjectileSortingLayerId = NoOverride;
     private int _newProjectileSortingOrder;
+    // Pooled fireballs keep the layer they were given: once any carried the override, later ones
+    // take the template's back, or a copy drawn above the tutorial's overlay would stay above the HUD.
+    private bool _overrideSpawned;
 
     public override void Fire(Transform sourceTransform, float distanceOffset, Vector3 normalizedForceVector, float forcePercent)
     {
@@ -24,11 +27,20 @@ public sealed class SimpleFire : FireMode
         var position = sourceTransform.Position + n * distanceOffset;
         var impulse = new Vector2(n.X, n.Y) * s;
         var projectile = SpawnFireball(position, DirectionRotation(impulse), impulse, id);
-        if (projectile == null || _newProjectileSortingLayerId == NoOverride) return;
+        if (projectile == null || (_newProjectileSortingLayerId == NoOverride && !_overrideSpawned)) return;
         var sprite = projectile.GetComponent<SpriteRenderer>();
         if (sprite == null) return;
+        if (_newProjectileSortingLayerId == NoOverride)
+        {
+            var template = FireballPrefab?.GetComponent<SpriteRenderer>();
+            if (template == null) return;
+            sprite.SortingLayerName = template.SortingLayerName;
+            sprite.SortingOrder = template.SortingOrder;
+            return;
+        }
         sprite.SortingLayerName = k.SortingLayers.NameOf(_newProjectileSortingLayerId);
         sprite.SortingOrder = _newProjectileSortingOrder;
+        _overrideSpawned = true;
     }
 
     /// <summary>Draws this mode's fireballs on another layer (the tutorial shows them above its overlay).</summary>

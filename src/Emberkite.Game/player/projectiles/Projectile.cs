@@ -87,6 +87,7 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
         if (!string.IsNullOrEmpty(ActiveEvent))
         {
             _activeEvent = audio.CreateInstance(ActiveEvent);
+            _activeEvent.AttachTo(GameObject);
             _activeEvent.Start();
         }
         _currentRebounds = MaxReboundsBeforeDestroy;

@@ -22,7 +22,7 @@ public static class LaunchSolver
         float b = dy * gravityY + speed * speed;
         float d = MathF.Sqrt(MathF.Max(0f, b * b - (dx * dx + dy * dy) * gravityY * gravityY));
         float g = MathF.Abs(gravityY);
-        return (MathF.Sqrt(MathF.Max(0f, 2f * (b - d))) / g, MathF.Sqrt(2f * (b + d)) / g);
+        return (MathF.Sqrt(MathF.Max(0f, 2f * (b - d))) / g, MathF.Sqrt(MathF.Max(0f, 2f * (b + d))) / g);
     }
 
     /// <summary>The launch velocity; <paramref name="arch"/> 0 is the flat arc, 1 the high lob.</summary>
@@ -32,6 +32,13 @@ public static class LaunchSolver
         var (low, high) = FlightTimes(from, target, speed, gravityY);
         float t = low + arch * (high - low);
         float dx = target.X - from.X, dy = target.Y - from.Y;
+        // No flight time (a target far above, no gravity, or the launch point itself): the best try
+        // is straight at the target, where the arc formula would give a body a NaN impulse.
+        if (!(t > 0f) || float.IsInfinity(t))
+        {
+            var straight = new Vector2(dx, dy);
+            return straight == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(straight) * speed;
+        }
         var v = new Vector2(dx / t, dy / t - gravityY * t / 2f);
         float length = v.Length();
         return length > speed && length > 0f ? v * (speed / length) : v;

@@ -35,6 +35,20 @@ public class PlayerProgressTests
     }
 
     [Theory]
+    [InlineData(0, 60)]
+    [InlineData(1234, 30)]
+    public void Creation_seeds_the_random_generator_only_with_a_seed_and_applies_the_stored_frame_rate(int seed, int framerate)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (framerate != GameManager.DEFAULT_FRAMERATE) prefs.SetInt(PlayerPrefsKeys.GAME_FRAMERATE, framerate);
+        using var f = new GameFixture(prefs, managers => managers.GetComponent<GameManager>()!.RandomSeed = seed).Start();
+        Assert.Equal(framerate, f.Host.App.TargetFrameRate);
+        float draw = f.Host.Random.Value;
+        if (seed != 0) Assert.Equal(new Emberkite.Engine.Randomness.RandomService(seed).Value, draw);
+        else Assert.NotEqual(new Emberkite.Engine.Randomness.RandomService(seed).Value, draw);
+    }
+
+    [Theory]
     [InlineData("8", "8000")]
     [InlineData("", "8000")]
     [InlineData("83", "8300")]

@@ -60,6 +60,22 @@ public class PoolManagerTests
     }
 
     [Fact]
+    public void A_copy_despawned_twice_waits_in_its_pool_once_and_two_spawns_give_two_objects()
+    {
+        var (f, pools, template) = Pooled(1, 1);
+        using var _ = f;
+        var shot = pools.Spawn(template, Vector3.Zero, Quaternion.Identity)!;
+        pools.DespawnAfterDelay(shot, 0.1f);
+        pools.Despawn(shot);
+        Assert.True(f.Host.RunUntil(() => f.Host.Time.FrameTime > 0.5f, 2f));
+        pools.Despawn(shot);
+        Assert.Equal(1, pools.AvailableCount("Fireball"));
+        var first = pools.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var second = pools.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(first, second);
+    }
+
+    [Fact]
     public void Initialising_an_existing_pool_again_changes_nothing()
     {
         var (f, pools, template) = Pooled(2, 1);

@@ -99,6 +99,34 @@ public class SceneFlowTests
         Assert.Equal(k.Scenes.LEVEL_SELECTION, f.Host.Scenes.ActiveScene!.Name);
     }
 
+    private static int LoadingCount(GameFixture f)
+    {
+        int count = 0;
+        for (int i = 0; i < f.Host.Scenes.SceneCount; i++) if (f.Host.Scenes.GetSceneAt(i).Name == k.Scenes.LOADING) count++;
+        return count;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_change_made_while_the_overlay_is_still_up_leaves_one_overlay_that_goes_when_removed(bool autoUnloadLoadingScene)
+    {
+        using var f = new GameFixture().BootToMainMenu();
+        f.Game.GoToGameLevelSelection();
+        f.RunUntilIdle();
+        Assert.Equal(1, LoadingCount(f));
+
+        f.SceneFlow.LoadScene(k.Scenes.SCORE, true, autoUnloadLoadingScene, true, false);
+        f.RunUntilIdle();
+        f.Host.RunFrames(2);
+        Assert.Equal(autoUnloadLoadingScene ? 0 : 1, LoadingCount(f));
+
+        f.SceneFlow.UnloadLoadingScreen();
+        f.Host.RunFrames(2);
+        Assert.Equal(0, LoadingCount(f));
+        Assert.Equal(k.Scenes.SCORE, f.Host.Scenes.ActiveScene!.Name);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
