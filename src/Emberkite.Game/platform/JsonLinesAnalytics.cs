@@ -73,15 +73,28 @@ public sealed class JsonLinesAnalytics : IAnalytics
             case int i: json.WriteNumber(key, i); break;
             case long l: json.WriteNumber(key, l); break;
             case byte by: json.WriteNumber(key, by); break;
-            case float f: json.WriteNumber(key, f); break;
-            case double d: json.WriteNumber(key, d); break;
+            case float f: WriteFloat(json, key, f); break;
+            case double d: WriteFloat(json, key, d); break;
             case Vector2 v:
                 json.WriteStartObject(key);
-                json.WriteNumber("x", v.X);
-                json.WriteNumber("y", v.Y);
+                WriteFloat(json, "x", v.X);
+                WriteFloat(json, "y", v.Y);
                 json.WriteEndObject();
                 break;
             default: json.WriteString(key, value?.ToString() ?? ""); break;
         }
+    }
+
+    // JSON has no NaN or infinity; the writer would throw and the event would stop the game.
+    private static void WriteFloat(Utf8JsonWriter json, string key, double value)
+    {
+        if (double.IsFinite(value)) json.WriteNumber(key, value);
+        else json.WriteNull(key);
+    }
+
+    private static void WriteFloat(Utf8JsonWriter json, string key, float value)
+    {
+        if (float.IsFinite(value)) json.WriteNumber(key, value);
+        else json.WriteNull(key);
     }
 }

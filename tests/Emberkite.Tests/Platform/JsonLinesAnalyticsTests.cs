@@ -54,4 +54,12 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal(-2, ps.GetProperty("v").GetProperty("y").GetDouble());
         Assert.Equal(7, ps.GetProperty("b").GetInt32());
     }
+
+    [Fact]
+    public void A_value_json_cannot_hold_is_written_as_null_instead_of_losing_the_event()
+    {
+        var sink = new JsonLinesAnalytics(_dir);
+        sink.CustomEvent("odd", new Dictionary<string, object> { ["nan"] = float.NaN, ["inf"] = double.PositiveInfinity, ["v"] = new Vector2(float.NaN, 1), ["ok"] = 0.53f });
+        Assert.Equal("""{"kind":"custom","name":"odd","level":null,"params":{"nan":null,"inf":null,"v":{"x":null,"y":1},"ok":0.53}}""", Lines()[0]);
+    }
 }
