@@ -75,6 +75,28 @@ public class ContentErrorTests
     }
 
     [Fact]
+    public void A_bad_template_or_record_fails_every_time_it_is_asked_for_not_only_the_first()
+    {
+        using var fixture = new ContentFixture()
+            .With("scenes/Main.json", """{ "objects": [] }""")
+            .With("scenes/Uses.json", """{ "objects": [ { "template": "Broken" } ] }""")
+            .With("templates/Broken.json", """{ "components": [ { "type": "ContentProbe", "Flag": 1 } ] }""")
+            .With("records/Bad.json", """{ "type": "ProbeRecord", "Level": "high" }""");
+        using var host = fixture.Host(new TestGame("Main", "Uses"));
+        host.Start("Main");
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var e = Assert.Throws<ContentException>(() => host.Content.GetTemplate("Broken"));
+            Assert.Contains("templates/Broken.json: object 'Broken' component 'ContentProbe' field 'Flag'", e.Message);
+            Assert.Throws<ContentException>(() => host.Content.GetRecord<ProbeRecord>("Bad"));
+            var op = host.Scenes.LoadSceneAsync("Uses");
+            host.RunFrames(1);
+            Assert.True(op.Failed, $"attempt {attempt}: the scene built on a broken template");
+            Assert.Contains("field 'Flag'", op.Error);
+        }
+    }
+
+    [Fact]
     public void The_check_reports_every_error_and_counts_missing_scenes()
     {
         using var fixture = new ContentFixture()
