@@ -107,4 +107,20 @@ public class LootTests
         Assert.Equal(2, keys);
         Assert.Equal(0, LevelManager.Results.CollectedGold);
     }
+    [Fact]
+    public void Coins_still_flying_when_the_level_is_restarted_neither_pay_the_next_level_nor_hold_its_chest()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        Chest(f).Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero);
+        f.Host.RunFrames(3);
+        f.Level.RestartLevel();
+        Assert.True(f.Host.RunUntil(() => LevelManager.Instance?.LevelHasStarted == true && !LevelManager.IsGameOver, 20f));
+        f.Host.RunFrames(120);
+        Assert.Equal(0, LevelManager.Results.CollectedGold);
+        Assert.Equal(0, LootDynamic.TotalActive);
+
+        Chest(f).Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero);
+        Assert.True(f.Host.RunUntil(() => LevelManager.IsGameOver, 10f));
+        Assert.Equal(30, LevelManager.Results.CollectedGold);
+    }
 }
