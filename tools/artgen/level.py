@@ -203,6 +203,33 @@ def ground_tiles(prefix='ground', bricks=False):
             'rising to the right' if rise else 'falling to the right'))
 
 
+def boundary_walls(prefix='ground'):
+    """The tall walls closing a level at either end: the dirt column rises into a rough cliff face
+    with a shaded rim, so the edge of the world reads as rock rather than a flat strip of fill."""
+    for side in ('left', 'right'):
+        svg = Svg(T, T)
+        # the face is drawn on the right and mirrored for the left; its wave repeats every tile so walls stack
+        face = [(T - 10, 0), (T - 24, 50), (T - 8, 100), (T - 22, 150), (T - 10, T)]
+        wave = 'M%s,%s' % face[0] + ''.join(' Q%s,%s %s,%s' % (
+            f(max(a[0], b[0]) + 6 if k % 2 else min(a[0], b[0]) - 4), f((a[1] + b[1]) / 2), f(b[0]), f(b[1]))
+            for k, (a, b) in enumerate(zip(face, face[1:])))
+        dirt_fill(svg, 0, 0, T - 30, T, 7)
+        body = 'M0,0 L%s,0 %s L0,%sZ' % (T - 30, wave.replace('M', 'L', 1), T)
+        svg.add(path(body, fill=DIRT_M))
+        shade = svg.lin([(0, DIRT_D, 0), (1, DIRT_D, 0.55)], T - 70, 0, T - 8, 0, units=True)
+        svg.add(path('M%s,0 %s L%s,%sZ' % (T - 70, wave.replace('M', 'L', 1), T - 70, T), fill=shade))
+        for px, py, rr in [(T - 48, 34, 9), (T - 56, 128, 11), (T - 40, 176, 7)]:
+            svg.add(ellipse(px, py, rr * 1.3, rr, fill=DIRT_L, stroke=DIRT_D, stroke_width=3, opacity=0.85))
+        svg.add(path(wave, fill='none', stroke=lighten(DIRT, 0.25), stroke_width=5, opacity=0.6,
+                     transform='translate(-9,0)'))
+        svg.add(path(wave, fill='none', stroke=OUT, stroke_width=6, stroke_linejoin='round'))
+        if side == 'left':
+            svg.body = [group(svg.body, 'translate(%s,0) scale(-1,1)' % T)]
+        save('level', prefix + '_boundary_%s' % side, svg, 2, 2,
+             'wall closing a level, its cliff face on the %s; tiles vertically above the ground line' %
+             ('right' if side == 'right' else 'left'))
+
+
 def platforms():
     for name, w in [('platform', 400), ('platform_small', 200)]:
         h = 130
@@ -599,6 +626,7 @@ def torch():
 def build():
     torch()
     ground_tiles()
+    boundary_walls()
     stone_theme()
     platforms()
     rocks()
