@@ -130,13 +130,20 @@ public sealed class AutoplayBot
         }
         _continueShownFor = 0f;
         _continueTapped = false;
-        if (_view.Chest is { IsOpen: true })
-        {
-            Activity = BotActivity.Opening;
-            return;
-        }
         var jump = player.GetComponent<JumpDragTargetingController>();
         var fire = player.GetComponent<FireDragTargetingController>();
+        if (_view.Chest is { IsOpen: true })
+        {
+            // The level ends once the coins are in; until then only keep the dragon out of harm
+            // (the shower of coins can shove it towards a pit).
+            Activity = BotActivity.Opening;
+            if (jump is { Enabled: true } && !_touch.IsBusy && !player.IsGrounded && _frame % WatchFrames == 0)
+            {
+                _simulator.Dragon = DragonFigures.Read(player, _host.Physics, _view.TopBoundary);
+                Watch(player, jump, rescueOnly: true);
+            }
+            return;
+        }
         if (jump is not { Enabled: true } || fire is not { Enabled: true } || _touch.IsBusy) return;
         _sinceDecision += dt;
         if (_cooldown > 0)
@@ -246,7 +253,7 @@ public sealed class AutoplayBot
     /// dragon will be; and if it will come down no nearer the goal than it left (a wall in the way,
     /// say), launch again on the way down when that gains ground, as a player chains flights.
     /// </summary>
-    private void Watch(PlayerController player, JumpDragTargetingController jump)
+    private void Watch(PlayerController player, JumpDragTargetingController jump, bool rescueOnly = false)
     {
         if (_rescues >= MaxRescuesPerFlight) return;
         var at = _view.DragonPosition;
@@ -262,7 +269,7 @@ public sealed class AutoplayBot
             if (Launch(player, jump, soon, 0f, BotActivity.Rescuing)) _rescues++;
             return;
         }
-        if (v.Y >= 0f || float.IsNaN(_lastJumpFromX) || passive.End != FlightEnd.Rest) return;
+        if (rescueOnly || v.Y >= 0f || float.IsNaN(_lastJumpFromX) || passive.End != FlightEnd.Rest) return;
         float goal = GoalX;
         float left = MathF.Abs(goal - _lastJumpFromX);
         if (left - MathF.Abs(goal - passive.Position.X) >= ProgressNeeded) return;

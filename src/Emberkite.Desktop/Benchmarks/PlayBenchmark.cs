@@ -21,11 +21,13 @@ public sealed class PlayBenchmark : IBenchmark
 
     public void Run(BenchmarkReport report)
     {
-        var frames = new PlayFrames();
+        // The run to the chest, and the chest's shower of a hundred coins flying home, apart.
+        var frames = new PlayFrames("to the chest");
+        var shower = new PlayFrames("chest open, coins coming in");
         using var run = new AutoplayRun(new AutoplayOptions { Level = 1, Seed = Seed, Seconds = RunSeconds });
         run.Start();
         // The first play-through warms the host up: code paths, pools, the physics world's buffers.
-        var first = Play(run, frames, measure: false, null);
+        var first = Play(run, frames, shower, measure: false, null);
         report.Note("bot, first play-through (warm-up): " + first);
         using var sampler = new AllocationSampler();
         for (int i = 0; i < MeasuredRuns; i++)
@@ -35,18 +37,20 @@ public sealed class PlayBenchmark : IBenchmark
                 report.Note("the level could not be entered again");
                 break;
             }
-            var outcome = Play(run, frames, measure: true, sampler);
+            var outcome = Play(run, frames, shower, measure: true, sampler);
             if (i == 0) report.Note("bot, measured play-through: " + outcome);
         }
         frames.Report(report);
+        shower.Report(report);
         foreach (var (type, samples) in sampler.Top(TopTypes)) report.Note($"allocation samples (~100 KB each) of {type}: {samples}");
     }
 
-    private static AutoplayOutcome Play(AutoplayRun run, PlayFrames frames, bool measure, AllocationSampler? sampler)
+    private static AutoplayOutcome Play(AutoplayRun run, PlayFrames frames, PlayFrames shower, bool measure, AllocationSampler? sampler)
     {
         while (!run.IsOver)
         {
             bool steady = IsSteady(run);
+            bool open = run.Bot.View.Chest is { IsOpen: true };
             run.Bot.BeforeFrame();
             if (measure && steady) sampler?.Begin();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -56,7 +60,7 @@ public sealed class PlayBenchmark : IBenchmark
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             sampler?.End();
             // A frame counts only if play was steady before and after it (no load began inside it).
-            if (measure && steady && IsSteady(run)) frames.Add(elapsed, allocated);
+            if (measure && steady && IsSteady(run)) (open ? shower : frames).Add(elapsed, allocated);
             run.StepFrameBookkeeping();
         }
         return run.Outcome!;
@@ -67,7 +71,7 @@ public sealed class PlayBenchmark : IBenchmark
         GameSceneManager.Instance is { IsLoading: false } && run.Host.Scenes.PendingCount == 0;
 
     /// <summary>Per-frame figures of the measured frames.</summary>
-    private sealed class PlayFrames
+    private sealed class PlayFrames(string label)
     {
         private readonly List<double> _ms = new(4096);
         private long _bytes;
@@ -86,19 +90,19 @@ public sealed class PlayBenchmark : IBenchmark
         {
             if (_ms.Count == 0)
             {
-                report.Note("no steady frames were measured");
+                report.Note(label + ": no steady frames were measured");
                 return;
             }
             var sorted = _ms.Order().ToArray();
-            report.Line("steady frames measured", sorted.Length, "frames");
-            report.Line("time per frame (mean)", sorted.Average(), "ms");
-            report.Line("time per frame (median)", sorted[sorted.Length / 2], "ms");
-            report.Line("time per frame (99th percentile)", sorted[(int)(sorted.Length * 0.99)], "ms");
-            report.Line("time per frame (worst)", sorted[^1], "ms");
-            report.Line("allocated per frame (mean)", (double)_bytes / sorted.Length, "bytes");
-            report.Line("frames that allocated", _allocatingFrames, "frames");
-            report.Line("allocated in one frame (worst)", _worstBytes, "bytes");
-            if (_bytes > 0) report.Note("steady play allocates: find the allocation before merging");
+            report.Line(label + ": frames measured", sorted.Length, "frames");
+            report.Line(label + ": time per frame (mean)", sorted.Average(), "ms");
+            report.Line(label + ": time per frame (median)", sorted[sorted.Length / 2], "ms");
+            report.Line(label + ": time per frame (99th pct)", sorted[(int)(sorted.Length * 0.99)], "ms");
+            report.Line(label + ": time per frame (worst)", sorted[^1], "ms");
+            report.Line(label + ": allocated per frame", (double)_bytes / sorted.Length, "bytes");
+            report.Line(label + ": frames that allocated", _allocatingFrames, "frames");
+            report.Line(label + ": allocated in one frame (worst)", _worstBytes, "bytes");
+            if (_bytes > 0) report.Note(label + ": steady play allocates: find the allocation before merging");
         }
     }
 }

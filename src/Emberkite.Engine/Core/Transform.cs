@@ -16,8 +16,14 @@ public sealed class Transform : Component
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    /// <summary>Raised after any change of this transform's world placement (used by physics bodies).</summary>
-    internal Action<Transform>? Moved;
+    // Told after any change of this transform's world placement (physics bodies and colliders). A
+    // list rather than a multicast delegate: pooled objects subscribe and unsubscribe all through
+    // play, and combining delegates allocates each time.
+    private List<Action<Transform>>? _moved;
+
+    internal void AddMovedListener(Action<Transform> listener) => (_moved ??= new List<Action<Transform>>(2)).Add(listener);
+
+    internal void RemoveMovedListener(Action<Transform> listener) => _moved?.Remove(listener);
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -182,7 +188,10 @@ public sealed class Transform : Component
     {
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
-        Moved?.Invoke(this);
+        if (_moved == null) return;
+        // From the end, so a listener may remove itself while being told.
+        for (int i = _moved.Count - 1; i >= 0; i--)
+            if (i < _moved.Count) _moved[i](this);
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);

@@ -153,14 +153,14 @@ public abstract class Collider2D : Component
     {
         _movedHandler ??= _ => { if (!World.WritingTransforms) World.MarkColliderDirty(this); };
         _layerHandler ??= _ => World.RefreshFilter(this);
-        Transform.Moved += _movedHandler;
+        Transform.AddMovedListener(_movedHandler);
         GameObject.LayerChanged += _layerHandler;
         World.AddCollider(this);
     }
 
     protected internal override void OnDisable()
     {
-        Transform.Moved -= _movedHandler;
+        if (_movedHandler != null) Transform.RemoveMovedListener(_movedHandler);
         GameObject.LayerChanged -= _layerHandler;
         World.DisableCollider(this);
     }

@@ -265,13 +265,13 @@ public sealed class Rigidbody2D : Component
     protected internal override void OnEnable()
     {
         _movedHandler ??= OnTransformMoved;
-        Transform.Moved += _movedHandler;
+        Transform.AddMovedListener(_movedHandler);
         World.AddBody(this);
     }
 
     protected internal override void OnDisable()
     {
-        Transform.Moved -= _movedHandler;
+        if (_movedHandler != null) Transform.RemoveMovedListener(_movedHandler);
         World.DisableBody(this);
     }
 

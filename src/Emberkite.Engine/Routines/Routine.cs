@@ -4,8 +4,8 @@ using Emberkite.Engine.Core;
 namespace Emberkite.Engine.Routines;
 
 /// <summary>
-/// A running resumable routine. Handles are pooled: do not keep one after it finished or was
-/// stopped, except to compare it or pass it to StopRoutine (which ignores finished handles).
+/// A running resumable routine. A handle belongs to one run: once that run finished or was stopped,
+/// passing the handle to StopRoutine does nothing.
 /// </summary>
 public sealed class Routine
 {

@@ -13,7 +13,6 @@ public sealed class RoutineScheduler
 {
     private readonly TimeService _time;
     private readonly List<Routine?> _active = new(512);
-    private readonly Stack<Routine> _pool = new(64);
     private int _holes;
 
     internal RoutineScheduler(TimeService time) => _time = time;
@@ -23,7 +22,9 @@ public sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
+        // A fresh handle per run (the routine's enumerator is new anyway): a handle kept after its
+        // routine ended can then never stop a later routine that reused it.
+        var r = new Routine();
         r.Owner = owner;
         r.Running = true;
         r.Stack.Clear();
@@ -54,7 +55,6 @@ public sealed class RoutineScheduler
             _holes++;
         }
         r.Generation++;
-        _pool.Push(r);
     }
 
     public void StopAll(Component owner)

@@ -53,8 +53,7 @@ public sealed class SpriteSheetAnimator : Component
 
     protected override void OnDisable()
     {
-        StopRoutine(_frameRoutine);
-        _frameRoutine = null;
+        StopFrameRoutine();
         currentAnimation = null;
         playing = false;
     }
@@ -74,8 +73,16 @@ public sealed class SpriteSheetAnimator : Component
         currentAnimation = animation;
         currentFrame = startFrame;
         ShowFrame();
-        StopRoutine(_frameRoutine);
+        StopFrameRoutine();
         _frameRoutine = StartRoutine(PlayFrames(animation));
+    }
+
+    // Routine handles are reused once a routine ends: a handle kept past the end of a non-looping
+    // animation may by now run another component's routine, which must not be stopped here.
+    private void StopFrameRoutine()
+    {
+        if (_frameRoutine != null && _frameRoutine.IsRunning && _frameRoutine.Host == this) StopRoutine(_frameRoutine);
+        _frameRoutine = null;
     }
 
     public void SlipPlay(string name, int wantFrame, params string[] otherNames)

@@ -64,6 +64,27 @@ public class AnimationHelperTests
         Assert.True(animator.playing);
     }
 
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
+    [Fact]
+    public void Replaying_after_an_animation_ended_leaves_other_routines_running()
+    {
+        var (host, animator, _, parent, _) = Sheet();
+        using var _host = host;
+        animator.Play("walk", loop: false, startFrame: 0);
+        for (int i = 0; i < 10; i++) host.Step(0.05f);
+        Assert.Null(animator.currentAnimation);
+        // The ended routine's handle is reused by whichever routine starts next.
+        var other = parent.StartRoutine(Forever());
+        animator.ForcePlay("run", loop: true, startFrame: 0);
+        Assert.True(other.IsRunning && other.Host == parent, "replaying stopped a routine of another component");
+        animator.ForcePlay("walk", loop: true, startFrame: 0);
+        Assert.True(other.IsRunning && other.Host == parent);
+    }
+
     [Fact]
     public void Play_keeps_the_running_animation_and_ForcePlay_restarts_it()
     {

@@ -158,4 +158,21 @@ public class RoutineTests
         host.RunFrames(1);
         Assert.Equal([2], frames);
     }
+
+    [Fact]
+    public void A_handle_kept_after_its_routine_ended_never_stops_a_later_routine()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var stale = owner.StartRoutine(WaitThen(null!, () => { }));
+        host.RunFrames(2);
+        Assert.False(stale.IsRunning);
+        bool later = false;
+        var other = host.CreateObject("Other").AddComponent<Owner>();
+        var fresh = other.StartRoutine(WaitThen(new Emberkite.Engine.Routines.WaitForSeconds(0.1f), () => later = true));
+        owner.StopRoutine(stale);
+        host.RunFrames(10);
+        Assert.True(later);
+        Assert.NotSame(stale, fresh);
+    }
 }

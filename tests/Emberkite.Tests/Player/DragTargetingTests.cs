@@ -196,6 +196,31 @@ public class DragTargetingTests
         Assert.InRange(frames, framesUntilRemoved - 1, framesUntilRemoved + 1);
     }
 
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
+    [Fact]
+    public void A_camera_fade_cut_short_by_the_dragon_switching_off_leaves_other_routines_alone_at_the_next_aim()
+    {
+        using var f = new DragonFixture(controllers: true);
+        f.Fire.TargetingEffectorDeactivationTime = 0.5f;
+        Drag(f, Right, f.Screen(0.8f, 0.5f), new Vector2(10f, 0f));
+        f.Seconds(0.3f);
+        f.Host.Touch.Up(Right);
+        f.Frames(2);
+        // The fade is running; switching the dragon off ends it and frees its handle for reuse.
+        f.Dragon.SetActive(false);
+        f.Dragon.SetActive(true);
+        var bystander = f.Host.CreateObject("Bystander").AddComponent<Emberkite.Tests.Enemies.FrameListener>();
+        var other = bystander.StartRoutine(Forever());
+        f.Frames(1);
+        Drag(f, Right, f.Screen(0.8f, 0.5f), new Vector2(10f, 0f));
+        Assert.True(f.Fire.IsTracking);
+        Assert.True(other.IsRunning && other.Host == bystander, "the next aim stopped a routine of another component");
+    }
+
     [Fact]
     public void Disabling_a_controller_cancels_its_aim_and_slow_motion()
     {

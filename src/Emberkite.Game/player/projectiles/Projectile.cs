@@ -63,11 +63,19 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
     private int _groupInstanceHash;
     private Vector2 _previousSpeedOnStay;
     private IAudioEventInstance? _activeEvent;
+    // The level this flight belongs to. Pools outlive levels: a projectile still in flight (or held
+    // still by the game over) when its level goes away is put back quietly, never ended in the next screen.
+    private LevelManager? _level;
 
     public Rigidbody2D Rigidbody => _rigidbody;
 
     /// <summary>Rebounds left before the next ground contact ends the projectile.</summary>
     public byte CurrentRebounds => _currentRebounds;
+
+    /// <summary>True while the projectile is being put back because the level it flew in is gone.</summary>
+    public bool IsClearedWithItsLevel { get; private set; }
+
+    private bool LevelIsGone => _level != null && _level.IsDestroyed;
 
     protected override void Awake()
     {
@@ -92,6 +100,7 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
         }
         _currentRebounds = MaxReboundsBeforeDestroy;
         _previousSpeedOnStay = Vector2.Zero;
+        _level = LevelManager.Instance;
         StartLife();
     }
 
@@ -131,6 +140,11 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
 
     public void Update()
     {
+        if (LevelIsGone)
+        {
+            ClearWithItsLevel();
+            return;
+        }
         // Like a timed sequence begun this frame, the life starts counting on the next one.
         if (!_lifeRunning || Time.FrameCount == _appearedOnFrame) return;
         if (_groundCheckPending)
@@ -238,7 +252,13 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
 
     public void Despawn(Vector3 position)
     {
-        if (LevelManager.IsGameOver || !GameObject.ActiveInHierarchy) return;
+        if (!GameObject.ActiveInHierarchy) return;
+        if (LevelIsGone)
+        {
+            ClearWithItsLevel();
+            return;
+        }
+        if (LevelManager.IsGameOver) return;
         var pool = PoolManager.Instance;
         if (ExplosionPrefab != null && pool != null)
         {
@@ -248,5 +268,15 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
         }
         if (pool != null) pool.Despawn(GameObject);
         else GameObject.SetActive(false);
+    }
+
+    /// <summary>Back to the pool with no explosion: its level is gone.</summary>
+    private void ClearWithItsLevel()
+    {
+        IsClearedWithItsLevel = true;
+        var pool = PoolManager.Instance;
+        if (pool != null) pool.Despawn(GameObject);
+        else GameObject.SetActive(false);
+        IsClearedWithItsLevel = false;
     }
 }

@@ -18,7 +18,7 @@ public sealed class ProjectileSplitOnDestroy : Component
     {
         // Once the level is over (left, lost, won) its projectiles are only being cleared away: a
         // ring thrown then would outlive the level in the pools.
-        if (LevelManager.IsGameOver) return;
+        if (LevelManager.IsGameOver || _projectile is { IsClearedWithItsLevel: true }) return;
         ProjectileRing.Spawn(SplitFireballPrefab, TotalFireballsPerSplit, SplitForceMultiplier, Transform.Position, _projectile?.ShootId);
     }
 }

@@ -198,7 +198,9 @@ public abstract class AbstractDragTargetingController : Component
             PlaceMarker(_targetingSourceUi, finger.StartScreenPosition);
         }
         _playerController.IsTargeting = true;
-        StopRoutine(_cameraTargetFade);
+        // A fade ended by the dragon switching off leaves its handle behind, and handles are
+        // reused: stop it only while it is still this controller's own fade.
+        if (_cameraTargetFade != null && _cameraTargetFade.IsRunning && _cameraTargetFade.Host == this) StopRoutine(_cameraTargetFade);
         _cameraTargetFade = null;
         if (TargetingCameraTarget != null)
         {
