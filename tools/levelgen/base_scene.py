@@ -3,6 +3,7 @@
 LEVEL = "Level"
 UI = "Interface"
 CAPTION_INK = "#7a3410"
+COUNTDOWN_ORANGE = "#f07a12"  # pale gold washed out on the cream panel
 
 
 def rect(anchor_min, anchor_max, pivot=(0.5, 0.5), pos=(0, 0), size=(100, 100)):
@@ -78,8 +79,8 @@ def combo_template(write):
             node("Badge", [fill(), image("ui/combo_badge")], [node("Mask", [fill(), text("x1", 84, "#ffffff00", effect="None")])]),
             node("Ring", [fill(), image("ui/combo_timer_ring", Type="Filled", FillMethod="Radial360", FillAmount=1)]),
             node("Multiplier", [fill(), text("x1", 84, "#fff6d5")]),
-            node("Score", [at((0.5, 0), (0, -40), (300, 70), (0.5, 1)), text("0", 56, "#ffd24a")]),
-            node("ScoreFake", [at((0.5, 0), (0, -40), (300, 70), (0.5, 1)), text("0", 64, "#ffe98a")], active=False),
+            node("Score", [at((0.5, 0), (0, -16), (320, 90), (0.5, 1)), text("0", 76, "#ffd24a")]),
+            node("ScoreFake", [at((0.5, 0), (0, -16), (320, 90), (0.5, 1)), text("0", 86, "#ffe98a")], active=False),
         ],
     }, "The on-screen combo: multiplier badge with its countdown ring, and the gold it holds.")
 
@@ -158,7 +159,7 @@ def continue_screen():
         node("Panel", [at((0.5, 0.5), (0, 0), (820, 660)), sliced("ui/panel")], [
             node("Title", [at((0.5, 1), (0, 40), (700, 150), (0.5, 0.5)), image("ui/ribbon")],
                  [node("Label", [fill(), text("Continue?", 68, "#fff3c4")])]),
-            node("Countdown", [at((0.5, 0.5), (0, 60), (300, 260)), text("9", 220, "#ffd24a")]),
+            node("Countdown", [at((0.5, 0.5), (0, 60), (300, 260)), text("9", 220, COUNTDOWN_ORANGE, effect_color="#5a1e05")]),
             node("Resurrect", [at((0.5, 0), (0, 70), (520, 150), (0.5, 0)), sliced("ui/btn_wide_green", raycast=True),
                                {"type": "Button", "OnClickCalls": [call(view, "ResurrectPlayer")]}],
                  [node("Label", [rect((0, 0.1), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text("Continue", 60)])]),

@@ -408,9 +408,9 @@ def background():
                 {"name": "Moon", "position": [9, 6], "children": [sprite("Sprite", 0, 0, "level/bg_moon", layer="BACKGROUND4", order=2)]},
             ]},
             {"name": "Hills", "children": [
-                tiled("Far", "level/bg_hills_far", -8, "BACKGROUND3", velocity=(0.85, 0.8)),
-                tiled("Mid", "level/bg_hills_mid", -9, "BACKGROUND3", velocity=(0.7, 0.7)),
-                tiled("Near", "level/bg_hills_near", -10, "BACKGROUND2", velocity=(0.5, 0.6)),
+                tiled("Far", "level/bg_hills_far", -4, "BACKGROUND3", velocity=(0.85, 0.8)),
+                tiled("Mid", "level/bg_hills_mid", -4.8, "BACKGROUND3", velocity=(0.7, 0.7)),
+                tiled("Near", "level/bg_hills_near", -6, "BACKGROUND2", velocity=(0.5, 0.6)),
             ]},
             tiled("Clouds", "level/bg_clouds", 5, "BACKGROUND3", velocity=(0.8, 0.9), color="#ffffffb0"),
         ],
