@@ -557,18 +557,24 @@ def background():
     save('level', 'bg_clouds', svg, 20, 3, 'Main-Background: drifting clouds layer, tiles horizontally')
     # hills (parallax), horizontally tileable: 20 units wide
     W = 2000
+    # The near layer, lowest in front, carries a skirt of its foot colour below the hills, so a pit
+    # or a camera sinking under the ground line looks into hillside, never past the layer's bottom edge.
+    SKIRT = {'near': 500}
     for name, Hh, base, terms, c0, c1, seed, detail in [
         ('bg_hills_far', 600, 260, [(2, 70), (3, 40), (5, 20)], '#7a6ac0', '#4a3a8a', 3, 'far'),
         ('bg_hills_mid', 500, 200, [(3, 60), (4, 30), (7, 12)], '#4f8ab8', '#2f5a8a', 9, 'mid'),
         ('bg_hills_near', 400, 140, [(4, 45), (6, 25), (9, 10)], '#3aa86a', '#1f6a48', 5, 'near'),
     ]:
-        svg = Svg(W, Hh)
+        skirt = SKIRT.get(detail, 0)
+        svg = Svg(W, Hh + skirt)
         fn = periodic(W, terms, seed)
         pts_ = [(x, base + fn(x)) for x in range(0, W + 1, 25)]
         d = 'M0,%s ' % Hh + smooth_open(pts_)[1:].replace('', '', 1)
         d = 'M0,%s L' % Hh + smooth_open(pts_)[1:] + ' L%s,%s Z' % (W, Hh)
         g = svg.lin([(0, c0), (1, c1)], 0, 0, 0, 1)
         svg.add(path(d, fill=g))
+        if skirt:
+            svg.add(rect(0, Hh - 1, W, skirt + 1, 0, fill=c1))
         svg.add(path(smooth_open(pts_), fill='none', stroke=lighten(c0, 0.35), stroke_width=6, opacity=0.8))
         rnd = random.Random(seed)
         if detail == 'near':
@@ -590,9 +596,10 @@ def background():
                 x, y = rnd.uniform(20, W - 20), rnd.uniform(base + 80, Hh - 40)
                 if y > base + fn(x) + 40:
                     svg.add(rect(x, y, 6, 8, 1, fill='#ffd98a', opacity=0.7))
-        save('level', name, svg, W / 100, Hh / 100,
-             'Main-Background "Hills": %s hill layer, tiles horizontally (20 u), bottom edge solid' % detail,
-             pivot=(0.5, 0))
+        save('level', name, svg, W / 100, (Hh + skirt) / 100,
+             'Main-Background "Hills": %s hill layer, tiles horizontally (20 u), bottom edge solid%s' % (
+                 detail, ', %g u of solid skirt below the pivot' % (skirt / 100) if skirt else ''),
+             pivot=(0.5, skirt / (Hh + skirt)))
 
 
 def stone_theme():

@@ -219,7 +219,7 @@ def nine_slice():
         svg.add(circle(x, y, 6, fill='#ffd23a', stroke='#5a1e05', stroke_width=3))
     save('ui', 'panel', svg, 3, 3, 'menu panel, 9-slice borders 56 px', border=(56, 56, 56, 56))
     svg = Svg(300, 300)
-    svg.add(rect(4, 4, 292, 292, 40, fill='#1a1030', opacity=0.72, stroke='#ffffff', stroke_width=5))
+    svg.add(rect(4, 4, 292, 292, 40, fill='#1a1030', opacity=0.84, stroke='#ffffff', stroke_width=5))
     svg.add(rect(4, 4, 292, 292, 40, fill='none', stroke='#8a6aff', stroke_width=2, opacity=0.8))
     save('ui', 'panel_dark', svg, 3, 3, 'translucent dark panel (pause, HUD backs), 9-slice borders 48 px',
          border=(48, 48, 48, 48))
