@@ -114,6 +114,19 @@ def readme():
     return '\n'.join(lines)
 
 
+def keep_foreign_sections(readme_path, groups):
+    """The "## name/" sections of an existing README that describe folders this script does not write."""
+    if not os.path.exists(readme_path):
+        return ''
+    text = open(readme_path).read()
+    out = []
+    for part in re.split(r'(?m)^(?=## )', text):
+        m = re.match(r'## (\w+)/\s*\n', part)
+        if m and m.group(1) not in groups and os.path.isdir(os.path.join(os.path.dirname(readme_path), m.group(1))):
+            out.append(part.rstrip('\n') + '\n')
+    return ('\n' + '\n'.join(out)) if out else ''
+
+
 if __name__ == '__main__':
     shutil.rmtree(common.OUT, ignore_errors=True)
     for m in (dragon, fx, loot, level, ui, enemies):
@@ -123,5 +136,12 @@ if __name__ == '__main__':
     print('files', n)
     if len(sys.argv) > 1:
         dst = sys.argv[1]
-        shutil.rmtree(dst, ignore_errors=True)
-        shutil.copytree(common.OUT, dst)
+        groups = sorted(d for d in os.listdir(common.OUT) if os.path.isdir(os.path.join(common.OUT, d)))
+        # Only the generated groups are replaced: folders written by other tools (dev/, training/) and their
+        # README sections stay.
+        kept = keep_foreign_sections(os.path.join(dst, 'README.md'), groups)
+        for g in groups:
+            shutil.rmtree(os.path.join(dst, g), ignore_errors=True)
+            shutil.copytree(os.path.join(common.OUT, g), os.path.join(dst, g))
+        with open(os.path.join(dst, 'README.md'), 'w') as fh:
+            fh.write(readme() + kept)

@@ -185,14 +185,20 @@ def tapered(center, w0, w1):
     return left + right[::-1]
 
 
-def save(group_name, name, svg, w_units, h_units, use, pivot=None, frames=None):
+def save(group_name, name, svg, w_units, h_units, use, pivot=None, frames=None, border=None):
+    """border: 9-slice insets in art pixels, (left, bottom, right, top), for images drawn "Sliced"."""
     d = os.path.join(OUT, group_name)
     os.makedirs(d, exist_ok=True)
     with open(os.path.join(d, name + '.svg'), 'w') as fh:
         fh.write(svg.text() if isinstance(svg, Svg) else svg)
+    side = {}
     if pivot is not None:
+        side["pivot"] = [round(pivot[0], 3), round(pivot[1], 3)]
+    if border is not None:
+        side["border"] = list(border)
+    if side:
         with open(os.path.join(d, name + '.json'), 'w') as fh:
-            fh.write(json.dumps({"pivot": [round(pivot[0], 3), round(pivot[1], 3)]}) + '\n')
+            fh.write(json.dumps(side) + '\n')
     MANIFEST.append((group_name, name, w_units, h_units, use, pivot))
 
 

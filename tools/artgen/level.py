@@ -203,6 +203,33 @@ def ground_tiles(prefix='ground', bricks=False):
             'rising to the right' if rise else 'falling to the right'))
 
 
+def boundary_walls(prefix='ground'):
+    """The tall walls closing a level at either end: the dirt column rises into a rough cliff face
+    with a shaded rim, so the edge of the world reads as rock rather than a flat strip of fill."""
+    for side in ('left', 'right'):
+        svg = Svg(T, T)
+        # the face is drawn on the right and mirrored for the left; its wave repeats every tile so walls stack
+        face = [(T - 10, 0), (T - 24, 50), (T - 8, 100), (T - 22, 150), (T - 10, T)]
+        wave = 'M%s,%s' % face[0] + ''.join(' Q%s,%s %s,%s' % (
+            f(max(a[0], b[0]) + 6 if k % 2 else min(a[0], b[0]) - 4), f((a[1] + b[1]) / 2), f(b[0]), f(b[1]))
+            for k, (a, b) in enumerate(zip(face, face[1:])))
+        dirt_fill(svg, 0, 0, T - 30, T, 7)
+        body = 'M0,0 L%s,0 %s L0,%sZ' % (T - 30, wave.replace('M', 'L', 1), T)
+        svg.add(path(body, fill=DIRT_M))
+        shade = svg.lin([(0, DIRT_D, 0), (1, DIRT_D, 0.55)], T - 70, 0, T - 8, 0, units=True)
+        svg.add(path('M%s,0 %s L%s,%sZ' % (T - 70, wave.replace('M', 'L', 1), T - 70, T), fill=shade))
+        for px, py, rr in [(T - 48, 34, 9), (T - 56, 128, 11), (T - 40, 176, 7)]:
+            svg.add(ellipse(px, py, rr * 1.3, rr, fill=DIRT_L, stroke=DIRT_D, stroke_width=3, opacity=0.85))
+        svg.add(path(wave, fill='none', stroke=lighten(DIRT, 0.25), stroke_width=5, opacity=0.6,
+                     transform='translate(-9,0)'))
+        svg.add(path(wave, fill='none', stroke=OUT, stroke_width=6, stroke_linejoin='round'))
+        if side == 'left':
+            svg.body = [group(svg.body, 'translate(%s,0) scale(-1,1)' % T)]
+        save('level', prefix + '_boundary_%s' % side, svg, 2, 2,
+             'wall closing a level, its cliff face on the %s; tiles vertically above the ground line' %
+             ('right' if side == 'right' else 'left'))
+
+
 def platforms():
     for name, w in [('platform', 400), ('platform_small', 200)]:
         h = 130
@@ -530,18 +557,24 @@ def background():
     save('level', 'bg_clouds', svg, 20, 3, 'Main-Background: drifting clouds layer, tiles horizontally')
     # hills (parallax), horizontally tileable: 20 units wide
     W = 2000
+    # The near layer, lowest in front, carries a skirt of its foot colour below the hills, so a pit
+    # or a camera sinking under the ground line looks into hillside, never past the layer's bottom edge.
+    SKIRT = {'near': 500}
     for name, Hh, base, terms, c0, c1, seed, detail in [
         ('bg_hills_far', 600, 260, [(2, 70), (3, 40), (5, 20)], '#7a6ac0', '#4a3a8a', 3, 'far'),
         ('bg_hills_mid', 500, 200, [(3, 60), (4, 30), (7, 12)], '#4f8ab8', '#2f5a8a', 9, 'mid'),
         ('bg_hills_near', 400, 140, [(4, 45), (6, 25), (9, 10)], '#3aa86a', '#1f6a48', 5, 'near'),
     ]:
-        svg = Svg(W, Hh)
+        skirt = SKIRT.get(detail, 0)
+        svg = Svg(W, Hh + skirt)
         fn = periodic(W, terms, seed)
         pts_ = [(x, base + fn(x)) for x in range(0, W + 1, 25)]
         d = 'M0,%s ' % Hh + smooth_open(pts_)[1:].replace('', '', 1)
         d = 'M0,%s L' % Hh + smooth_open(pts_)[1:] + ' L%s,%s Z' % (W, Hh)
         g = svg.lin([(0, c0), (1, c1)], 0, 0, 0, 1)
         svg.add(path(d, fill=g))
+        if skirt:
+            svg.add(rect(0, Hh - 1, W, skirt + 1, 0, fill=c1))
         svg.add(path(smooth_open(pts_), fill='none', stroke=lighten(c0, 0.35), stroke_width=6, opacity=0.8))
         rnd = random.Random(seed)
         if detail == 'near':
@@ -563,9 +596,10 @@ def background():
                 x, y = rnd.uniform(20, W - 20), rnd.uniform(base + 80, Hh - 40)
                 if y > base + fn(x) + 40:
                     svg.add(rect(x, y, 6, 8, 1, fill='#ffd98a', opacity=0.7))
-        save('level', name, svg, W / 100, Hh / 100,
-             'Main-Background "Hills": %s hill layer, tiles horizontally (20 u), bottom edge solid' % detail,
-             pivot=(0.5, 0))
+        save('level', name, svg, W / 100, (Hh + skirt) / 100,
+             'Main-Background "Hills": %s hill layer, tiles horizontally (20 u), bottom edge solid%s' % (
+                 detail, ', %g u of solid skirt below the pivot' % (skirt / 100) if skirt else ''),
+             pivot=(0.5, skirt / (Hh + skirt)))
 
 
 def stone_theme():
@@ -599,6 +633,7 @@ def torch():
 def build():
     torch()
     ground_tiles()
+    boundary_walls()
     stone_theme()
     platforms()
     rocks()

@@ -36,7 +36,9 @@ def coin_face(svg, cx, cy, r, sx, emblem='star'):
     return ''.join(items)
 
 
-SPIN = [1.0, 0.75, 0.4, 0.08, 0.4, 0.75]
+# A rocking turn rather than a full flip: a coin never narrows below half its width, so every frame still
+# reads as a coin and never as a gold sliver.
+SPIN = [1.0, 0.9, 0.72, 0.55, 0.72, 0.9]
 
 
 def coins():

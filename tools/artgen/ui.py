@@ -205,7 +205,8 @@ def nine_slice():
         g = svg.lin([(0, l), (0.55, m), (1, darken(m, 0.1))], 0, 0, 0, 1)
         svg.add(rect(5, 5, 230, 90, 36, fill=g, stroke=o, stroke_width=6))
         svg.add(rect(22, 14, 196, 26, 13, fill='#ffffff', opacity=0.35))
-        save('ui', 'btn_wide_%s' % col, svg, 2.4, 1.1, 'wide text button, 9-slice borders 40 px (put a label on top)')
+        save('ui', 'btn_wide_%s' % col, svg, 2.4, 1.1, 'wide text button, 9-slice borders 40 px (put a label on top)',
+             border=(40, 50, 40, 45))
     # panel: cream board with an orange frame
     svg = Svg(300, 300)
     svg.add(rect(8, 14, 284, 280, 44, fill='#000000', opacity=0.25))
@@ -216,11 +217,12 @@ def nine_slice():
     svg.add(rect(24, 12, 252, 10, 5, fill='#ffffff', opacity=0.35))
     for x, y in ((18, 18), (282, 18), (18, 274), (282, 274)):
         svg.add(circle(x, y, 6, fill='#ffd23a', stroke='#5a1e05', stroke_width=3))
-    save('ui', 'panel', svg, 3, 3, 'menu panel, 9-slice borders 56 px')
+    save('ui', 'panel', svg, 3, 3, 'menu panel, 9-slice borders 56 px', border=(56, 56, 56, 56))
     svg = Svg(300, 300)
-    svg.add(rect(4, 4, 292, 292, 40, fill='#1a1030', opacity=0.72, stroke='#ffffff', stroke_width=5))
+    svg.add(rect(4, 4, 292, 292, 40, fill='#1a1030', opacity=0.84, stroke='#ffffff', stroke_width=5))
     svg.add(rect(4, 4, 292, 292, 40, fill='none', stroke='#8a6aff', stroke_width=2, opacity=0.8))
-    save('ui', 'panel_dark', svg, 3, 3, 'translucent dark panel (pause, HUD backs), 9-slice borders 48 px')
+    save('ui', 'panel_dark', svg, 3, 3, 'translucent dark panel (pause, HUD backs), 9-slice borders 48 px',
+         border=(48, 48, 48, 48))
     svg = Svg(400, 120)
     rg = svg.lin([(0, '#ff6a5a'), (1, '#c0202a')], 0, 0, 0, 1)
     svg.add(path('M4,30 L60,30 L60,100 L4,100 L26,65Z', fill='#9a1020', stroke='#4a0410', stroke_width=5,

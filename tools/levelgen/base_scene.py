@@ -2,6 +2,8 @@
 
 LEVEL = "Level"
 UI = "Interface"
+CAPTION_INK = "#7a3410"
+COUNTDOWN_ORANGE = "#f07a12"  # pale gold washed out on the cream panel
 
 
 def rect(anchor_min, anchor_max, pivot=(0.5, 0.5), pos=(0, 0), size=(100, 100)):
@@ -43,6 +45,16 @@ def call(target, method):
     return {"Target": target, "Method": method}
 
 
+def sliced(art, color=None, raycast=False):
+    """A panel or wide button stretched by its 9-slice border, so corners and rims keep their drawn size."""
+    return image(art, color, raycast, Type="Sliced")
+
+
+def caption(name, value, pos, width=220):
+    """A label under a menu button: dark ink on the cream panel, no outline."""
+    return node(name, [at((0.5, 0.5), pos, (width, 56)), text(value, 40, CAPTION_INK, effect="None")])
+
+
 def round_button(name, art, anchor, pos, target, method, size=120):
     return node(name, [at(anchor, pos, (size, size * 1.05)), image(art, raycast=True),
                        {"type": "Button", "OnClickCalls": [call(target, method)]}])
@@ -67,8 +79,8 @@ def combo_template(write):
             node("Badge", [fill(), image("ui/combo_badge")], [node("Mask", [fill(), text("x1", 84, "#ffffff00", effect="None")])]),
             node("Ring", [fill(), image("ui/combo_timer_ring", Type="Filled", FillMethod="Radial360", FillAmount=1)]),
             node("Multiplier", [fill(), text("x1", 84, "#fff6d5")]),
-            node("Score", [at((0.5, 0), (0, -40), (300, 70), (0.5, 1)), text("0", 56, "#ffd24a")]),
-            node("ScoreFake", [at((0.5, 0), (0, -40), (300, 70), (0.5, 1)), text("0", 64, "#ffe98a")], active=False),
+            node("Score", [at((0.5, 0), (0, -16), (320, 90), (0.5, 1)), text("0", 76, "#ffd24a")]),
+            node("ScoreFake", [at((0.5, 0), (0, -16), (320, 90), (0.5, 1)), text("0", 86, "#ffe98a")], active=False),
         ],
     }, "The on-screen combo: multiplier badge with its countdown ring, and the gold it holds.")
 
@@ -86,11 +98,12 @@ def life_icon(write):
 def hint(write):
     write("templates/level/EndLevelHint.json", {
         "name": "EndLevelHint",
-        "components": [at((0.5, 0), (0, 150), (1100, 150), (0.5, 0)), image("ui/panel_dark", "#ffffffdd"),
+        "components": [at((0.5, 0), (0, 150), (1180, 150), (0.5, 0)), sliced("ui/panel_dark", "#ffffffee"),
                        {"type": "Animator", "Controller": "EndLevelHint"}],
         "children": [
-            node("Label", [rect((0, 0), (1, 1), (0.5, 0.5), (-40, 0), (-160, -20)), text("Open the chest at the end of the level!", 50, "#fff3c4")]),
-            node("Arrow", [at((1, 0.5), (-70, 0), (90, 90)), image("fx/aim_arrow")]),
+            # The text keeps clear of the arrow's whole bob, so the two never touch.
+            node("Label", [rect((0, 0), (1, 1), (0.5, 0.5), (-50, 0), (-200, -20)), text("Open the chest at the end of the level!", 50, "#fff3c4")]),
+            node("Arrow", [at((1, 0.5), (-70, 0), (80, 80)), image("fx/aim_arrow")]),
         ],
     }, "The hint shown at the bottom of the screen in main level 1.")
 
@@ -100,10 +113,10 @@ def arena_ui(write):
         "name": "ArenaInterface",
         "components": [fill()],
         "children": [
-            node("Timer", [at((0.5, 1), (0, -40), (280, 90), (0.5, 1)), image("ui/panel_dark")],
+            node("Timer", [at((0.5, 1), (0, -40), (280, 90), (0.5, 1)), sliced("ui/panel_dark")],
                  [node("Icon", [at((0, 0.5), (20, 0), (64, 64), (0, 0.5)), image("ui/icon_timer")]),
                   node("Text", [rect((0, 0), (1, 1), (0.5, 0.5), (30, 0), (-60, 0)), text("00:00", 52)])]),
-            node("Keys", [at((1, 1), (-40, -170), (220, 90), (1, 1)), image("ui/panel_dark")],
+            node("Keys", [at((1, 1), (-40, -170), (220, 90), (1, 1)), sliced("ui/panel_dark")],
                  [node("Icon", [at((0, 0.5), (20, 0), (64, 64), (0, 0.5)), image("ui/icon_key")]),
                   node("Text", [rect((0, 0), (1, 1), (0.5, 0.5), (30, 0), (-60, 0)), text("0", 52)])]),
         ],
@@ -114,15 +127,21 @@ def pause_menu():
     target = LEVEL
     return node("PauseMenu", [fill(), {"type": "CanvasGroup"}, {"type": "Animator", "Controller": "PauseMenu", "UpdateMode": "UnscaledTime"}], [
         node("Backdrop", [fill(), {"type": "Image", "Color": "#0a0618b0", "RaycastTarget": True}]),
-        node("Panel", [at((0.5, 0.5), (0, 0), (900, 620)), image("ui/panel")], [
+        node("Panel", [at((0.5, 0.5), (0, 0), (900, 620)), sliced("ui/panel")], [
             node("Title", [at((0.5, 1), (0, 40), (700, 150), (0.5, 0.5)), image("ui/ribbon")],
                  [node("Label", [fill(), text("Paused", 72, "#fff3c4")])]),
-            round_button("Resume", "ui/btn_play", (0.5, 0.5), (-270, 60), target, "ToggleGamePause", 170),
-            round_button("Restart", "ui/btn_restart", (0.5, 0.5), (-90, 60), target, "RestartLevel", 170),
-            round_button("Levels", "ui/btn_levels", (0.5, 0.5), (90, 60), target, "SelectLevel", 170),
-            round_button("Home", "ui/btn_home", (0.5, 0.5), (270, 60), target, "LeaveLevel", 170),
-            toggle("Music", "ui/btn_music_on", "ui/btn_music_off", (-90, -170), target, "ToggleMusic"),
-            toggle("Sounds", "ui/btn_sound_on", "ui/btn_sound_off", (90, -170), target, "ToggleSound"),
+            round_button("Resume", "ui/btn_play", (0.5, 0.5), (-285, 95), target, "ToggleGamePause", 160),
+            round_button("Restart", "ui/btn_restart", (0.5, 0.5), (-95, 95), target, "RestartLevel", 160),
+            round_button("Levels", "ui/btn_levels", (0.5, 0.5), (95, 95), target, "SelectLevel", 160),
+            round_button("Home", "ui/btn_home", (0.5, 0.5), (285, 95), target, "LeaveLevel", 160),
+            caption("ResumeCaption", "Resume", (-285, -12)),
+            caption("RestartCaption", "Restart", (-95, -12)),
+            caption("LevelsCaption", "Levels", (95, -12)),
+            caption("HomeCaption", "Home", (285, -12)),
+            toggle("Music", "ui/btn_music_on", "ui/btn_music_off", (-95, -135), target, "ToggleMusic"),
+            toggle("Sounds", "ui/btn_sound_on", "ui/btn_sound_off", (95, -135), target, "ToggleSound"),
+            caption("MusicCaption", "Music", (-95, -232)),
+            caption("SoundsCaption", "Sounds", (95, -232)),
         ]),
     ], active=False)
 
@@ -137,11 +156,11 @@ def continue_screen():
         # A tap anywhere hurries the count.
         node("Tap", [fill(), {"type": "Image", "Color": "#0a0618c0", "RaycastTarget": True},
                      {"type": "Button", "OnClickCalls": [call(view, "OnClick")]}]),
-        node("Panel", [at((0.5, 0.5), (0, 0), (820, 660)), image("ui/panel")], [
+        node("Panel", [at((0.5, 0.5), (0, 0), (820, 660)), sliced("ui/panel")], [
             node("Title", [at((0.5, 1), (0, 40), (700, 150), (0.5, 0.5)), image("ui/ribbon")],
                  [node("Label", [fill(), text("Continue?", 68, "#fff3c4")])]),
-            node("Countdown", [at((0.5, 0.5), (0, 60), (300, 260)), text("9", 220, "#ffd24a")]),
-            node("Resurrect", [at((0.5, 0), (0, 70), (520, 150), (0.5, 0)), image("ui/btn_wide_green", raycast=True),
+            node("Countdown", [at((0.5, 0.5), (0, 60), (300, 260)), text("9", 220, COUNTDOWN_ORANGE, effect_color="#5a1e05")]),
+            node("Resurrect", [at((0.5, 0), (0, 70), (520, 150), (0.5, 0)), sliced("ui/btn_wide_green", raycast=True),
                                {"type": "Button", "OnClickCalls": [call(view, "ResurrectPlayer")]}],
                  [node("Label", [rect((0, 0.1), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text("Continue", 60)])]),
         ]),
@@ -162,17 +181,18 @@ def write_base(write, sprite):
         "children": [
             node("HitFlash", [fill(), image("ui/hit_vignette", "#ffffff00"), {"type": "Animator", "Controller": "HitFlash", "UpdateMode": "UnscaledTime"},
                               {"type": "PlayerHitIndicator"}]),
-            node("Level", [at((0, 1), (40, -36), (300, 110), (0, 1)), image("ui/panel_dark")], [
+            node("Level", [at((0, 1), (40, -36), (260, 110), (0, 1)), sliced("ui/panel_dark")], [
                 node("Caption", [at((0, 0.5), (24, 0), (140, 80), (0, 0.5)), text("Level", 44, "#fff3c4", align="MiddleLeft")]),
                 node("Number", [at((1, 0.5), (-24, 0), (120, 100), (1, 0.5)), text("∞", 64, "#ffd24a", align="MiddleRight")]),
             ]),
             node("LifeCounter", [at((0, 1), (56, -200), (600, 90), (0, 0.5)), {"type": "LifeCounter", "LifePrefab": {"template": "LifeIcon"}},
                                  {"type": "ChildRowLayout", "Spacing": 92}], active=False),
-            node("Coins", [at((1, 1), (-180, -36), (330, 110), (1, 1)), image("ui/panel_dark"),
+            node("Coins", [at((1, 1), (-180, -36), (300, 110), (1, 1)), sliced("ui/panel_dark"),
                            {"type": "Animator", "Controller": "CoinCounter", "UpdateMode": "UnscaledTime"},
                            {"type": "GoldCounter", "CollectedEvent": "event:/UI/HudCoin"}], [
                 node("Icon", [at((0, 0.5), (20, 0), (84, 84), (0, 0.5)), image("ui/icon_coin")]),
-                node("Amount", [rect((0, 0), (1, 1), (0.5, 0.5), (40, 0), (-110, 0)), text("0", 60, "#ffe98a", align="MiddleRight")]),
+                # The count sits beside its coin and grows to the right, not across an empty panel.
+                node("Amount", [rect((0, 0), (1, 1), (0.5, 0.5), (54, 0), (-140, 0)), text("0", 60, "#ffe98a", align="MiddleLeft")]),
             ]),
             round_button("PauseButton", "ui/btn_pause", (1, 1), (-40, -36), LEVEL, "ToggleGamePause", 120),
             node("Go", [at((0.5, 0.5), (0, 80), (780, 362)), {"type": "CanvasGroup", "Alpha": 0}, image("ui/go_banner"),

@@ -12,6 +12,7 @@ ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
 TILE = 2.0
 FILL_ROWS = 3          # dirt rows under a ground surface
 PIT_DEPTH_ROWS = 6     # wall rows down a pit side
+COIN_ART_SCALE = [1.3, 1.3, 1]  # coins drawn a little larger than their pick-up circle, to read at a glance
 
 # Layers and tags of the game (k.Layers, k.Tags).
 GROUND, PLAYER, LEVEL_PLAYER_TRIGGERS, LOOT_STATIC, LOOT_DYNAMIC, SPIKES, WATER = 10, 8, 13, 19, 22, 25, 4
@@ -85,9 +86,14 @@ def ground_run(name, x0, x1, top=0.0, left_edge=False, right_edge=False, rows=FI
     return o
 
 
-def wall(name, x, bottom, top):
+def wall(name, x, bottom, top, face):
+    """A wall closing the level; above the ground line it shows a cliff face on the `face` side ("left"/"right")."""
     n = int(round((top - bottom) / TILE))
-    tiles = [sprite(f"Fill{i}", 0, bottom + TILE * (i + 0.5) - (bottom + top) / 2, "level/ground_fill", order=1) for i in range(n)]
+    tiles = []
+    for i in range(n):
+        cy = bottom + TILE * (i + 0.5)
+        art = f"level/ground_boundary_{face}" if cy > 0 else "level/ground_fill"
+        tiles.append(sprite(f"Fill{i}", 0, cy - (bottom + top) / 2, art, order=1))
     return box(name, x, (bottom + top) / 2, TILE, top - bottom, children=tiles, tag="Ground")
 
 
@@ -141,7 +147,7 @@ def opening_1001():
         "type": "CameraNumericBoundariesOverride", "Bounds": {"center": [499, 0], "size": [1002, 32]},
         "UseTopBoundary": True, "UseLeftBoundary": True, "UseBottomBoundary": False, "UseRightBoundary": False}]}
     kids = [
-        wall("LeftWall", -1, -8, 16),
+        wall("LeftWall", -1, -8, 16, "right"),
         ground_run("Ground", 0, length),
         start,
         limits,
@@ -237,7 +243,7 @@ def finale_9001():
     length = 40
     kids = [
         ground_run("Ground", 0, length),
-        wall("RightWall", length + 1, -8, 16),
+        wall("RightWall", length + 1, -8, 16, "left"),
         instance("Chest", "Chest", 24, 0),
         decor("Tree", "level/tree_round", 33, 0),
         decor("Bush", "level/bush_00", 15, 0),
@@ -265,7 +271,7 @@ def coin_static():
             {"type": "CircleCollider2D", "Radius": 0.4, "IsTrigger": True},
             {"type": "LootStatic", "Type": "Gold", "Amount": 1},
         ],
-        "children": [dict(sprite("Sprite", 0, 0, "loot/coin_00", order=5), components=[
+        "children": [dict(sprite("Sprite", 0, 0, "loot/coin_00", order=5, scale=COIN_ART_SCALE), components=[
             {"type": "SpriteRenderer", "Sprite": "loot/coin_00", "SortingLayerName": "DEFAULT", "SortingOrder": 5},
             {"type": "Animator", "Controller": "CoinSpin"}]), sparkle()],
     }, "A coin lying in a level: 1 gold, collected once by touching it.")
@@ -280,7 +286,7 @@ def coin_dynamic(name, amount, art, radius):
             {"type": "LootDynamic", "Type": "Gold", "Amount": amount, "TimeBeforeCollectible": 1, "CollectionSpeed": 100,
              "CollectionDistance": 20, "SpawnTorqueMin": -4, "SpawnTorqueMax": 4},
         ],
-        "children": [dict(sprite("Sprite", 0, 0, art, order=6), components=[
+        "children": [dict(sprite("Sprite", 0, 0, art, order=6, scale=COIN_ART_SCALE), components=[
             {"type": "SpriteRenderer", "Sprite": art, "SortingLayerName": "DEFAULT", "SortingOrder": 6},
             {"type": "Animator", "Controller": "BigCoinSpin" if amount > 1 else "CoinSpin"}]), sparkle()],
     }, f"A chest coin from the pool: {amount} gold; it flies out, then homes in on the dragon.")
@@ -402,9 +408,9 @@ def background():
                 {"name": "Moon", "position": [9, 6], "children": [sprite("Sprite", 0, 0, "level/bg_moon", layer="BACKGROUND4", order=2)]},
             ]},
             {"name": "Hills", "children": [
-                tiled("Far", "level/bg_hills_far", -8, "BACKGROUND3", velocity=(0.85, 0.8)),
-                tiled("Mid", "level/bg_hills_mid", -9, "BACKGROUND3", velocity=(0.7, 0.7)),
-                tiled("Near", "level/bg_hills_near", -10, "BACKGROUND2", velocity=(0.5, 0.6)),
+                tiled("Far", "level/bg_hills_far", -4, "BACKGROUND3", velocity=(0.85, 0.8)),
+                tiled("Mid", "level/bg_hills_mid", -4.8, "BACKGROUND3", velocity=(0.7, 0.7)),
+                tiled("Near", "level/bg_hills_near", -6, "BACKGROUND2", velocity=(0.5, 0.6)),
             ]},
             tiled("Clouds", "level/bg_clouds", 5, "BACKGROUND3", velocity=(0.8, 0.9), color="#ffffffb0"),
         ],

@@ -15,6 +15,7 @@ namespace Emberkite.Desktop.Presentation;
 internal sealed class ArtAtlas : IDisposable
 {
     public const int PageSize = 2048;
+    // Texels of repeated edge around each sprite: enough for bilinear filtering at any scale without mipmaps.
     private const int Padding = 2;
     private readonly GraphicsDevice _device;
     private readonly List<Page> _pages = new();
@@ -36,19 +37,20 @@ internal sealed class ArtAtlas : IDisposable
         public readonly EngineTexture Texture;
         public int ShelfX, ShelfY, ShelfHeight;
 
+        /// <summary>Reserves a w x h cell; cells abut, the extruded border of each is the gap between sprites.</summary>
         public bool TryPlace(int w, int h, out int x, out int y)
         {
-            if (ShelfX + w + Padding > PageSize)
+            if (ShelfX + w > PageSize)
             {
-                ShelfY += ShelfHeight + Padding;
+                ShelfY += ShelfHeight;
                 ShelfX = 0;
                 ShelfHeight = 0;
             }
-            x = ShelfX + Padding;
-            y = ShelfY + Padding;
-            if (y + h + Padding > PageSize || x + w + Padding > PageSize) return false;
+            x = ShelfX;
+            y = ShelfY;
+            if (y + h > PageSize || x + w > PageSize) return false;
             ShelfX = x + w;
-            ShelfHeight = Math.Max(ShelfHeight, h + Padding);
+            ShelfHeight = Math.Max(ShelfHeight, h);
             return true;
         }
     }
@@ -107,13 +109,17 @@ internal sealed class ArtAtlas : IDisposable
                 sprite.Relocate(new EngineTexture(sprite.Name, w, h) { NativeHandle = own }, new Rect(0, 0, 1, 1));
                 return;
             }
+            var padded = AtlasExtrusion.Extrude(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels), w, h, Padding);
+            int cellW = w + 2 * Padding, cellH = h + 2 * Padding;
             var page = _pages.Count > 0 ? _pages[^1] : NewPage();
-            if (!page.TryPlace(w, h, out int x, out int y))
+            if (!page.TryPlace(cellW, cellH, out int x, out int y))
             {
                 page = NewPage();
-                page.TryPlace(w, h, out x, out y);
+                page.TryPlace(cellW, cellH, out x, out y);
             }
-            page.Native.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), pixels, 0, pixels.Length);
+            page.Native.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, cellW, cellH), padded, 0, padded.Length);
+            x += Padding;
+            y += Padding;
             sprite.Relocate(page.Texture, new Rect((float)x / PageSize, (float)y / PageSize, (float)w / PageSize, (float)h / PageSize));
         }
     }
