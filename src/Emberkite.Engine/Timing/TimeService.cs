@@ -24,11 +24,16 @@ public sealed class TimeService
     /// <summary>Scaled seconds since the host started (the fixed-step time inside a physics step).</summary>
     public float Time => InFixedStep ? FixedTime : FrameTime;
 
-    public float FrameTime { get; private set; }
-    public float FixedTime { get; private set; }
+    // The clocks add up in double: a float sum of 1/60 s steps drifts by minutes over a long session.
+    private double _frameTime;
+    private double _fixedTime;
+    private double _unscaledTime;
+
+    public float FrameTime => (float)_frameTime;
+    public float FixedTime => (float)_fixedTime;
 
     /// <summary>Real seconds since the host started.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)_unscaledTime;
     public float RealtimeSinceStartup => UnscaledTime;
 
     public int FrameCount { get; private set; }
@@ -64,9 +69,9 @@ public sealed class TimeService
     {
         if (realDelta < 0f) realDelta = 0f;
         UnscaledDeltaTime = realDelta;
-        UnscaledTime += realDelta;
+        _unscaledTime += realDelta;
         FrameDeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
-        FrameTime += FrameDeltaTime;
+        _frameTime += FrameDeltaTime;
         FixedAccumulator += FrameDeltaTime;
         FrameCount++;
     }
@@ -85,7 +90,7 @@ public sealed class TimeService
         if (FixedAccumulator + 1e-6f < _fixedDeltaTime) return false;
         FixedAccumulator -= _fixedDeltaTime;
         if (FixedAccumulator < 0f) FixedAccumulator = 0f;
-        FixedTime += _fixedDeltaTime;
+        _fixedTime += _fixedDeltaTime;
         return true;
     }
 }
