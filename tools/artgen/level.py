@@ -293,19 +293,23 @@ def rocks():
 
 
 def spikes():
+    # Hazards must pop against the blue-violet hills: dark heavy outlines, bright steel and deep red tips
+    # that read as danger at a glance, on a dark base plate.
     w, h = 200, 90
     svg = Svg(w, h)
-    mg = svg.lin([(0, '#ffffff'), (0.4, '#c8d0e0'), (1, '#6a7490')], 0, 0, 1, 0)
+    mg = svg.lin([(0, '#ffffff'), (0.45, '#cfd6ea'), (1, '#57607e')], 0, 0, 1, 0)
     for i in range(4):
         x = i * 50
-        svg.add(poly([(x + 3, 74), (x + 25, 6), (x + 47, 74)], fill=mg, stroke='#2a2a3e', stroke_width=5,
+        svg.add(poly([(x + 3, 74), (x + 25, 6), (x + 47, 74)], fill=mg, stroke='#161624', stroke_width=6,
                      stroke_linejoin='round'))
-        svg.add(line(x + 25, 12, x + 20, 60, stroke='#ffffff', stroke_width=3, opacity=0.7))
-        svg.add(poly([(x + 19, 24), (x + 25, 6), (x + 31, 24)], fill='#e84a4a', opacity=0.85))
-    bg = svg.lin([(0, '#8a8fa8'), (1, '#4a4e66')], 0, 0, 0, 1)
-    svg.add(rect(0, 70, w, 18, 4, fill=bg, stroke='#2a2a3e', stroke_width=4))
+        svg.add(line(x + 24, 16, x + 17, 62, stroke='#ffffff', stroke_width=3.5, opacity=0.8))
+        tg = svg.lin([(0, '#ff5a4a'), (1, '#b01020')], 0, 0, 0, 1)
+        svg.add(poly([(x + 16, 33), (x + 25, 6), (x + 34, 33)], fill=tg, stroke='#161624', stroke_width=3,
+                     stroke_linejoin='round'))
+    bg = svg.lin([(0, '#6a5060'), (1, '#2e2030')], 0, 0, 0, 1)
+    svg.add(rect(0, 70, w, 18, 4, fill=bg, stroke='#161624', stroke_width=4))
     for x in (25, 75, 125, 175):
-        svg.add(circle(x, 79, 3.5, fill='#d0d4e4'))
+        svg.add(circle(x, 79, 3.5, fill='#e0c890'))
     save('level', 'spikes', svg, 2, 0.9, 'spike hazard strip, tiles horizontally, base at the pivot',
          pivot=(0.5, 2 / h))
 
