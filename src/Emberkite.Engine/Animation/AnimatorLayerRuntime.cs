@@ -128,10 +128,16 @@ internal sealed class LayerRuntime
         {
             float nf = _nextEntryEvents ? _nextTime - EntryEpsilon : _nextTime;
             _nextEntryEvents = false;
+            float nextPrevNorm = _nextTime / LengthOf(_next);
             _nextTime += dt * _animator.SpeedOf(_next);
             FireEvents(_next, nf, _nextTime);
             _fadeElapsed += dt;
-            if (_fadeElapsed >= _fadeDuration) FinishTransition();
+            if (_fadeElapsed >= _fadeDuration)
+            {
+                FinishTransition();
+                // The state now current measures its exit times from where it was, not the old state.
+                prevNorm = nextPrevNorm;
+            }
         }
 
         if (_next == null && _current != null) EvaluateTransitions(prevNorm, _time / LengthOf(_current));

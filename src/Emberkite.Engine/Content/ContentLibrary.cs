@@ -16,6 +16,10 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, GameObject?> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Record?> _records = new(StringComparer.Ordinal);
     private readonly HashSet<string> _templatesBeingBuilt = new(StringComparer.Ordinal);
+
+    // Loads that failed: asked for again, they fail again instead of handing out a half-bound copy.
+    private readonly Dictionary<string, ContentException> _failedTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ContentException> _failedRecords = new(StringComparer.Ordinal);
     private readonly List<IAssetResolver> _resolvers = new();
     private readonly List<ContentException> _collected = new();
     private ContentIndex? _index;
@@ -80,6 +84,7 @@ public sealed class ContentLibrary
             from?.Error($"unknown template '{name}'", site ?? default);
             return null;
         }
+        if (_failedTemplates.TryGetValue(entry.Name, out var failed)) throw new ContentException(failed.Errors);
         if (_templates.TryGetValue(entry.Name, out var cached)) return cached;
         if (_templatesBeingBuilt.Contains(entry.Name))
         {
@@ -106,7 +111,7 @@ public sealed class ContentLibrary
         // Cached before its fields are bound, so templates may reference themselves and each other.
         _templates[entry.Name] = root;
         load.RunDeferred();
-        Finish(load);
+        Finish(load, _failedTemplates);
         return root;
     }
 
@@ -151,6 +156,7 @@ public sealed class ContentLibrary
             from?.Error($"unknown record '{name}'", site ?? default);
             return null;
         }
+        if (_failedRecords.TryGetValue(entry.Name, out var failed)) throw new ContentException(failed.Errors);
         if (_records.TryGetValue(entry.Name, out var cached)) return cached;
         var load = new ContentLoad(this, entry);
         Record? record = null;
@@ -164,7 +170,7 @@ public sealed class ContentLibrary
                 new ValueReader(load).BindFields(record, json, new ContentSite(null, record.GetType().Name, null), RecordKeys);
             }
         }
-        Finish(load);
+        Finish(load, _failedRecords);
         record?.OnLoaded();
         return record;
     }
@@ -230,7 +236,7 @@ public sealed class ContentLibrary
             reader.Build(obj, null, o => host.AttachRoot(o, load.Scene!, activate: false));
     }
 
-    private void Finish(ContentLoad load)
+    private void Finish(ContentLoad load, Dictionary<string, ContentException>? failures = null)
     {
         if (load.Errors.Count == 0) return;
         if (CollectErrors)
@@ -239,6 +245,8 @@ public sealed class ContentLibrary
             return;
         }
         foreach (var e in load.Errors) Host.Log.Error(e.Message);
-        throw new ContentException(load.Errors);
+        var failure = new ContentException(load.Errors);
+        if (failures != null) failures[load.Entry.Name] = failure;
+        throw failure;
     }
 }

@@ -213,6 +213,11 @@ internal sealed class ObjectReader(ContentLoad load)
                     load.Error("the template object has no such component to override", componentSite);
                     continue;
                 }
+                if (change.Value.ValueKind != JsonValueKind.Object)
+                {
+                    load.Error("a component override must be an object of fields", componentSite);
+                    continue;
+                }
                 if (change.Value.TryGetProperty("enabled", out var enabled) && enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
                     component.Enabled = enabled.GetBoolean();
                 _values.BindFields(component, change.Value, componentSite, OverrideComponentKeys);

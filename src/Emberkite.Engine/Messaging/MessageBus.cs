@@ -24,33 +24,39 @@ public sealed class MessageBus
     {
         var list = _none.Get(id);
         if (list == null) return;
-        for (int i = list.Count - 1; i >= 0; i--)
+        list.BeginWalk();
+        try
         {
-            if (i >= list.Count) continue;
-            list[i]();
+            var items = list.Items;
+            for (int i = items.Count - 1; i >= 0; i--) items[i]?.Invoke();
         }
+        finally { list.EndWalk(); }
     }
 
     public void Post<T>(int id, T arg)
     {
         var list = TryTable<Action<T>>()?.Get(id);
         if (list == null) return;
-        for (int i = list.Count - 1; i >= 0; i--)
+        list.BeginWalk();
+        try
         {
-            if (i >= list.Count) continue;
-            list[i](arg);
+            var items = list.Items;
+            for (int i = items.Count - 1; i >= 0; i--) items[i]?.Invoke(arg);
         }
+        finally { list.EndWalk(); }
     }
 
     public void Post<T1, T2>(int id, T1 arg1, T2 arg2)
     {
         var list = TryTable<Action<T1, T2>>()?.Get(id);
         if (list == null) return;
-        for (int i = list.Count - 1; i >= 0; i--)
+        list.BeginWalk();
+        try
         {
-            if (i >= list.Count) continue;
-            list[i](arg1, arg2);
+            var items = list.Items;
+            for (int i = items.Count - 1; i >= 0; i--) items[i]?.Invoke(arg1, arg2);
         }
+        finally { list.EndWalk(); }
     }
 
     /// <summary>How many observers listen for this identifier with no arguments, one T or (T1, T2).</summary>
@@ -79,13 +85,13 @@ public sealed class MessageBus
 
     private sealed class ObserverTable<TDelegate> where TDelegate : Delegate
     {
-        private readonly Dictionary<int, List<TDelegate>> _lists = new();
+        private readonly Dictionary<int, ObserverList<TDelegate>> _lists = new();
 
         public void Add(int id, TDelegate observer)
         {
             if (!_lists.TryGetValue(id, out var list))
             {
-                list = new List<TDelegate>(4);
+                list = new ObserverList<TDelegate>();
                 _lists.Add(id, list);
             }
             list.Add(observer);
@@ -93,16 +99,60 @@ public sealed class MessageBus
 
         public void Remove(int id, TDelegate observer)
         {
-            if (!_lists.TryGetValue(id, out var list)) return;
+            if (_lists.TryGetValue(id, out var list)) list.Remove(observer);
+        }
+
+        public ObserverList<TDelegate>? Get(int id) => _lists.TryGetValue(id, out var list) ? list : null;
+
+        public void Clear() => _lists.Clear();
+    }
+
+    /// <summary>
+    /// Observers of one identifier and signature. While a post walks the list, a removal only
+    /// empties its slot, so the walk neither calls an observer twice nor skips one when an observer
+    /// removes another that has not been called yet; the slots are closed up when the walk ends.
+    /// </summary>
+    private sealed class ObserverList<TDelegate> where TDelegate : Delegate
+    {
+        private int _walks;
+        private int _holes;
+
+        public readonly List<TDelegate?> Items = new(4);
+
+        public int Count => Items.Count - _holes;
+
+        public void Add(TDelegate observer) => Items.Add(observer);
+
+        public void Remove(TDelegate observer)
+        {
             // Remove the most recent registration of an equal delegate, as it was added last.
-            for (int i = list.Count - 1; i >= 0; i--)
+            for (int i = Items.Count - 1; i >= 0; i--)
             {
-                if (list[i].Equals(observer)) { list.RemoveAt(i); return; }
+                var item = Items[i];
+                if (item == null || !item.Equals(observer)) continue;
+                if (_walks > 0)
+                {
+                    Items[i] = null;
+                    _holes++;
+                }
+                else Items.RemoveAt(i);
+                return;
             }
         }
 
-        public List<TDelegate>? Get(int id) => _lists.TryGetValue(id, out var list) ? list : null;
+        public void BeginWalk() => _walks++;
 
-        public void Clear() => _lists.Clear();
+        public void EndWalk()
+        {
+            if (--_walks > 0 || _holes == 0) return;
+            int write = 0;
+            for (int read = 0; read < Items.Count; read++)
+            {
+                var item = Items[read];
+                if (item != null) Items[write++] = item;
+            }
+            Items.RemoveRange(write, Items.Count - write);
+            _holes = 0;
+        }
     }
 }

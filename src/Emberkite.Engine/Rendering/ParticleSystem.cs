@@ -22,6 +22,7 @@ public class ParticleSystem : Renderer
     private int _burstCycle;
     private bool _playing;
     private bool _emitting;
+    private bool _stopRequested;
     private uint _rng = 0x9E3779B9u;
     private readonly List<ParticleSystem> _family = new();
 
@@ -97,7 +98,8 @@ public class ParticleSystem : Renderer
 
     protected internal override void Start()
     {
-        if (PlayOnAwake && !_playing) PlaySelf();
+        // An effect stopped on the frame it was made stays stopped.
+        if (PlayOnAwake && !_playing && !_stopRequested) PlaySelf();
     }
 
     public void Play(bool withChildren = true)
@@ -150,6 +152,7 @@ public class ParticleSystem : Renderer
 
     private void StopSelf(ParticleStopBehavior behavior)
     {
+        _stopRequested = true;
         _emitting = false;
         if (behavior == ParticleStopBehavior.StopEmittingAndClear) _alive = 0;
         if (_alive == 0) _playing = false;

@@ -9,7 +9,7 @@ namespace Emberkite.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    internal enum WaitKind : byte { NextFrame, ScaledTime, RealTime, FixedStep, EndOfFrame, Until, While }
+    internal enum WaitKind : byte { NextFrame, ScaledTime, RealTime, FixedStep, EndOfFrame, Until, While, Routine }
 
     internal readonly Stack<IEnumerator> Stack = new(4);
     internal Component? Owner;
@@ -17,6 +17,8 @@ public sealed class Routine
     internal float WakeAt;
     internal int WaitFrame;
     internal Func<bool>? Condition;
+    internal Routine? WaitingOn;
+    internal int WaitingOnGeneration;
     internal int Generation;
     internal bool Running;
     internal int Slot = -1;

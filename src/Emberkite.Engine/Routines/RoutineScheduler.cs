@@ -47,6 +47,7 @@ public sealed class RoutineScheduler
         r.Running = false;
         r.Stack.Clear();
         r.Condition = null;
+        r.WaitingOn = null;
         r.Owner = null;
         if (r.Slot >= 0)
         {
@@ -105,6 +106,8 @@ public sealed class RoutineScheduler
             Routine.WaitKind.RealTime => _time.UnscaledTime >= r.WakeAt,
             Routine.WaitKind.Until => r.Condition!(),
             Routine.WaitKind.While => !r.Condition!(),
+            // Normally resumed the moment the awaited routine finishes; this catches one stopped from outside.
+            Routine.WaitKind.Routine => !r.WaitingOn!.Running || r.WaitingOn.Generation != r.WaitingOnGeneration,
             _ => false,
         };
     }
@@ -124,6 +127,7 @@ public sealed class RoutineScheduler
                 if (r.Stack.Count == 0)
                 {
                     Stop(r);
+                    ResumeWaitersOf(r, generation);
                     return;
                 }
                 continue;
@@ -132,10 +136,27 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// Routines that yielded <paramref name="finished"/>'s handle carry on in the same phase it ended,
+    /// as they would had they run its body inline, rather than a frame later.
+    /// </summary>
+    private void ResumeWaitersOf(Routine finished, int generation)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var w = _active[i];
+            if (w == null || !w.Running || w.Kind != Routine.WaitKind.Routine) continue;
+            if (w.WaitingOn != finished || w.WaitingOnGeneration != generation) continue;
+            w.WaitingOn = null;
+            Advance(w);
+        }
+    }
+
     /// <summary>Records what the routine waits on; false means "keep running now" (a nested enumerator).</summary>
     private bool SetWait(Routine r, object? current)
     {
         r.Condition = null;
+        r.WaitingOn = null;
         r.WaitFrame = _time.FrameCount;
         switch (current)
         {
@@ -171,8 +192,9 @@ public sealed class RoutineScheduler
                 return false;
             case Routine other:
                 if (!other.Running) return false;
-                r.Kind = Routine.WaitKind.Until;
-                r.Condition = UntilFinished(other);
+                r.Kind = Routine.WaitKind.Routine;
+                r.WaitingOn = other;
+                r.WaitingOnGeneration = other.Generation;
                 return true;
             case ISceneLoadWait op:
                 if (op.IsDone) return false;
@@ -188,12 +210,6 @@ public sealed class RoutineScheduler
 
     // Closures live in their own methods: captured in the switch above, the compiler would allocate
     // their environment on every wait, whatever the case taken.
-    private static Func<bool> UntilFinished(Routine other)
-    {
-        int generation = other.Generation;
-        return () => !other.Running || other.Generation != generation;
-    }
-
     private static Func<bool> UntilDone(ISceneLoadWait op) => () => op.IsDone;
 
     private void Compact()

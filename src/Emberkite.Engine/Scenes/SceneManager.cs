@@ -176,7 +176,16 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.RootObjects.ToArray()) Host.Lifecycle.DestroyImmediate(root);
+        // Disable and destroy callbacks may create objects in the scene going away (an effect
+        // spawned by a dying enemy); they go with it instead of living on in an unloaded scene.
+        while (scene.RootCount > 0)
+        {
+            foreach (var root in scene.RootObjects.ToArray())
+            {
+                if (root.IsDestroyed) scene.RemoveRoot(root);
+                else Host.Lifecycle.DestroyImmediate(root);
+            }
+        }
         scene.IsLoaded = false;
         scene.IsUnloaded = true;
         _loaded.Remove(scene);

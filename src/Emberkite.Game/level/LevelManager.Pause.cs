@@ -11,6 +11,9 @@ public sealed partial class LevelManager
     public void Update()
     {
         if (GameModeManager.Instance?.IsInTutorial == true) return;
+        // Behind the continue screen the game stands still for the countdown; a resume from there
+        // would run the level on with a dead dragon and its input switched back on.
+        if (IsContinueScreenShowing) return;
         if (Host.Touch.BackPressed) ToggleGamePause();
     }
 
@@ -36,6 +39,8 @@ public sealed partial class LevelManager
         }
     }
 
+    private bool IsContinueScreenShowing => ContinueScreen != null && ContinueScreen.ActiveInHierarchy;
+
     public void ToggleMusic() => AudioManager.Instance?.ToggleMusic();
 
     public void ToggleSound() => AudioManager.Instance?.ToggleSoundEffects();
@@ -46,7 +51,7 @@ public sealed partial class LevelManager
 
     private void OnApplicationAway(bool away)
     {
-        if (ContinueScreen != null && ContinueScreen.ActiveInHierarchy) return;
+        if (IsContinueScreenShowing) return;
         if (GameModeManager.Instance?.IsInTutorial == true)
         {
             GameManager.Instance?.SetTimeScale(away ? 0f : 1f);

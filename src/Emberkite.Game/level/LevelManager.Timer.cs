@@ -70,6 +70,8 @@ public sealed partial class LevelManager
     /// <summary>The player takes the continue: play resumes where the dragon fell.</summary>
     public void ResurrectPlayer()
     {
+        // The resurrect button stays on screen while the failed level fades out to the results.
+        if (IsGameOver) return;
         if (_levelTimer != null) StartLevelTimer();
         GameManager.Instance?.SetTimeScale(1f);
         Player?.Resurrect();

@@ -97,7 +97,9 @@ public sealed class ComboController : Component
         // A combo pays once, however its ending was reached.
         if (_credited) return;
         _credited = true;
-        ScoreManager.Instance?.AddToCollectedGold(CreditedGold);
+        var score = ScoreManager.Instance;
+        score?.AddToCollectedGold(CreditedGold);
+        score?.OnComboPaid(this);
         Destroy(GameObject);
     }
 

@@ -29,6 +29,10 @@ public sealed class ScoreManager : Component
 
     private ComboController? _currentCombo;
 
+    // Combos that have ended and are still playing their closing animations: they pay at the end of
+    // "Over2", which the level scene may not live to see (see BreakCombo).
+    private readonly List<ComboController> _closingCombos = new();
+
     internal static void ResetStatics() => Instance = null;
 
     /// <summary>The running combo, if any.</summary>
@@ -58,17 +62,44 @@ public sealed class ScoreManager : Component
     }
 
     /// <summary>Ends the running combo: at once on death, with its closing animations otherwise.</summary>
+    /// <remarks>
+    /// An instant break (death, the level's end) also pays at once the combos still closing: the
+    /// results are read, and the level scene unloaded, before their closing animations would end.
+    /// </remarks>
     public void BreakCombo(bool instant)
     {
         var combo = _currentCombo;
-        if (combo == null) return;
         _currentCombo = null;
-        if (instant) combo.InstantBreak();
-        else combo.Break();
+        if (instant)
+        {
+            combo?.InstantBreak();
+            PayClosingCombos();
+            return;
+        }
+        if (combo == null) return;
+        _closingCombos.Add(combo);
+        combo.Break();
     }
 
     /// <summary>The combo's countdown ran out; the display ends itself.</summary>
-    public void OnCurrentComboTimer() => _currentCombo = null;
+    public void OnCurrentComboTimer()
+    {
+        if (_currentCombo != null) _closingCombos.Add(_currentCombo);
+        _currentCombo = null;
+    }
+
+    private void PayClosingCombos()
+    {
+        // Paying removes the combo from the list: walk it from its end.
+        for (int i = _closingCombos.Count - 1; i >= 0; i--)
+        {
+            var closing = _closingCombos[i];
+            if (!closing.IsDestroyed) closing.OnComboOver2();
+        }
+        _closingCombos.Clear();
+    }
+
+    internal void OnComboPaid(ComboController combo) => _closingCombos.Remove(combo);
 
     private void OnCoinCollected(byte amount)
     {

@@ -41,6 +41,32 @@ public class MessageBusTests
     }
 
     [Fact]
+    public void An_observer_removing_one_not_yet_called_neither_repeats_itself_nor_calls_the_removed_one()
+    {
+        var bus = new MessageBus();
+        var calls = new List<string>();
+        Action<int> a = v => calls.Add("a" + v);
+        Action<int> b = v => calls.Add("b" + v);
+        Action<int> c = null!;
+        c = v =>
+        {
+            calls.Add("c" + v);
+            bus.RemoveObserver(Hit, a);
+            bus.AddObserver(Hit, c); // added during the post: heard from the next post on
+        };
+        bus.AddObserver(Hit, a);
+        bus.AddObserver(Hit, b);
+        bus.AddObserver(Hit, c);
+        bus.Post(Hit, 1);
+        Assert.Equal(["c1", "b1"], calls);
+        Assert.Equal(3, bus.ObserverCount<int>(Hit));
+        calls.Clear();
+        bus.RemoveObserver(Hit, c);
+        bus.Post(Hit, 2);
+        Assert.Equal(["c2", "b2"], calls);
+    }
+
+    [Fact]
     public void Posting_value_arguments_allocates_nothing()
     {
         var bus = new MessageBus();

@@ -175,4 +175,51 @@ public class RoutineTests
         Assert.True(later);
         Assert.NotSame(stale, fresh);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.4f)]
+    public void A_routine_waiting_on_a_handle_resumes_in_the_frame_that_routine_ends(float timeScale)
+    {
+        var (host, owner) = Setup(timeScale);
+        using var _ = host;
+        int innerEnded = -1, outerResumed = -1, inlineResumed = -1;
+        IEnumerator Inner()
+        {
+            yield return new Emberkite.Engine.Routines.WaitForSeconds(0.1f);
+            innerEnded = host.Time.FrameCount;
+        }
+        IEnumerator ByHandle()
+        {
+            yield return owner.StartRoutine(Inner());
+            outerResumed = host.Time.FrameCount;
+        }
+        IEnumerator Inline()
+        {
+            yield return Inner();
+            inlineResumed = host.Time.FrameCount;
+        }
+        owner.StartRoutine(ByHandle());
+        owner.StartRoutine(Inline());
+        host.RunFrames(60);
+        Assert.True(innerEnded > 0);
+        Assert.Equal(innerEnded, outerResumed);
+        Assert.Equal(inlineResumed, outerResumed);
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_handle_stopped_from_outside_carries_on_at_the_next_frame()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        bool resumed = false;
+        var inner = owner.StartRoutine(WaitThen(new WaitForSecondsRealtime(100f), () => { }));
+        owner.StartRoutine(WaitThen(inner, () => resumed = true));
+        host.RunFrames(2);
+        Assert.False(resumed);
+        owner.StopRoutine(inner);
+        host.RunFrames(1);
+        Assert.True(resumed);
+        Assert.Equal(0, host.Routines.RunningCount);
+    }
 }

@@ -60,6 +60,27 @@ public class SceneTests
         Assert.True(host.Scenes.UnloadSceneAsync("Level").Failed);
     }
 
+    private sealed class SpawnsOnDestroy : Component
+    {
+        public GameObject? Spawned;
+        protected internal override void OnDestroy() => Spawned = Host.CreateObject("Debris");
+    }
+
+    [Fact]
+    public void Objects_created_by_destroy_callbacks_of_an_unloading_active_scene_go_with_it()
+    {
+        using var host = Host();
+        var op = host.Scenes.LoadSceneAsync("Level");
+        host.RunFrames(1);
+        host.Scenes.SetActiveScene(op.Scene!);
+        var dying = op.Scene!.RootObjects[0].AddComponent<SpawnsOnDestroy>();
+        host.Scenes.UnloadSceneAsync(op.Scene);
+        host.RunFrames(1);
+        Assert.NotNull(dying.Spawned);
+        Assert.True(dying.Spawned!.IsDestroyed);
+        Assert.Equal(0, op.Scene.RootCount);
+    }
+
     [Fact]
     public void New_objects_go_to_the_active_scene_and_merging_moves_every_root()
     {

@@ -193,4 +193,26 @@ public sealed class ComboTests : IDisposable
         Seconds(Timer * 0.3f);
         Assert.Single(_broken);
     }
+
+    [Theory]
+    [InlineData(false)]   // the countdown ran out
+    [InlineData(true)]    // a shot missed
+    public void An_instant_break_pays_at_once_the_combos_still_closing_and_each_only_once(bool missedShot)
+    {
+        var goblin = Enemy();
+        Hit(goblin, 3);
+        Coin(5);
+        var closing = Display;
+        if (missedShot) _score.BreakCombo(false);
+        else Seconds(Timer);
+        Assert.Null(_score.CurrentCombo);
+        Hit(goblin, 2);
+        Coin(4);
+        _score.BreakCombo(true);
+        Assert.Equal(15 + 8, LevelManager.Results.CollectedGold);
+        Assert.Equal([((byte)3, (byte)12), ((byte)2, (byte)12)], _broken);
+        Seconds(Over1 + Over2);
+        Assert.True(closing.GameObject.IsDestroyed);
+        Assert.Equal(23, LevelManager.Results.CollectedGold);
+    }
 }

@@ -60,6 +60,26 @@ public class DamageZoneTests
         Assert.Equal(1, hits);
     }
 
+    [Fact]
+    public void A_dead_dragon_falling_into_a_kill_zone_is_not_brought_back_to_one_life_nor_killed_twice()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        f.Player.CurrentLife = 0;
+        f.Host.RunFrames(40);           // well past the hit window, time still slowing down
+        var lives = new List<byte>();
+        f.Host.Bus.AddObserver<byte>(MessageTypes.PLAYER_LIFE_UPDATE, lives.Add);
+        var zone = Zone<KillZone>(f, new Vector3(0, -50, 0), new Vector2(6, 6), trigger: true);
+        zone.GetComponent<KillZone>()!.OnTriggerEnter2D(f.Player.GetComponent<Collider2D>()!);
+        Assert.Empty(lives);
+        Assert.Equal(0, LevelManager.Results.RemainingLife);
+
+        // One death, one continue: taking it leaves the level running.
+        Assert.True(f.Host.RunUntil(() => f.Level.ContinueScreen!.ActiveSelf, 3f));
+        f.Level.ResurrectPlayer();
+        f.Host.RunFrames(90);
+        Assert.False(LevelManager.IsGameOver);
+    }
+
     [Theory]
     [InlineData(k.Tags.ENEMY, k.Layers.ENEMIES)]
     [InlineData(k.Tags.UNTAGGED, k.Layers.DEFAULT)]

@@ -136,4 +136,30 @@ public class HudTests
         Assert.True(f.Host.RunUntil(() => LevelManager.IsGameOver, 3f));
         Assert.False(view.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_back_key_behind_the_continue_screen_neither_resumes_time_nor_gives_the_dead_dragon_its_input()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var view = ShowContinue(f);
+        f.Host.Touch.PressBack();
+        f.Host.RunFrames(2);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
+        Assert.False(f.InputEnabled);
+        Assert.False(f.Level.PauseMenu!.ActiveSelf);
+        Assert.Equal(9, view.Countdown);
+    }
+
+    [Fact]
+    public void A_resurrect_after_the_countdown_failed_the_level_changes_nothing()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var view = ShowContinue(f);
+        for (int i = 0; i < 10; i++) view.OnClick();
+        Assert.True(LevelManager.IsGameOver);
+        view.ResurrectPlayer();
+        Assert.Equal(0f, f.Host.Time.TimeScale);
+        Assert.Equal(0, f.Player.CurrentLife);
+        Assert.False(f.Level.HasContinued);
+    }
 }

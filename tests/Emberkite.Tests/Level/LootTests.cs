@@ -107,4 +107,35 @@ public class LootTests
         Assert.Equal(2, keys);
         Assert.Equal(0, LevelManager.Results.CollectedGold);
     }
+    [Fact]
+    public void Coins_still_flying_when_the_level_is_restarted_neither_pay_the_next_level_nor_hold_its_chest()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        Chest(f).Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero);
+        f.Host.RunFrames(3);
+        f.Level.RestartLevel();
+        Assert.True(f.Host.RunUntil(() => LevelManager.Instance?.LevelHasStarted == true && !LevelManager.IsGameOver, 20f));
+        f.Host.RunFrames(120);
+        Assert.Equal(0, LevelManager.Results.CollectedGold);
+        Assert.Equal(0, LootDynamic.TotalActive);
+
+        Chest(f).Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero);
+        Assert.True(f.Host.RunUntil(() => LevelManager.IsGameOver, 10f));
+        Assert.Equal(30, LevelManager.Results.CollectedGold);
+    }
+
+    [Fact]
+    public void A_combo_still_closing_when_the_last_coin_ends_the_level_is_in_the_results()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var goblin = f.Host.CreateObject("Goblin").AddComponent<Emberkite.Game.Enemies.EnemyController>();
+        for (int i = 0; i < 3; i++) f.Host.Bus.Post(MessageTypes.ENEMY_HIT, goblin);
+        f.Host.Bus.Post(MessageTypes.COIN_COLLECTED, (byte)5);
+        Emberkite.Game.Player.ScoreManager.Instance!.CurrentCombo!.OnTimerEnd();
+        f.Level.EndLevel();
+        Assert.True(f.Host.RunUntil(() => f.Game.IsLoaded(k.Scenes.SCORE) && !f.Game.SceneFlow.IsLoading, 10f));
+        Assert.Equal(15, LevelManager.Results.CollectedGold);
+        var complete = Assert.Single(f.Game.Analytics.StandardEvents, e => e.Name == StandardAnalyticsEvents.LEVEL_COMPLETE);
+        Assert.Equal(15, complete.Data["collected_gold"]);
+    }
 }

@@ -78,4 +78,19 @@ public class ParticleTests
         parent.Emit(4);
         Assert.Equal(4, parent.ParticleCount);
     }
+
+    [Fact]
+    public void An_effect_stopped_on_the_frame_it_was_made_does_not_start_playing_on_its_own()
+    {
+        using var f = new PresentationFixture();
+        var ps = f.Host.CreateObject("Fx").AddComponent<ParticleSystem>();
+        ps.EmissionRate = 50f;
+        ps.Stop();
+        f.Host.RunFrames(10);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+        ps.Play();
+        f.Host.RunFrames(10);
+        Assert.True(ps.ParticleCount > 0);
+    }
 }

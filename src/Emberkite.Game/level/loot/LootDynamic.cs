@@ -22,6 +22,7 @@ public sealed class LootDynamic : Loot, IUpdatable
 
     private Transform? _player;
     private bool _canBeCollected;
+    private LevelManager? _level;
 
     internal static void ResetStatics() => TotalActive = 0;
 
@@ -31,6 +32,7 @@ public sealed class LootDynamic : Loot, IUpdatable
     {
         TotalActive++;
         _canBeCollected = false;
+        _level = LevelManager.Instance;
         if (_sprite != null) _sprite.Enabled = true;
         if (_body != null)
         {
@@ -50,6 +52,11 @@ public sealed class LootDynamic : Loot, IUpdatable
     private IEnumerator BecomeCollectible()
     {
         yield return Yielders.Seconds(TimeBeforeCollectible);
+        if (LevelHasGone())
+        {
+            Remove();
+            yield break;
+        }
         var player = LevelManager.Instance?.Player;
         if (player == null) yield break;
         _player = player.Transform;
@@ -59,7 +66,13 @@ public sealed class LootDynamic : Loot, IUpdatable
 
     public void Update()
     {
-        if (!_canBeCollected || _player == null || _player.GameObject.IsDestroyed) return;
+        if (!_canBeCollected) return;
+        if (LevelHasGone())
+        {
+            Remove();
+            return;
+        }
+        if (_player == null || _player.GameObject.IsDestroyed) return;
         var position = Transform.Position;
         var target = _player.Position;
         Transform.Position = MoveTowards(position, target, CollectionSpeed * Time.DeltaTime);
@@ -69,6 +82,19 @@ public sealed class LootDynamic : Loot, IUpdatable
             _canBeCollected = false;
             OnCollected(true);
         }
+    }
+
+    // Pooled coins outlive the level scene. One still flying when its level was left (a restart from
+    // the pause menu while the chest pays out) would be credited to the next level, or wait there
+    // forever with nobody to fly to and keep that level's chest from ever ending it.
+    private bool LevelHasGone() => _level != null && (_level.IsDestroyed || LevelManager.Instance != _level);
+
+    private void Remove()
+    {
+        _canBeCollected = false;
+        var pools = PoolManager.Instance;
+        if (pools != null) pools.Despawn(GameObject);
+        else Destroy(GameObject);
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)

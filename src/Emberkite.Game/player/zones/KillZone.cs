@@ -15,7 +15,9 @@ public sealed class KillZone : Component, ITriggerEnter2D
         if (obj.CompareTag(k.Tags.PLAYER))
         {
             var player = obj.GetComponent<PlayerController>();
-            if (player == null) return;
+            // A dragon already dead (killed over a pit, still falling behind the continue screen) is
+            // left so: raised to one life it would die a second time and fail the level after its continue.
+            if (player == null || !player.IsAlive) return;
             // One life left, then one blow: a single accepted hit kills, whatever the dragon had.
             player.CurrentLife = 1;
             player.Hit(Vector2.Zero, EntityAttackType.DEADLY, Vector2.Zero);

@@ -41,6 +41,8 @@ public class ContentErrorTests
             "object 'T': override of 'Wing': the template has no such object" },
         { "scenes/Bad.json", """{ "objects": [ { "template": "T", "overrides": { "Body": { "ContentProbe": { "Count": 1 } } } } ] }""",
             "object 'T/Body' component 'ContentProbe': the template object has no such component to override" },
+        { "scenes/Bad.json", """{ "objects": [ { "template": "T", "overrides": { ".": { "ContentProbe": 5 } } } ] }""",
+            "scenes/Bad.json: object 'T' component 'ContentProbe': a component override must be an object of fields" },
         { "templates/Loop.json", """{ "children": [ { "template": "Loop" } ] }""", "templates/Loop.json: object 'Loop/Loop': template 'Loop' contains an instance of itself" },
         { "records/R.json", """{ "type": "Nope" }""", "records/R.json: unknown record type 'Nope'" },
         { "records/R.json", """{ "type": "ProbeRecord", "Prefab": "Some/Path" }""",
@@ -70,6 +72,28 @@ public class ContentErrorTests
         Assert.Contains("scenes/Bad.json: object 'A' component 'ContentProbe' field 'Flag'", op.Error);
         Assert.Contains(host.Log.Errors, e => e.Contains("Scene 'Bad'") && e.Contains("field 'Flag'"));
         Assert.Throws<ContentException>(() => host.Content.GetTemplate("Nope"));
+    }
+
+    [Fact]
+    public void A_bad_template_or_record_fails_every_time_it_is_asked_for_not_only_the_first()
+    {
+        using var fixture = new ContentFixture()
+            .With("scenes/Main.json", """{ "objects": [] }""")
+            .With("scenes/Uses.json", """{ "objects": [ { "template": "Broken" } ] }""")
+            .With("templates/Broken.json", """{ "components": [ { "type": "ContentProbe", "Flag": 1 } ] }""")
+            .With("records/Bad.json", """{ "type": "ProbeRecord", "Level": "high" }""");
+        using var host = fixture.Host(new TestGame("Main", "Uses"));
+        host.Start("Main");
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var e = Assert.Throws<ContentException>(() => host.Content.GetTemplate("Broken"));
+            Assert.Contains("templates/Broken.json: object 'Broken' component 'ContentProbe' field 'Flag'", e.Message);
+            Assert.Throws<ContentException>(() => host.Content.GetRecord<ProbeRecord>("Bad"));
+            var op = host.Scenes.LoadSceneAsync("Uses");
+            host.RunFrames(1);
+            Assert.True(op.Failed, $"attempt {attempt}: the scene built on a broken template");
+            Assert.Contains("field 'Flag'", op.Error);
+        }
     }
 
     [Fact]
