@@ -388,7 +388,7 @@ def camera_rig():
     write("templates/level/LevelCameraRig.json", {
         "name": "LevelCameraRig",
         "components": [
-            {"type": "CameraRig", "HorizontalFollowSmoothness": 0.12, "VerticalFollowSmoothness": 0.2, "Offset": [0, 2]},
+            {"type": "CameraRig", "HorizontalFollowSmoothness": 0.12, "VerticalFollowSmoothness": 0.2, "Offset": [0, 4]},
             {"type": "NumericBoundaries", "UseNumericBoundaries": True, "UseTopBoundary": True, "TopBoundary": 16},
             {"type": "CameraShake"},
         ],
