@@ -161,6 +161,12 @@ public class LevelManagerTests
         Assert.Equal(0.4f, f.Host.Time.TimeScale);
         Assert.True(f.InputEnabled);
         Assert.True(f.Host.RunUntil(() => !f.Level.PauseMenu!.ActiveSelf, 1f));   // its closing hides it
+
+        // Opened again, the menu stays open: its state machine starts over.
+        f.Host.Touch.PressBack();
+        f.Host.RunFrames(30);
+        Assert.True(f.Level.PauseMenu!.ActiveSelf);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
     }
 
     [Fact]

@@ -138,4 +138,22 @@ public class LootTests
         var complete = Assert.Single(f.Game.Analytics.StandardEvents, e => e.Name == StandardAnalyticsEvents.LEVEL_COMPLETE);
         Assert.Equal(15, complete.Data["collected_gold"]);
     }
+
+    [Theory]
+    [InlineData(false)]   // paused before the slow motion began
+    [InlineData(true)]    // paused during it
+    public void A_pause_while_the_chest_slows_time_is_not_undone_behind_the_pause_menu(bool duringSlowMotion)
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var chest = Chest(f);
+        chest.Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero);
+        if (duringSlowMotion) Assert.True(f.Host.RunUntil(() => f.Host.Time.TimeScale == chest.TimeScaleOnOpenChest, 1f));
+        f.Level.ToggleGamePause();
+        f.Host.RunFrames(30);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
+
+        f.Level.ToggleGamePause();
+        Assert.True(f.Host.RunUntil(() => f.Host.Time.TimeScale == 1f, 1f));
+        Assert.True(f.Host.RunUntil(() => LevelManager.IsGameOver, 10f));
+    }
 }

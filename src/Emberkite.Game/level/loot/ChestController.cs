@@ -103,13 +103,19 @@ public sealed class ChestController : Component, IEntityController, ICollisionEn
 
         var game = GameManager.Instance;
         yield return Yielders.SecondsRealtime(TimeScaleDelay);
+        while (IsPaused) yield return null;
         game?.SetTimeScale(TimeScaleOnOpenChest);
         yield return Yielders.SecondsRealtime(TimeScaleDuration);
+        while (IsPaused) yield return null;
         game?.SetTimeScale(1f);
 
         while (LootDynamic.TotalActive > 0) yield return null;
         LevelManager.Instance?.EndLevel();
     }
+
+    // The slow motion runs in real time: a pause (or the focus lost) meanwhile must not be undone
+    // behind the pause menu, so its start and end wait until play resumes.
+    private bool IsPaused => Time.TimeScale == 0f;
 
     private void SpawnCoin(GameObject? template)
     {
