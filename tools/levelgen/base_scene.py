@@ -196,8 +196,8 @@ def write_base(write, sprite):
             ]),
             round_button("PauseButton", "ui/btn_pause", (1, 1), (-40, -36), LEVEL, "ToggleGamePause", 120),
             node("Go", [at((0.5, 0.5), (0, 80), (780, 362)), {"type": "CanvasGroup", "Alpha": 0}, image("ui/go_banner"),
-                        {"type": "Animator", "Controller": "GoBanner"}],
-                 [node("Label", [fill(), text("Go!", 170, "#fff6d5")])]),
+                        # The banner art carries its own lettering; a text label on top doubled it.
+                        {"type": "Animator", "Controller": "GoBanner"}]),
             node("ActiveSceneName", [at((0.5, 0), (0, 20), (400, 50), (0.5, 0)), text("", 30, "#ffffffaa", effect="Shadow")], active=False),
             pause_menu(),
             continue_screen(),
