@@ -63,11 +63,12 @@ def dirt_fill(svg, x, y, w, h, seed, tile=True, top=False):
     for i in range(3):
         px, py = rnd.uniform(x + 50, x + w - 50), rnd.uniform(y + 60, y + h - 50)
         svg.add(ellipse(px, py, rnd.uniform(30, 44), rnd.uniform(16, 24), fill=DIRT_D, opacity=0.18))
-    for i in range(int(w * h / 6000)):
+    # Sparse, soft pebbles: the ground fills a third of the screen and must sit back behind the play.
+    for i in range(int(w * h / 9000)):
         px, py = rnd.uniform(x + 18, x + w - 18), rnd.uniform(y + 18, y + h - 18)
         r = rnd.uniform(6, 12)
         svg.add(ellipse(px, py, r * 1.3, r, fill=DIRT_L if i % 3 else '#b8aca8', stroke=DIRT_D, stroke_width=3,
-                        opacity=0.85))
+                        opacity=0.62))
         svg.add(ellipse(px - r * 0.4, py - r * 0.35, r * 0.45, r * 0.25, fill='#ffffff', opacity=0.35))
     for i in range(int(w * h / 12000)):
         px, py = rnd.uniform(x + 10, x + w - 10), rnd.uniform(y + 10, y + h - 10)
