@@ -350,12 +350,16 @@ def checkpoint():
             svg = Svg(W, Hh)
             pg = svg.lin([(0, '#fff7d0'), (0.5, '#d0b070'), (1, '#8a6a30')], 0, 0, 1, 0)
             svg.add(ellipse(48, 308, 34, 10, fill='#000000', opacity=0.2))
-            svg.add(rect(40, 40, 14, 268, 6, fill=pg, stroke=OUT, stroke_width=4))
-            svg.add(circle(47, 36, 12, fill='#ffd23a', stroke=OUT, stroke_width=4))
+            svg.add(rect(38, 40, 18, 268, 7, fill=pg, stroke=OUT, stroke_width=5))
+            svg.add(circle(47, 34, 14, fill='#ffd23a', stroke=OUT, stroke_width=5))
             if state == 'off':
-                fg = svg.lin([(0, '#d0c8d8'), (1, '#8a8498')], 0, 0, 1, 1)
-                d = 'M54,180 Q80,190 100,186 Q110,220 100,250 Q80,252 54,246Z'
-                svg.add(path(d, fill=fg, stroke='#3a3448', stroke_width=4, stroke_linejoin='round'))
+                # A furled flag hanging from the top: clearly a flag still to raise, not a stray grey scrap.
+                fg = svg.lin([(0, '#e4dcec'), (1, '#9a90b0')], 0, 0, 1, 1)
+                d = 'M56,50 Q92,62 112,56 Q104,110 116,170 Q86,176 56,168Z'
+                svg.add(path(d, fill=fg, stroke='#2e2840', stroke_width=5, stroke_linejoin='round'))
+                for y in (86, 124):
+                    svg.add(path('M62,%s Q86,%s 106,%s' % (y, y + 8, y + 2), fill='none', stroke='#7a7090',
+                                 stroke_width=3, stroke_linecap='round'))
             else:
                 ph = k * 2 * math.pi / 3
                 a1, a2 = 8 * math.sin(ph), 8 * math.sin(ph + 1.5)
