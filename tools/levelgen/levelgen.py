@@ -110,18 +110,28 @@ def instance(template, name, x, y, overrides=None):
     return o
 
 
+# Neighbouring coins spin at slightly different rates, so a row drifts out of step instead of turning
+# in lockstep like one machine.
+COIN_SPIN_RATES = [1.0, 0.88, 1.12, 0.94, 1.06]
+
+
+def coin(prefix, i, x, y):
+    return instance("CoinStatic", f"{prefix}{i}", x, y,
+                    overrides={"Sprite": {"Animator": {"Speed": COIN_SPIN_RATES[i % len(COIN_SPIN_RATES)]}}})
+
+
 def coins_arc(prefix, x0, x1, y0, peak, count):
     out = []
     for i in range(count):
         t = i / (count - 1) if count > 1 else 0.5
         x = x0 + (x1 - x0) * t
         y = y0 + peak * 4 * t * (1 - t)
-        out.append(instance("CoinStatic", f"{prefix}{i}", x, y))
+        out.append(coin(prefix, i, x, y))
     return out
 
 
 def coins_row(prefix, x0, y, count, step=1.2):
-    return [instance("CoinStatic", f"{prefix}{i}", x0 + step * i, y) for i in range(count)]
+    return [coin(prefix, i, x0 + step * i, y) for i in range(count)]
 
 
 def decor(name, art, x, y=0.0, layer="BACKGROUND2", order=10, flip=False):
