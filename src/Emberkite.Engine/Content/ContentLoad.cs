@@ -48,7 +48,7 @@ internal sealed class ContentLoad
     {
         try
         {
-            return JsonDocument.Parse(System.IO.File.ReadAllBytes(Entry.FullPath), JsonOptions);
+            return JsonDocument.Parse(WithoutByteOrderMark(System.IO.File.ReadAllBytes(Entry.FullPath)), JsonOptions);
         }
         catch (JsonException e)
         {
@@ -60,6 +60,10 @@ internal sealed class ContentLoad
         }
         return null;
     }
+
+    // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader rejects.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 
     private static string FirstSentence(string message)
     {

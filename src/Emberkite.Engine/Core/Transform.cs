@@ -121,7 +121,6 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        GameObject.OnParentChanged(wasRoot);
         if (worldPositionStays)
         {
             _dirty = true;
@@ -134,6 +133,9 @@ public sealed class Transform : Component
                 parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
         }
         MarkDirty();
+        // Placement is settled first: parenting may wake the object, and what its Awake and OnEnable
+        // read or set must be its placement under the new parent, not be overwritten afterwards.
+        GameObject.OnParentChanged(wasRoot);
     }
 
     public int GetSiblingIndex() => _parent == null ? GameObject.Scene?.RootIndexOf(GameObject) ?? 0 : _parent._children.IndexOf(this);

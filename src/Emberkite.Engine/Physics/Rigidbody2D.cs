@@ -84,7 +84,12 @@ public sealed class Rigidbody2D : Component
 
     public float Mass
     {
-        get => Body != null && _bodyType == RigidbodyType2D.Dynamic ? Body.Mass : _mass;
+        get
+        {
+            // Colliders added this frame join the body (and give it their mass) on the next sync.
+            if (_useAutoMass) World.SyncTransforms();
+            return Body != null && _bodyType == RigidbodyType2D.Dynamic ? Body.Mass : _mass;
+        }
         set
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be above 0.");
@@ -215,14 +220,14 @@ public sealed class Rigidbody2D : Component
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (!CanBePushed) return;
-        if (mode == ForceMode2D.Impulse) Body!.ApplyLinearImpulse(ApplyFreeze(force).ToAether());
+        if (mode == ForceMode2D.Impulse) ImpulseBody().ApplyLinearImpulse(ApplyFreeze(force).ToAether());
         else Body!.ApplyForce(force.ToAether());
     }
 
     public void AddForceAtPosition(Vector2 force, Vector2 position, ForceMode2D mode = ForceMode2D.Force)
     {
         if (!CanBePushed) return;
-        if (mode == ForceMode2D.Impulse) Body!.ApplyLinearImpulse(force.ToAether(), position.ToAether());
+        if (mode == ForceMode2D.Impulse) ImpulseBody().ApplyLinearImpulse(force.ToAether(), position.ToAether());
         else Body!.ApplyForce(force.ToAether(), position.ToAether());
     }
 
@@ -230,8 +235,15 @@ public sealed class Rigidbody2D : Component
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         if (!CanBePushed || FreezeRotation) return;
-        if (mode == ForceMode2D.Impulse) Body!.ApplyAngularImpulse(torque);
+        if (mode == ForceMode2D.Impulse) ImpulseBody().ApplyAngularImpulse(torque);
         else Body!.ApplyTorque(torque);
+    }
+
+    // An impulse divides by the mass at once: colliders added this frame must have joined first.
+    private Body ImpulseBody()
+    {
+        World.SyncTransforms();
+        return Body!;
     }
 
     private bool CanBePushed => Body != null && _simulated && _bodyType == RigidbodyType2D.Dynamic;

@@ -162,7 +162,7 @@ public sealed class PreferenceStore
         if (!File.Exists(path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)));
             Read(doc.RootElement);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
@@ -173,6 +173,11 @@ public sealed class PreferenceStore
             SetAside(path, e.Message);
         }
     }
+
+    // A file saved by a text editor may start with a UTF-8 byte order mark, which the JSON reader
+    // rejects; such a file is the player's progress, not a corrupt one.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 
     private void Read(JsonElement root)
     {

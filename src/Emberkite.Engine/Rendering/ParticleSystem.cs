@@ -102,6 +102,15 @@ public class ParticleSystem : Renderer
         if (PlayOnAwake && !_playing && !_stopRequested) PlaySelf();
     }
 
+    // A switched-off effect does not age its particles; were they kept, a pooled effect would show
+    // the last use's particles where that use ended the next time it is switched on.
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        _alive = 0;
+        if (!_emitting) _playing = false;
+    }
+
     public void Play(bool withChildren = true)
     {
         if (withChildren)

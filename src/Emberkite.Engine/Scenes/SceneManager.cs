@@ -62,6 +62,57 @@ public sealed class SceneManager
         return null;
     }
 
+    /// <summary>
+    /// The first active object of the loaded scenes with this name, or at this path from a root
+    /// ("Root/Entrance"), in scene order and depth first. For set-up, not for per-frame use.
+    /// </summary>
+    public Core.GameObject? Find(string nameOrPath)
+    {
+        bool isPath = nameOrPath.Contains('/');
+        foreach (var scene in _loaded)
+        {
+            if (isPath)
+            {
+                var found = scene.Find(nameOrPath);
+                if (found != null && found.ActiveInHierarchy) return found;
+                continue;
+            }
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindActive(root, nameOrPath, byTag: false);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first active object of the loaded scenes carrying <paramref name="tag"/> ("Player"). For set-up, not per frame.</summary>
+    public Core.GameObject? FindWithTag(string tag)
+    {
+        foreach (var scene in _loaded)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindActive(root, tag, byTag: true);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static Core.GameObject? FindActive(Core.GameObject obj, string key, bool byTag)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return null;
+        if (byTag ? obj.Tag == key : obj.Name == key) return obj;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindActive(children[i].GameObject, key, byTag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
     public bool SetActiveScene(Scene scene)
     {
         if (!scene.IsLoaded) return false;

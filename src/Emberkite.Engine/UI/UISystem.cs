@@ -205,7 +205,9 @@ public sealed class UISystem : EngineSystem
         if (!d.Dragging && Vector2.Distance(screenPoint, d.PressPosition) > DragThreshold)
         {
             d.Dragging = true;
-            s.ClickHandler = null;
+            // Only a widget that takes the drag (a scroll view) cancels the click: a finger that
+            // slides on a plain button still presses it when lifted over it.
+            if (s.DragHandler != null) s.ClickHandler = null;
             s.WorldTarget = null;
             if (s.DragHandler != null) Send<IBeginDragHandler>(s.DragHandler, static (h, e) => h.OnBeginDrag(e), d);
         }
@@ -233,13 +235,10 @@ public sealed class UISystem : EngineSystem
         s.Down = false;
         Send<IPointerUpHandler>(s.DownHandler, static (h, e) => h.OnPointerUp(e), d);
         if (d.Dragging && s.DragHandler != null) Send<IEndDragHandler>(s.DragHandler, static (h, e) => h.OnEndDrag(e), d);
-        if (!d.Dragging)
-        {
-            if (s.ClickHandler != null && FindHandler<IPointerClickHandler>(Raycast(screenPoint)?.GameObject) == s.ClickHandler)
-                Send<IPointerClickHandler>(s.ClickHandler, static (h, e) => h.OnPointerClick(e), d);
-            else if (s.WorldTarget != null && RaycastWorld(screenPoint) == s.WorldTarget && Raycast(screenPoint) == null)
-                Send<IPointerClickHandler>(s.WorldTarget.GameObject, static (h, e) => h.OnPointerClick(e), d);
-        }
+        if (s.ClickHandler != null && FindHandler<IPointerClickHandler>(Raycast(screenPoint)?.GameObject) == s.ClickHandler)
+            Send<IPointerClickHandler>(s.ClickHandler, static (h, e) => h.OnPointerClick(e), d);
+        else if (!d.Dragging && s.WorldTarget != null && RaycastWorld(screenPoint) == s.WorldTarget && Raycast(screenPoint) == null)
+            Send<IPointerClickHandler>(s.WorldTarget.GameObject, static (h, e) => h.OnPointerClick(e), d);
         d.Dragging = false;
         s.DownHandler = s.ClickHandler = s.DragHandler = null;
         s.WorldTarget = null;

@@ -132,6 +132,32 @@ public class LifecycleTests
         Assert.Null(b.GameObject.GetComponent<Recorder>());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_switched_off_and_on_by_an_earlier_update_keeps_its_calls_that_frame(bool wholeObject)
+    {
+        // A pool handing back an object and taking it out again in one frame must not cost it a frame.
+        var (host, log) = Start();
+        using var _ = host;
+        var toggler = Add(host, log, "T");
+        var pooled = Add(host, log, "P");
+        host.RunFrames(1);
+        toggler.OnUpdate = self =>
+        {
+            if (wholeObject) { pooled.GameObject.SetActive(false); pooled.GameObject.SetActive(true); }
+            else { pooled.Enabled = false; pooled.Enabled = true; }
+        };
+        for (int frame = 0; frame < 3; frame++)
+        {
+            log.Clear();
+            host.RunFrames(1);
+            Assert.Equal(["T.FixedUpdate", "P.FixedUpdate", "T.Update", "P.OnDisable", "P.OnEnable", "P.Update", "T.LateUpdate", "P.LateUpdate"],
+                log.Where(l => !l.EndsWith(".Start")));
+        }
+        Assert.Equal(2, host.Lifecycle.UpdatableCount);
+    }
+
     [Fact]
     public void Disabling_a_component_before_its_first_frame_delays_start_until_it_is_enabled()
     {

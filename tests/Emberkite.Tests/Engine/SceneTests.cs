@@ -60,6 +60,28 @@ public class SceneTests
         Assert.True(host.Scenes.UnloadSceneAsync("Level").Failed);
     }
 
+    [Fact]
+    public void Objects_are_found_by_name_path_or_tag_across_loaded_scenes_active_ones_only()
+    {
+        using var host = Host();
+        var op = host.Scenes.LoadSceneAsync("Level");
+        host.RunFrames(1);
+        var level = op.Scene!.RootObjects[0];
+        var hidden = host.CreateObject("Entrance", level.Transform);
+        hidden.Tag = "Player";
+        hidden.SetActive(false);
+        var entrance = host.CreateObject("Entrance", level.Transform);
+        entrance.Tag = "Player";
+        Assert.Same(entrance, host.Scenes.Find("Entrance"));
+        Assert.Same(entrance, host.Scenes.FindWithTag("Player"));
+        Assert.Same(level, host.Scenes.Find("LevelRoot"));
+        Assert.Same(host.Scenes.GetSceneByName("Main")!.RootObjects[0], host.Scenes.Find("MainRoot"));
+        Assert.Null(host.Scenes.Find("LevelRoot/Missing"));
+        entrance.SetActive(false);
+        Assert.Null(host.Scenes.FindWithTag("Player"));
+        Assert.Null(host.Scenes.Find("Entrance"));
+    }
+
     private sealed class SpawnsOnDestroy : Component
     {
         public GameObject? Spawned;

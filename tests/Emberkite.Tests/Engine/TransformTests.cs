@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberkite.Engine.Core;
 using Emberkite.Engine.Hosting;
 using Emberkite.Engine.Mathematics;
 
@@ -60,5 +61,34 @@ public class TransformTests
         Near(child.Transform.TransformDirection(Vector3.UnitX), child.Transform.Right);
         var m = child.Transform.LocalToWorld;
         Near(Vector3.UnitY, Vector3.TransformNormal(Vector3.UnitX, m));
+    }
+
+    private sealed class PlacesItselfOnEnable : Component
+    {
+        public Vector3 LocalAtEnable;
+        protected internal override void OnEnable()
+        {
+            LocalAtEnable = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(0, 1, 0);
+        }
+    }
+
+    [Fact]
+    public void An_object_woken_by_being_parented_sees_its_new_placement_and_keeps_what_it_set()
+    {
+        using var host = Host();
+        var parent = host.CreateObject("Parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        // A pool keeps its idle objects under a switched-off holder and hands them out by parenting.
+        var holder = host.CreateObject("Pool");
+        holder.Transform.Position = new Vector3(-5, 0, 0);
+        holder.SetActive(false);
+        var pooled = host.CreateObject("Spark", holder.Transform);
+        pooled.Transform.Position = new Vector3(3, 4, 0);
+        var spark = pooled.AddComponent<PlacesItselfOnEnable>();
+        pooled.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        Near(new Vector3(-7, 4, 0), spark.LocalAtEnable);
+        Near(new Vector3(0, 1, 0), pooled.Transform.LocalPosition);
+        Near(new Vector3(10, 1, 0), pooled.Transform.Position);
     }
 }

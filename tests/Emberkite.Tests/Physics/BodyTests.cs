@@ -69,6 +69,24 @@ public class BodyTests
         Assert.Equal(impulse * Dt / mass, rb.Velocity.Y, 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_impulse_given_on_the_frame_the_body_is_made_divides_by_the_mass_of_its_colliders(bool autoMass)
+    {
+        using var f = new PhysicsFixture(s => s.Gravity = Vector2.Zero);
+        var shard = f.Host.CreateObject("Shard");
+        var rb = shard.AddComponent<Rigidbody2D>();
+        if (autoMass) rb.UseAutoMass = true;
+        else rb.Mass = 4f;
+        shard.AddComponent<CircleCollider2D>().Radius = 1f;
+        float mass = autoMass ? MathF.PI : 4f;
+        Assert.Equal(mass, rb.Mass, 3);
+        rb.AddForce(new Vector2(8, 0), ForceMode2D.Impulse);
+        f.Steps(1);
+        Assert.Equal(8f / mass, rb.Velocity.X, 3);
+    }
+
     [Fact]
     public void Auto_mass_comes_from_density_and_area()
     {

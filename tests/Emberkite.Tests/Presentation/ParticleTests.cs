@@ -93,4 +93,25 @@ public class ParticleTests
         f.Host.RunFrames(10);
         Assert.True(ps.ParticleCount > 0);
     }
+
+    [Fact]
+    public void A_pooled_effect_switched_off_and_on_elsewhere_shows_none_of_its_last_particles_and_keeps_playing()
+    {
+        using var f = new PresentationFixture();
+        var fireball = f.Host.CreateObject("Fireball");
+        var ps = fireball.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 45f;
+        ps.StartLifetime = 0.4f;
+        ps.StartSpeed = 0f;
+        f.Host.RunFrames(30);
+        Assert.True(ps.ParticleCount > 0);
+        fireball.SetActive(false);
+        f.Host.RunFrames(120);
+        fireball.Transform.Position = new System.Numerics.Vector3(100, 0, 0);
+        fireball.SetActive(true);
+        Assert.Equal(0, ps.ParticleCount);
+        f.Host.RunFrames(10);
+        Assert.True(ps.ParticleCount > 0);
+        Assert.True(ps.Bounds.Min.X > 99f, "every particle is from the new place");
+    }
 }

@@ -113,6 +113,40 @@ public class WidgetTests
         Assert.Equal(new[] { false, true }, changes);
     }
 
+    [Theory]
+    [InlineData(false, 1)] // a plain button: sliding on it and lifting over it still presses it
+    [InlineData(true, 0)]  // a button in a scroll view: the slide scrolls instead
+    public void A_slide_past_the_drag_threshold_cancels_a_click_only_when_a_widget_takes_the_drag(bool inScrollView, int expectedClicks)
+    {
+        using var ui = new Ui();
+        var parent = ui.Canvas.Transform;
+        if (inScrollView)
+        {
+            var view = ui.Widget("List", 500, 500);
+            var content = ui.F.Host.CreateObject("Content", view.Transform).AddComponent<RectTransform>();
+            content.SizeDelta = new Vector2(200, 1000);
+            view.AddComponent<ScrollRect>().Content = content;
+            parent = content.Transform;
+        }
+        var button = ui.Widget("Button", 500, 500, parent).AddComponent<Button>();
+        if (inScrollView)
+        {
+            // Centred in the content, which is centred in the view.
+            var rect = button.GetComponent<RectTransform>()!;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = Vector2.Zero;
+        }
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var at = Ui.Screen(500, 500);
+        var input = ui.F.Host.UI;
+        input.PointerDown(0, at);
+        input.PointerMove(0, at + new Vector2(0, 15));
+        input.PointerMove(0, at + new Vector2(0, 5));
+        input.PointerUp(0, at + new Vector2(0, 5));
+        Assert.Equal(expectedClicks, clicks);
+    }
+
     private sealed class Marker : Component, IPointerClickHandler
     {
         public int Clicks;

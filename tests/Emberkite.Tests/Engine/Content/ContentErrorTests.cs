@@ -97,6 +97,17 @@ public class ContentErrorTests
     }
 
     [Fact]
+    public void A_content_file_saved_with_a_byte_order_mark_loads()
+    {
+        using var fixture = new ContentFixture().With("scenes/Main.json", """{ "objects": [ { "name": "A" } ] }""");
+        var path = Path.Combine(fixture.Root, "scenes", "Main.json");
+        File.WriteAllText(path, File.ReadAllText(path), new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var result = ContentChecker.Check(fixture.Root, new TestGame("Main"));
+        Assert.True(result.Errors.Count == 0, string.Join(" | ", result.Errors.Select(e => e.Message)));
+        Assert.Equal(1, result.CheckedScenes);
+    }
+
+    [Fact]
     public void The_check_reports_every_error_and_counts_missing_scenes()
     {
         using var fixture = new ContentFixture()

@@ -82,6 +82,18 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_saved_with_a_byte_order_mark_is_read_not_set_aside()
+    {
+        File.WriteAllText(PrefsPath, """{"ints": {"TotalGold": 250}, "strings": {"Name": "Ember"}}""", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var log = new EngineLog();
+        var store = Open(log);
+        Assert.Equal(250, store.GetInt("TotalGold"));
+        Assert.Equal("Ember", store.GetString("Name"));
+        Assert.Empty(log.Errors);
+        Assert.Empty(Directory.GetFiles(_dir, PreferenceStore.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
     public void A_write_killed_between_the_temporary_file_and_the_rename_leaves_the_old_file()
     {
         var store = Open();
