@@ -63,11 +63,12 @@ def dirt_fill(svg, x, y, w, h, seed, tile=True, top=False):
     for i in range(3):
         px, py = rnd.uniform(x + 50, x + w - 50), rnd.uniform(y + 60, y + h - 50)
         svg.add(ellipse(px, py, rnd.uniform(30, 44), rnd.uniform(16, 24), fill=DIRT_D, opacity=0.18))
-    for i in range(int(w * h / 6000)):
+    # Sparse, soft pebbles: the ground fills a third of the screen and must sit back behind the play.
+    for i in range(int(w * h / 9000)):
         px, py = rnd.uniform(x + 18, x + w - 18), rnd.uniform(y + 18, y + h - 18)
         r = rnd.uniform(6, 12)
         svg.add(ellipse(px, py, r * 1.3, r, fill=DIRT_L if i % 3 else '#b8aca8', stroke=DIRT_D, stroke_width=3,
-                        opacity=0.85))
+                        opacity=0.62))
         svg.add(ellipse(px - r * 0.4, py - r * 0.35, r * 0.45, r * 0.25, fill='#ffffff', opacity=0.35))
     for i in range(int(w * h / 12000)):
         px, py = rnd.uniform(x + 10, x + w - 10), rnd.uniform(y + 10, y + h - 10)
@@ -293,19 +294,23 @@ def rocks():
 
 
 def spikes():
+    # Hazards must pop against the blue-violet hills: dark heavy outlines, bright steel and deep red tips
+    # that read as danger at a glance, on a dark base plate.
     w, h = 200, 90
     svg = Svg(w, h)
-    mg = svg.lin([(0, '#ffffff'), (0.4, '#c8d0e0'), (1, '#6a7490')], 0, 0, 1, 0)
+    mg = svg.lin([(0, '#ffffff'), (0.45, '#cfd6ea'), (1, '#57607e')], 0, 0, 1, 0)
     for i in range(4):
         x = i * 50
-        svg.add(poly([(x + 3, 74), (x + 25, 6), (x + 47, 74)], fill=mg, stroke='#2a2a3e', stroke_width=5,
+        svg.add(poly([(x + 3, 74), (x + 25, 6), (x + 47, 74)], fill=mg, stroke='#161624', stroke_width=6,
                      stroke_linejoin='round'))
-        svg.add(line(x + 25, 12, x + 20, 60, stroke='#ffffff', stroke_width=3, opacity=0.7))
-        svg.add(poly([(x + 19, 24), (x + 25, 6), (x + 31, 24)], fill='#e84a4a', opacity=0.85))
-    bg = svg.lin([(0, '#8a8fa8'), (1, '#4a4e66')], 0, 0, 0, 1)
-    svg.add(rect(0, 70, w, 18, 4, fill=bg, stroke='#2a2a3e', stroke_width=4))
+        svg.add(line(x + 24, 16, x + 17, 62, stroke='#ffffff', stroke_width=3.5, opacity=0.8))
+        tg = svg.lin([(0, '#ff5a4a'), (1, '#b01020')], 0, 0, 0, 1)
+        svg.add(poly([(x + 16, 33), (x + 25, 6), (x + 34, 33)], fill=tg, stroke='#161624', stroke_width=3,
+                     stroke_linejoin='round'))
+    bg = svg.lin([(0, '#6a5060'), (1, '#2e2030')], 0, 0, 0, 1)
+    svg.add(rect(0, 70, w, 18, 4, fill=bg, stroke='#161624', stroke_width=4))
     for x in (25, 75, 125, 175):
-        svg.add(circle(x, 79, 3.5, fill='#d0d4e4'))
+        svg.add(circle(x, 79, 3.5, fill='#e0c890'))
     save('level', 'spikes', svg, 2, 0.9, 'spike hazard strip, tiles horizontally, base at the pivot',
          pivot=(0.5, 2 / h))
 
@@ -345,12 +350,16 @@ def checkpoint():
             svg = Svg(W, Hh)
             pg = svg.lin([(0, '#fff7d0'), (0.5, '#d0b070'), (1, '#8a6a30')], 0, 0, 1, 0)
             svg.add(ellipse(48, 308, 34, 10, fill='#000000', opacity=0.2))
-            svg.add(rect(40, 40, 14, 268, 6, fill=pg, stroke=OUT, stroke_width=4))
-            svg.add(circle(47, 36, 12, fill='#ffd23a', stroke=OUT, stroke_width=4))
+            svg.add(rect(38, 40, 18, 268, 7, fill=pg, stroke=OUT, stroke_width=5))
+            svg.add(circle(47, 34, 14, fill='#ffd23a', stroke=OUT, stroke_width=5))
             if state == 'off':
-                fg = svg.lin([(0, '#d0c8d8'), (1, '#8a8498')], 0, 0, 1, 1)
-                d = 'M54,180 Q80,190 100,186 Q110,220 100,250 Q80,252 54,246Z'
-                svg.add(path(d, fill=fg, stroke='#3a3448', stroke_width=4, stroke_linejoin='round'))
+                # A furled flag hanging from the top: clearly a flag still to raise, not a stray grey scrap.
+                fg = svg.lin([(0, '#e4dcec'), (1, '#9a90b0')], 0, 0, 1, 1)
+                d = 'M56,50 Q92,62 112,56 Q104,110 116,170 Q86,176 56,168Z'
+                svg.add(path(d, fill=fg, stroke='#2e2840', stroke_width=5, stroke_linejoin='round'))
+                for y in (86, 124):
+                    svg.add(path('M62,%s Q86,%s 106,%s' % (y, y + 8, y + 2), fill='none', stroke='#7a7090',
+                                 stroke_width=3, stroke_linecap='round'))
             else:
                 ph = k * 2 * math.pi / 3
                 a1, a2 = 8 * math.sin(ph), 8 * math.sin(ph + 1.5)

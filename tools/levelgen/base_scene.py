@@ -98,11 +98,11 @@ def life_icon(write):
 def hint(write):
     write("templates/level/EndLevelHint.json", {
         "name": "EndLevelHint",
-        "components": [at((0.5, 0), (0, 150), (1180, 150), (0.5, 0)), sliced("ui/panel_dark", "#ffffffee"),
+        "components": [at((0.5, 0), (0, 64), (1180, 136), (0.5, 0)), sliced("ui/panel_dark", "#ffffffee"),
                        {"type": "Animator", "Controller": "EndLevelHint"}],
         "children": [
             # The text keeps clear of the arrow's whole bob, so the two never touch.
-            node("Label", [rect((0, 0), (1, 1), (0.5, 0.5), (-50, 0), (-200, -20)), text("Open the chest at the end of the level!", 50, "#fff3c4")]),
+            node("Label", [rect((0, 0), (1, 1), (0.5, 0.5), (-50, 0), (-200, -20)), text("Open the chest at the end of the level!", 48, "#fff3c4")]),
             node("Arrow", [at((1, 0.5), (-70, 0), (80, 80)), image("fx/aim_arrow")]),
         ],
     }, "The hint shown at the bottom of the screen in main level 1.")
@@ -196,8 +196,8 @@ def write_base(write, sprite):
             ]),
             round_button("PauseButton", "ui/btn_pause", (1, 1), (-40, -36), LEVEL, "ToggleGamePause", 120),
             node("Go", [at((0.5, 0.5), (0, 80), (780, 362)), {"type": "CanvasGroup", "Alpha": 0}, image("ui/go_banner"),
-                        {"type": "Animator", "Controller": "GoBanner"}],
-                 [node("Label", [fill(), text("Go!", 170, "#fff6d5")])]),
+                        # The banner art carries its own lettering; a text label on top doubled it.
+                        {"type": "Animator", "Controller": "GoBanner"}]),
             node("ActiveSceneName", [at((0.5, 0), (0, 20), (400, 50), (0.5, 0)), text("", 30, "#ffffffaa", effect="Shadow")], active=False),
             pause_menu(),
             continue_screen(),

@@ -57,8 +57,12 @@ def box(name, x, y, w, h, layer=GROUND, trigger=False, extra=None, children=None
     return o
 
 
-def ground_run(name, x0, x1, top=0.0, left_edge=False, right_edge=False, rows=FILL_ROWS):
-    """A solid run of ground from x0 to x1 with its surface at `top`, drawn in tiles."""
+def ground_run(name, x0, x1, top=0.0, left_edge=False, right_edge=False, rows=FILL_ROWS, edge_rows=PIT_DEPTH_ROWS,
+               buried_ends=False):
+    """A solid run of ground from x0 to x1 with its surface at `top`, drawn in tiles.
+
+    edge_rows: how far an edge's cliff face is drawn down (a face that meets a basin floor stops there).
+    buried_ends: the end columns lie under neighbouring cliffs, so they are drawn as plain fill, no grass."""
     tiles = []
     n = int(round((x1 - x0) / TILE))
     for i in range(n):
@@ -68,8 +72,10 @@ def ground_run(name, x0, x1, top=0.0, left_edge=False, right_edge=False, rows=FI
             art = "level/ground_edge_left"
         if right_edge and i == n - 1:
             art = "level/ground_edge_right"
+        if buried_ends and i in (0, n - 1):
+            art = "level/ground_fill"
         tiles.append(sprite(f"Top{i}", cx - (x0 + x1) / 2, top - 1, art, order=2))
-        depth = PIT_DEPTH_ROWS if (left_edge and i == 0) or (right_edge and i == n - 1) else rows
+        depth = edge_rows if (left_edge and i == 0) or (right_edge and i == n - 1) else rows
         for row in range(1, depth + 1):
             fill = "level/ground_fill"
             if left_edge and i == 0:
@@ -104,18 +110,28 @@ def instance(template, name, x, y, overrides=None):
     return o
 
 
+# Neighbouring coins spin at slightly different rates, so a row drifts out of step instead of turning
+# in lockstep like one machine.
+COIN_SPIN_RATES = [1.0, 0.88, 1.12, 0.94, 1.06]
+
+
+def coin(prefix, i, x, y):
+    return instance("CoinStatic", f"{prefix}{i}", x, y,
+                    overrides={"Sprite": {"Animator": {"Speed": COIN_SPIN_RATES[i % len(COIN_SPIN_RATES)]}}})
+
+
 def coins_arc(prefix, x0, x1, y0, peak, count):
     out = []
     for i in range(count):
         t = i / (count - 1) if count > 1 else 0.5
         x = x0 + (x1 - x0) * t
         y = y0 + peak * 4 * t * (1 - t)
-        out.append(instance("CoinStatic", f"{prefix}{i}", x, y))
+        out.append(coin(prefix, i, x, y))
     return out
 
 
 def coins_row(prefix, x0, y, count, step=1.2):
-    return [instance("CoinStatic", f"{prefix}{i}", x0 + step * i, y) for i in range(count)]
+    return [coin(prefix, i, x0 + step * i, y) for i in range(count)]
 
 
 def decor(name, art, x, y=0.0, layer="BACKGROUND2", order=10, flip=False):
@@ -214,17 +230,20 @@ def middle_2003():
              "UnderwaterSnapshot": "snapshot:/Underwater"},
         ],
         # Local to the water's centre (2.5 u under the ground line): the surface band hangs from the water line at
-        # -0.5, two rows of body fill it down to the basin's floor at -4.
+        # -0.5, one body tile stretched to the 3.5 u down to the basin's floor at -4 (two overlapping
+        # translucent rows showed a darker stripe where they doubled up).
         "children": [sprite(f"Surface{i}", b0 - (b0 + b1) / 2 + TILE * (i + 0.5), 2.0, "level/water_surface_00", order=0)
                      for i in range(-1, int((b1 - b0) / TILE) + 1)]
-                    + [sprite(f"Body{row}_{i}", b0 - (b0 + b1) / 2 + TILE * (i + 0.5), y, "level/water_body", order=0)
-                       for i in range(-1, int((b1 - b0) / TILE) + 1) for row, y in enumerate((1.0, -0.5))],
+                    + [sprite(f"Body{i}", b0 - (b0 + b1) / 2 + TILE * (i + 0.5), 0.25, "level/water_body", order=0,
+                              scale=[1, (depth - 0.5) / TILE, 1])
+                       for i in range(-1, int((b1 - b0) / TILE) + 1)],
     }
     kids = [
-        ground_run("GroundLeft", 0, b0, right_edge=True),
-        # The basin runs under the cliff edges so no gap shows beside them; the edges are drawn over it.
-        ground_run("Basin", b0 - TILE, b1 + TILE, top=-depth),
-        ground_run("GroundRight", b1, length, left_edge=True),
+        # The cliff faces stop at the basin floor; the basin runs on under them (plain dirt there, no grass)
+        # so no gap shows beside the faces.
+        ground_run("GroundLeft", 0, b0, right_edge=True, edge_rows=int(depth / TILE) - 1),
+        ground_run("Basin", b0 - TILE, b1 + TILE, top=-depth, buried_ends=True),
+        ground_run("GroundRight", b1, length, left_edge=True, edge_rows=int(depth / TILE) - 1),
         water,
         {"name": "Step0", "layer": GROUND, "position": [34, 3],
          "components": [{"type": "BoxCollider2D", "Size": [3, 0.4], "Offset": [0, -0.2]}],
@@ -379,7 +398,7 @@ def camera_rig():
     write("templates/level/LevelCameraRig.json", {
         "name": "LevelCameraRig",
         "components": [
-            {"type": "CameraRig", "HorizontalFollowSmoothness": 0.12, "VerticalFollowSmoothness": 0.2, "Offset": [0, 2]},
+            {"type": "CameraRig", "HorizontalFollowSmoothness": 0.12, "VerticalFollowSmoothness": 0.2, "Offset": [0, 4]},
             {"type": "NumericBoundaries", "UseNumericBoundaries": True, "UseTopBoundary": True, "TopBoundary": 16},
             {"type": "CameraShake"},
         ],
