@@ -12,6 +12,18 @@ namespace Emberkite.Tests.Level;
 [Collection(GameStaticsCollection.Name)]
 public class DamageZoneTests
 {
+    /// <summary>Keeps the lowest velocity the body had after any physics step: a push can be spent within one frame.</summary>
+    private sealed class LowestVelocity : Component, IFixedUpdatable
+    {
+        public Rigidbody2D? Body;
+        public Vector2 Lowest = new(float.MaxValue, float.MaxValue);
+        public void FixedUpdate()
+        {
+            if (Body == null) return;
+            Lowest = Vector2.Min(Lowest, Body.Velocity);
+        }
+    }
+
     private static GameObject Zone<T>(LevelFixture f, Vector3 position, Vector2 size, bool trigger, int layer = 0) where T : Component, new()
     {
         var obj = f.Host.CreateObject(typeof(T).Name);
@@ -35,11 +47,18 @@ public class DamageZoneTests
         var hazard = Zone<Hazard>(f, dragon + new Vector3(0, 1.5f + height / 2f, 0), new Vector2(width, height), trigger: false, k.Layers.SPIKES);
         Assert.Equal(new Vector2(x, y) / 50f, hazard.GetComponent<Hazard>()!.PushBackVector);
         int hits = 0;
-        f.Host.Bus.AddObserver(MessageTypes.PLAYER_HIT, () => hits++);
+        LowestVelocity? probe = null;
+        f.Host.Bus.AddObserver(MessageTypes.PLAYER_HIT, () =>
+        {
+            hits++;
+            probe = f.Host.CreateObject("Probe").AddComponent<LowestVelocity>();
+            probe.Body = f.Player.Rigidbody;
+        });
         f.Player.Rigidbody.Velocity = new Vector2(0, 20);
         Assert.True(f.Host.RunUntil(() => hits > 0, 1f));
+        f.Host.RunFrames(2);
         Assert.Equal(2, f.Player.CurrentLife);
-        var v = f.Player.Rigidbody.Velocity;
+        var v = probe!.Lowest;
         if (x != 0f) Assert.True(v.X < -10f, $"pushed left, was {v}");
         else Assert.True(v.Y < -10f, $"pushed down, was {v}");
     }
