@@ -282,6 +282,24 @@ public class ProjectileTests
     }
 
     [Fact]
+    public void A_pooled_fireball_shot_again_plays_its_flight_sound_again()
+    {
+        const string flight = "event:/SFX/Player/FireballFlight";
+        using var f = new CombatFixture();
+        var t = f.MakeFireball("Whistler", explosion: null, configure: p => { p.LifeTime = 0.3f; p.ActiveEvent = flight; });
+        f.Pool(t, 1);
+        var first = f.Shoot(new Vector2(40f, 10f), new Vector2(10f, 0f), t);
+        f.Seconds(0.6f);
+        Assert.False(first.GameObject.ActiveInHierarchy);
+        var second = f.Shoot(new Vector2(-40f, 10f), new Vector2(-10f, 0f), t);
+        Assert.Same(first, second);
+        f.Seconds(0.1f);
+        var sound = Assert.Single(f.Host.Audio.ActiveInstances, i => i.Path == flight);
+        Assert.Equal(Emberkite.Engine.Audio.PlaybackState.Playing, sound.PlaybackState);
+        Assert.Equal(second.Transform.Position.X, sound.Position.X, 1);
+    }
+
+    [Fact]
     public void Endings_do_nothing_once_the_level_is_lost()
     {
         using var f = new CombatFixture();

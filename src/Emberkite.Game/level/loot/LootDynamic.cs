@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Physics;
@@ -24,6 +23,12 @@ public sealed class LootDynamic : Loot, IUpdatable
     private bool _canBeCollected;
     private LevelManager? _level;
 
+    // The wait before the pick-up homes in, kept as a timer rather than a routine: a chest spawns a
+    // hundred of these at once, and a routine per coin allocates.
+    private bool _waitingToBeCollectible;
+    private float _collectibleAt;
+    private int _waitStartFrame;
+
     internal static void ResetStatics() => TotalActive = 0;
 
     public bool CanBeCollected => _canBeCollected;
@@ -39,26 +44,32 @@ public sealed class LootDynamic : Loot, IUpdatable
             _body.Simulated = true;
             if (SpawnTorqueMin != 0f || SpawnTorqueMax != 0f) _body.AddTorque(Random.Range(SpawnTorqueMin, SpawnTorqueMax), ForceMode2D.Impulse);
         }
-        StartRoutine(BecomeCollectible());
+        _waitingToBeCollectible = true;
+        _collectibleAt = Time.FrameTime + TimeBeforeCollectible;
+        _waitStartFrame = Time.FrameCount;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
         _canBeCollected = false;
+        _waitingToBeCollectible = false;
         TotalActive--;
     }
 
-    private IEnumerator BecomeCollectible()
+    // Due from the frame after the wait began, once the scaled clock reaches the end of the wait.
+    private bool IsCollectibleDue() => Time.FrameCount > _waitStartFrame && Time.FrameTime >= _collectibleAt;
+
+    private void BecomeCollectible()
     {
-        yield return Yielders.Seconds(TimeBeforeCollectible);
+        _waitingToBeCollectible = false;
         if (LevelHasGone())
         {
             Remove();
-            yield break;
+            return;
         }
         var player = LevelManager.Instance?.Player;
-        if (player == null) yield break;
+        if (player == null) return;
         _player = player.Transform;
         if (_body != null) _body.Simulated = false;
         _canBeCollected = true;
@@ -66,6 +77,12 @@ public sealed class LootDynamic : Loot, IUpdatable
 
     public void Update()
     {
+        if (_waitingToBeCollectible)
+        {
+            // Homing starts the frame after the pick-up becomes collectible, as it always has.
+            if (IsCollectibleDue()) BecomeCollectible();
+            return;
+        }
         if (!_canBeCollected) return;
         if (LevelHasGone())
         {

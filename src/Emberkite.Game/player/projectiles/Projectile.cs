@@ -94,7 +94,8 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
         if (!string.IsNullOrEmpty(ShootEvent)) audio.PlayOneShotAttached(ShootEvent, GameObject);
         if (!string.IsNullOrEmpty(ActiveEvent))
         {
-            _activeEvent = audio.CreateInstance(ActiveEvent);
+            // One flight sound per pooled copy, restarted on every shot: a new one per shot allocates.
+            if (_activeEvent == null || !_activeEvent.IsValid) _activeEvent = audio.CreateInstance(ActiveEvent);
             _activeEvent.AttachTo(GameObject);
             _activeEvent.Start();
         }
@@ -106,18 +107,23 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
 
     protected override void OnDisable()
     {
-        if (_activeEvent != null && _activeEvent.IsValid)
-        {
-            _activeEvent.Stop(allowFadeOut: true);
-            _activeEvent.Release();
-        }
-        _activeEvent = null;
+        if (_activeEvent != null && _activeEvent.IsValid) _activeEvent.Stop(allowFadeOut: true);
         _lifeRunning = false;
         if (MaxTotalActiveInstances > 0 && InstancesPerType.TryGetValue(_groupInstanceHash, out var group)) group.Remove(this);
         foreach (var trail in _trails) trail.Clear();
         // A pooled body keeps its motion while parked; the next shot's impulse must start from rest.
         _rigidbody.Velocity = Vector2.Zero;
         _rigidbody.AngularVelocity = 0f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_activeEvent != null && _activeEvent.IsValid)
+        {
+            _activeEvent.Stop(allowFadeOut: true);
+            _activeEvent.Release();
+        }
+        _activeEvent = null;
     }
 
     private void StartLife()
