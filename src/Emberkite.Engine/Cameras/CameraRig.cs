@@ -19,7 +19,12 @@ public sealed class CameraRig : Component, ILateUpdatable
     [SerializeField] private float _verticalFollowSmoothness = DefaultFollowSmoothness;
     [SerializeField] private Vector2 _offset;
 
+    private const int RetiredTargetsKept = 8;
+
     private readonly List<CameraTarget> _targets = new(8);
+    // Entries dropped from the rig, kept to come back when their transform is added again: aiming
+    // adds and drops the same few targets all level long.
+    private readonly List<CameraTarget> _retired = new(RetiredTargetsKept);
     private Vector2 _followPosition;
     private bool _placed;
     private bool _rolled;
@@ -61,7 +66,9 @@ public sealed class CameraRig : Component, ILateUpdatable
             Blend(existing, targetInfluenceH, targetInfluenceV, duration);
             return existing;
         }
-        var added = new CameraTarget(target, 0f, 0f, targetOffset);
+        var added = TakeRetired(target);
+        if (added != null) added.Restart(targetOffset);
+        else added = new CameraTarget(target, 0f, 0f, targetOffset);
         _targets.Add(added);
         Blend(added, targetInfluenceH, targetInfluenceV, duration);
         return added;
@@ -75,6 +82,7 @@ public sealed class CameraRig : Component, ILateUpdatable
         if (duration <= 0f)
         {
             _targets.Remove(t);
+            Retire(t);
             return;
         }
         Blend(t, 0f, 0f, duration);
@@ -85,6 +93,7 @@ public sealed class CameraRig : Component, ILateUpdatable
     {
         if (duration <= 0f)
         {
+            foreach (var t in _targets) Retire(t);
             _targets.Clear();
             return;
         }
@@ -210,6 +219,7 @@ public sealed class CameraRig : Component, ILateUpdatable
             var t = _targets[i];
             if (t.TargetTransform.GameObject.IsDestroyed)
             {
+                // Its transform is gone for good: nothing will add it again.
                 _targets.RemoveAt(i);
                 continue;
             }
@@ -220,8 +230,29 @@ public sealed class CameraRig : Component, ILateUpdatable
             t.TargetInfluenceV = Mathf.LerpUnclamped(t.FromV, t.ToV, k);
             if (k < 1f) continue;
             t.Blending = false;
-            if (t.RemoveWhenDone) _targets.RemoveAt(i);
+            if (!t.RemoveWhenDone) continue;
+            _targets.RemoveAt(i);
+            Retire(t);
         }
+    }
+
+    private void Retire(CameraTarget t)
+    {
+        if (_retired.Contains(t)) return;
+        if (_retired.Count >= RetiredTargetsKept) _retired.RemoveAt(0);
+        _retired.Add(t);
+    }
+
+    private CameraTarget? TakeRetired(Transform target)
+    {
+        for (int i = _retired.Count - 1; i >= 0; i--)
+        {
+            var t = _retired[i];
+            if (t.TargetTransform != target) continue;
+            _retired.RemoveAt(i);
+            return t;
+        }
+        return null;
     }
 
     private static void Blend(CameraTarget t, float h, float v, float duration)

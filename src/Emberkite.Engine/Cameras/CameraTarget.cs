@@ -22,6 +22,17 @@ public sealed class CameraTarget
     }
 
     public Transform TargetTransform { get; }
+
+    /// <summary>Back in a rig after it was dropped: no influence yet, nothing blending.</summary>
+    internal void Restart(Vector2 offset)
+    {
+        TargetInfluenceH = 0f;
+        TargetInfluenceV = 0f;
+        TargetOffset = offset;
+        FromH = FromV = ToH = ToV = Elapsed = Duration = 0f;
+        Blending = false;
+        RemoveWhenDone = false;
+    }
     public float TargetInfluenceH { get; set; }
     public float TargetInfluenceV { get; set; }
     public Vector2 TargetOffset { get; set; }

@@ -50,6 +50,28 @@ public class CameraRigTests : IDisposable
         Assert.Equal(4f, CameraPosition.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    public void A_target_added_again_after_it_was_dropped_starts_clean(float removeDuration)
+    {
+        _rig.AddCameraTarget(Point(0, 0));
+        var aim = Point(20, 0);
+        _rig.AddCameraTarget(aim, 1f, 0.5f, duration: 0f, targetOffset: new Vector2(3f, 3f));
+        _rig.RemoveCameraTarget(aim, removeDuration);
+        _host.RunFrames(20);
+        Assert.Null(_rig.GetCameraTarget(aim));
+        var again = _rig.AddCameraTarget(aim, 1f, 1f, duration: 1f);
+        Assert.False(again.IsBeingRemoved);
+        Assert.Equal(Vector2.Zero, again.TargetOffset);
+        Assert.Equal(0f, again.TargetInfluenceH, 3);
+        Assert.Equal(0f, again.TargetInfluenceV, 3);
+        _host.RunFrames(25); // half a second
+        Assert.Equal(0.5f, again.TargetInfluenceH, 2);
+        Assert.Equal(0.5f, again.TargetInfluenceV, 2);
+        Assert.Equal(2, _rig.CameraTargets.Count);
+    }
+
     [Fact]
     public void A_target_blends_in_and_out_over_its_durations()
     {
