@@ -14,6 +14,9 @@ public sealed partial class Animator : Component
     private float[] _floats = Array.Empty<float>();
     private bool[] _triggers = Array.Empty<bool>();
     private readonly Dictionary<int, int> _paramIndex = new();
+    // Missing parameters already reported by this animator: the warning's text is built once, not
+    // on every call that keeps asking for the parameter.
+    private HashSet<long>? _reportedMissing;
     private LayerRuntime[] _layers = Array.Empty<LayerRuntime>();
     private ClipBinder? _binder;
     private readonly List<Renderer> _renderers = new();
@@ -104,6 +107,7 @@ public sealed partial class Animator : Component
     {
         _bound = true;
         _paramIndex.Clear();
+        _reportedMissing?.Clear();
         var c = _controller = Controller;
         if (c == null)
         {
@@ -131,7 +135,8 @@ public sealed partial class Animator : Component
     {
         EnsureBound();
         if (_paramIndex.TryGetValue(hash, out var i) && _controller!.Parameters[i].Type == type) return i;
-        if (_controller != null) Log.WarningOnce($"Animator on '{GameObject.Name}' ({_controller.Name}) has no {type} parameter with hash {hash}.");
+        if (_controller != null && FirstReportOfMissing(hash, type, byName: false))
+            Log.WarningOnce($"Animator on '{GameObject.Name}' ({_controller.Name}) has no {type} parameter with hash {hash}.");
         return -1;
     }
 
@@ -140,8 +145,15 @@ public sealed partial class Animator : Component
         EnsureBound();
         int hash = StringToHash(name);
         if (_paramIndex.TryGetValue(hash, out var i) && _controller!.Parameters[i].Type == type) return i;
-        if (_controller != null) Log.WarningOnce($"Animator on '{GameObject.Name}' ({_controller.Name}) has no {type} parameter '{name}'.");
+        if (_controller != null && FirstReportOfMissing(hash, type, byName: true))
+            Log.WarningOnce($"Animator on '{GameObject.Name}' ({_controller.Name}) has no {type} parameter '{name}'.");
         return -1;
+    }
+
+    private bool FirstReportOfMissing(int hash, AnimatorParameterType type, bool byName)
+    {
+        long key = ((long)hash << 32) | ((uint)type << 1) | (byName ? 1u : 0u);
+        return (_reportedMissing ??= new HashSet<long>()).Add(key);
     }
 
     public void SetFloat(int hash, float value) { int i = Index(hash, AnimatorParameterType.Float); if (i >= 0) _floats[i] = value; }
