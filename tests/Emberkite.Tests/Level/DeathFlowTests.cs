@@ -64,6 +64,37 @@ public class DeathFlowTests
     }
 
     [Fact]
+    public void A_continue_after_a_pit_death_brings_the_dragon_back_where_it_last_stood()
+    {
+        using var f = new LevelFixture(addToChunk: (ctx, root) =>
+        {
+            if (root.Transform.Find("LevelStart") == null) return;
+            // A pit left of the level: nothing under its kill zone.
+            var pit = ctx.Host.CreateObject("PitBottom", root.Transform);
+            pit.Transform.LocalPosition = new Vector3(-30f, -30f, 0f);
+            var trigger = pit.AddComponent<BoxCollider2D>();
+            trigger.Size = new Vector2(20f, 2f);
+            trigger.IsTrigger = true;
+            pit.AddComponent<KillZone>();
+        }).EnterLevel(1);
+        Assert.True(f.Host.RunUntil(() => f.Player.IsGrounded && f.Player.Rigidbody.Velocity == Vector2.Zero, 3f));
+        var stood = f.Player.Transform.Position;
+
+        f.Player.Rigidbody.Position = new Vector2(-30f, -20f);
+        f.Player.Transform.Position = new Vector3(-30f, -20f, 0f);
+        Assert.True(f.Host.RunUntil(() => f.Level.ContinueScreen!.ActiveSelf, 5f));
+        Assert.True(f.Player.Transform.Position.Y < -31f);         // it fell on through the kill zone
+
+        f.Level.ResurrectPlayer();
+        Assert.Equal(stood.X, f.Player.Transform.Position.X, 1);
+        Assert.InRange(f.Player.Transform.Position.Y, stood.Y - 0.1f, stood.Y + 1f);
+        f.Host.RunFrames(120);
+        Assert.True(f.Player.IsAlive);
+        Assert.True(f.Player.IsGrounded);
+        Assert.False(LevelManager.IsGameOver);
+    }
+
+    [Fact]
     public void A_continue_after_an_ordinary_death_revives_the_dragon_where_it_lies()
     {
         using var f = new LevelFixture().EnterLevel(1);
