@@ -88,6 +88,29 @@ public class TransitionInterruptionTests
         Assert.Equal(HitX, X(a), 3);
     }
 
+    [Fact]
+    public void A_second_hit_during_the_first_hit_fade_restarts_it_from_the_pose_blended_so_far()
+    {
+        using var f = new PresentationFixture();
+        var a = Make(f, HitSource.AnyState, canInterrupt: null);
+        LandHalfway(a);
+        a.SetTrigger("Hit");
+        a.Update(Frame);
+        float firstFrozen = FallX + (LandX - FallX) * 0.75f;
+
+        a.SetTrigger("Hit");
+        a.Update(Frame);
+        float secondFrozen = firstFrozen + (HitX - firstFrozen) * 0.5f;
+        Assert.Equal(secondFrozen, X(a), 3);
+        Assert.Equal(0f, a.GetNextAnimatorStateInfo(0).NormalizedTime, 3);
+
+        a.Update(Frame);
+        Assert.Equal(secondFrozen + (HitX - secondFrozen) * 0.5f, X(a), 3);
+        a.Update(Frame);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Hit"));
+        Assert.Equal(HitX, X(a), 3);
+    }
+
     [Theory]
     [InlineData(HitSource.AnyState, null, true)]
     [InlineData(HitSource.AnyState, false, false)]    // the controller says this one waits
