@@ -24,6 +24,7 @@ namespace Emberkite.Engine.Animation;
 ///                   "transitions": [ { "to": "Go", "when": [["Start"], ["Speed", "Greater", 0.5]], "exitTime": 0.9, "duration": 0.1, "offset": 0 } ] } ],
 ///     "anyState": [ { "to": "Hit", "when": [["Hit"]], "canTransitionToSelf": false } ] } ] }
 /// </code>
+/// A transition's "canInterrupt" says whether it may cut into a cross-fade in progress (any-state ones do unless false).
 /// A state's "clip" is a clip name or a clip object written inline. Bad data fails naming the file and field.
 /// </summary>
 internal static class AnimationJson
@@ -94,6 +95,7 @@ internal static class AnimationJson
         if (t.TryGetProperty("duration", out var d)) tr.Duration = d.GetSingle();
         if (t.TryGetProperty("offset", out var o)) tr.Offset = o.GetSingle();
         if (t.TryGetProperty("canTransitionToSelf", out var self)) tr.CanTransitionToSelf = self.GetBoolean();
+        if (t.TryGetProperty("canInterrupt", out var interrupt)) tr.CanInterrupt = interrupt.GetBoolean();
         if (t.TryGetProperty("when", out var when))
             foreach (var c in when.EnumerateArray())
             {

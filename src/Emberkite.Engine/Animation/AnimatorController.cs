@@ -33,8 +33,14 @@ public sealed class AnimatorTransition
     /// <summary>Normalised time the destination starts at.</summary>
     public float Offset { get; set; }
 
-    /// <summary>For any-state transitions: whether it may restart the state already playing.</summary>
+    /// <summary>For any-state transitions: whether it may restart the state already playing (or being faded to).</summary>
     public bool CanTransitionToSelf { get; set; } = true;
+
+    /// <summary>
+    /// Whether it may cut into a cross-fade in progress, starting from the blended pose.
+    /// Unset: any-state transitions do, a state's own transitions wait for the fade to end.
+    /// </summary>
+    public bool? CanInterrupt { get; set; }
 
     public AnimatorTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {

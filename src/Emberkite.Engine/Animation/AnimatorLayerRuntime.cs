@@ -16,6 +16,17 @@ internal sealed class LayerRuntime
     private float _fadeElapsed;
     private float _fadeDuration;
     private bool _started;
+    private AnimatorTransition? _active; // the controller transition fading now; null for a cross-fade by call
+
+    // An interrupted cross-fade leaves its blended pose as the source of the next one: the current
+    // state and the abandoned destinations stop where they were and are sampled at their weights
+    // beneath the new destination until it has faded in. A few levels of nesting keep the pose;
+    // past that the oldest gives way.
+    private const int MaxFrozenPoses = 4;
+    private readonly FrozenPose[] _frozen = new FrozenPose[MaxFrozenPoses];
+    private int _frozenCount;
+
+    private readonly record struct FrozenPose(AnimatorState State, float Time, float Weight);
 
     public LayerRuntime(Animator animator, AnimatorLayer layer, int index)
     {
@@ -47,6 +58,8 @@ internal sealed class LayerRuntime
         _pendingEntryEvents = true;
         _nextEntryEvents = false;
         _consumed.Clear();
+        _active = null;
+        ClearFrozen();
     }
     public bool InTransition => _next != null;
 
@@ -79,9 +92,16 @@ internal sealed class LayerRuntime
     {
         if (!_started) Begin();
         CancelTransition();
+        Go(destination, duration, normalizedOffset, null);
+    }
+
+    private void Go(AnimatorState destination, float duration, float normalizedOffset, AnimatorTransition? via)
+    {
         float startTime = normalizedOffset * LengthOf(destination);
+        _active = via;
         if (duration <= 0f || _current == null)
         {
+            CancelTransition();
             if (_current != null) Exit(_current, _time);
             _current = destination;
             _time = startTime;
@@ -101,10 +121,37 @@ internal sealed class LayerRuntime
 
     private void CancelTransition()
     {
+        ClearFrozen();
         if (_next == null) return;
         var n = _next;
         _next = null;
         Exit(n, _nextTime);
+    }
+
+    private void ClearFrozen()
+    {
+        Array.Clear(_frozen, 0, _frozenCount);
+        _frozenCount = 0;
+    }
+
+    private float FadeWeight => Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f);
+
+    /// <summary>Takes a transition in the middle of a fade, from the pose blended so far.</summary>
+    private void Interrupt(AnimatorState destination, AnimatorTransition via)
+    {
+        if (via.Duration > 0f)
+        {
+            if (_frozenCount == MaxFrozenPoses)
+            {
+                Array.Copy(_frozen, 1, _frozen, 0, MaxFrozenPoses - 1);
+                _frozenCount--;
+            }
+            var abandoned = _next!;
+            _frozen[_frozenCount++] = new FrozenPose(abandoned, _nextTime, FadeWeight);
+            _next = null;
+            Exit(abandoned, _nextTime);
+        }
+        Go(destination, via.Duration, via.Offset, via);
     }
 
     private void Begin()
@@ -118,11 +165,15 @@ internal sealed class LayerRuntime
         if (!_started) Begin();
         if (_current == null) return;
 
-        float from = _pendingEntryEvents ? _time - EntryEpsilon : _time;
-        _pendingEntryEvents = false;
         float prevNorm = _time / LengthOf(_current);
-        _time += dt * _animator.SpeedOf(_current);
-        FireEvents(_current, from, _time);
+        // Under an interrupted fade the current state is part of a frozen pose and stands still.
+        if (_frozenCount == 0)
+        {
+            float from = _pendingEntryEvents ? _time - EntryEpsilon : _time;
+            _pendingEntryEvents = false;
+            _time += dt * _animator.SpeedOf(_current);
+            FireEvents(_current, from, _time);
+        }
 
         if (_next != null)
         {
@@ -138,6 +189,7 @@ internal sealed class LayerRuntime
                 // The state now current measures its exit times from where it was, not the old state.
                 prevNorm = nextPrevNorm;
             }
+            else EvaluateInterruptions(prevNorm, nextPrevNorm);
         }
 
         if (_next == null && _current != null) EvaluateTransitions(prevNorm, _time / LengthOf(_current));
@@ -153,6 +205,8 @@ internal sealed class LayerRuntime
         _current = _next;
         _time = _nextTime;
         _next = null;
+        _active = null;
+        ClearFrozen();
         Exit(old, oldTime);
     }
 
@@ -161,32 +215,57 @@ internal sealed class LayerRuntime
         foreach (var t in Layer.AnyStateTransitions)
         {
             if (!t.CanTransitionToSelf && Layer.Find(t.Destination) == _current) continue;
-            if (TryTake(t, prevNorm, norm)) return;
+            if (TryTake(t, _current!, prevNorm, norm, interrupting: false)) return;
         }
         foreach (var t in _current!.Transitions)
-            if (TryTake(t, prevNorm, norm)) return;
+            if (TryTake(t, _current, prevNorm, norm, interrupting: false)) return;
     }
 
-    private bool TryTake(AnimatorTransition t, float prevNorm, float norm)
+    /// <summary>
+    /// During a fade only transitions allowed to interrupt are looked at: any-state ones unless
+    /// told not to, then those of the state fading out and of the state fading in that ask to.
+    /// "Self" for an any-state transition is the state the layer is heading to.
+    /// </summary>
+    private void EvaluateInterruptions(float prevNorm, float nextPrevNorm)
+    {
+        var next = _next!;
+        foreach (var t in Layer.AnyStateTransitions)
+        {
+            if (t.CanInterrupt == false) continue;
+            if (!t.CanTransitionToSelf && Layer.Find(t.Destination) == next) continue;
+            if (TryTake(t, _current!, prevNorm, _time / LengthOf(_current!), interrupting: true)) return;
+        }
+        foreach (var t in _current!.Transitions)
+            if (t.CanInterrupt == true && t != _active && TryTake(t, _current, prevNorm, _time / LengthOf(_current), interrupting: true)) return;
+        foreach (var t in next.Transitions)
+            if (t.CanInterrupt == true && TryTake(t, next, nextPrevNorm, _nextTime / LengthOf(next), interrupting: true)) return;
+    }
+
+    private bool TryTake(AnimatorTransition t, AnimatorState from, float prevNorm, float norm, bool interrupting)
     {
         if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
-        if (t.HasExitTime && !ExitTimeReached(t.ExitTime, prevNorm, norm)) return false;
+        if (t.HasExitTime && !ExitTimeReached(from, t.ExitTime, prevNorm, norm)) return false;
         _consumed.Clear();
         foreach (var c in t.Conditions)
             if (!_animator.ConditionHolds(c, _consumed)) return false;
         foreach (var i in _consumed) _animator.ConsumeTrigger(i);
         var dest = Layer.Find(t.Destination);
         if (dest == null) return false;
-        StartTransition(dest, t.Duration, t.Offset);
+        if (interrupting) Interrupt(dest, t);
+        else
+        {
+            CancelTransition();
+            Go(dest, t.Duration, t.Offset, t);
+        }
         return true;
     }
 
-    private bool ExitTimeReached(float exitTime, float prevNorm, float norm)
+    private static bool ExitTimeReached(AnimatorState state, float exitTime, float prevNorm, float norm)
     {
         if (norm >= exitTime && exitTime >= 1f) return true;
         if (exitTime >= 1f) return false;
         // Below one pass, the exit time comes round again on every loop.
-        bool loops = _current!.Clip?.Loop ?? false;
+        bool loops = state.Clip?.Loop ?? false;
         if (!loops) return norm >= exitTime;
         float k = MathF.Floor(norm - exitTime);
         float crossing = k + exitTime;
@@ -255,6 +334,11 @@ internal sealed class LayerRuntime
     public void Apply(ClipBinder binder)
     {
         if (_current?.Clip != null) binder.Sample(_current.Clip, SampleTime(_current, _time), 1f);
-        if (_next?.Clip != null) binder.Sample(_next.Clip, SampleTime(_next, _nextTime), Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f));
+        for (int i = 0; i < _frozenCount; i++)
+        {
+            ref readonly var pose = ref _frozen[i];
+            if (pose.State.Clip != null) binder.Sample(pose.State.Clip, SampleTime(pose.State, pose.Time), pose.Weight);
+        }
+        if (_next?.Clip != null) binder.Sample(_next.Clip, SampleTime(_next, _nextTime), FadeWeight);
     }
 }

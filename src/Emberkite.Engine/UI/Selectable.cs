@@ -20,12 +20,17 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsPressed => _pressed && _inside;
 
     /// <summary>The tint for the current state, multiplied into the target graphic's colour when drawn.</summary>
-    public Color CurrentTint => !Interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+    public Color CurrentTint => !Interactable || !GroupsAllowInteraction() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
 
     /// <summary>Interactable itself and not switched off by a group above.</summary>
     public bool IsInteractable()
     {
         if (!Interactable || !IsActiveAndEnabled) return false;
+        return GroupsAllowInteraction();
+    }
+
+    private bool GroupsAllowInteraction()
+    {
         CanvasGroups.Resolve(Transform, out _, out bool groups, out _);
         return groups;
     }

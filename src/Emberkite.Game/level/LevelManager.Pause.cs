@@ -8,20 +8,27 @@ public sealed partial class LevelManager
 {
     public const string PauseMenuScreenName = "PauseMenu";
 
+    private bool _isPaused;
+
     public void Update()
     {
         if (GameModeManager.Instance?.IsInTutorial == true) return;
-        // Behind the continue screen the game stands still for the countdown; a resume from there
-        // would run the level on with a dead dragon and its input switched back on.
-        if (IsContinueScreenShowing) return;
         if (Host.Touch.BackPressed) ToggleGamePause();
     }
+
+    /// <summary>True from a pause until its resume.</summary>
+    public bool IsPaused => _isPaused;
 
     public void ToggleGamePause()
     {
         var game = GameManager.Instance;
-        if (Time.TimeScale > 0f)
+        if (!_isPaused)
         {
+            // A dying dragon's slow-down and then the continue screen own the time scale: a pause
+            // there would be overridden by the slow-down and leave its menu open under the screen,
+            // and a resume would run the level on with a dead dragon. The continue screen is the pause.
+            if (_isDying || IsContinueScreenShowing || Time.TimeScale <= 0f) return;
+            _isPaused = true;
             StopLevelTimer();
             _timeScaleBeforePause = Time.TimeScale;
             game?.SetTimeScale(0f);
@@ -31,10 +38,15 @@ public sealed partial class LevelManager
         }
         else
         {
-            if (_levelTimer != null) StartLevelTimer();
+            _isPaused = false;
             game?.SetTimeScale(_timeScaleBeforePause);
             _timeScaleBeforePause = 0f;
-            Player?.EnableInputControllers();
+            // A death that came in while paused keeps its timer stopped and its dragon still.
+            if (!_isDying)
+            {
+                if (_levelTimer != null) StartLevelTimer();
+                Player?.EnableInputControllers();
+            }
             PauseMenuAnimator?.SetBool(IsOpenHash, false);
         }
     }
@@ -57,6 +69,6 @@ public sealed partial class LevelManager
             GameManager.Instance?.SetTimeScale(away ? 0f : 1f);
             return;
         }
-        if (away && _levelHasStarted && Time.TimeScale > 0f) ToggleGamePause();
+        if (away && _levelHasStarted && !_isPaused && Time.TimeScale > 0f) ToggleGamePause();
     }
 }

@@ -12,6 +12,8 @@ public sealed partial class LevelManager
     private IEnumerator? _levelTimer;
     private Engine.Routines.Routine? _levelTimerRoutine;
     private float _duration;
+    // From the fatal blow until the continue is taken: the pause is refused meanwhile.
+    private bool _isDying;
 
     /// <summary>Seconds played in this level; slow motion does not slow it, pauses and deaths stop it.</summary>
     public float Duration => _duration;
@@ -57,10 +59,13 @@ public sealed partial class LevelManager
 
     private IEnumerator DeathSequence()
     {
+        _isDying = true;
         StopLevelTimer();
         Player?.DisableInputControllers();
         yield return null;
         ScoreManager.Instance?.BreakCombo(true);
+        // A death that came in while paused slows down once the menu is closed, never under it.
+        while (_isPaused) yield return null;
         var game = GameManager.Instance;
         if (game != null) yield return game.ScaleTime(1f, 0f, DeathSlowDownSeconds);
         if (_hasContinued) FailLevel();
@@ -74,6 +79,7 @@ public sealed partial class LevelManager
         if (IsGameOver) return;
         if (_levelTimer != null) StartLevelTimer();
         GameManager.Instance?.SetTimeScale(1f);
+        _isDying = false;
         Player?.Resurrect();
         _hasContinued = true;
     }

@@ -137,6 +137,24 @@ public class HudTests
         Assert.False(view.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(5)]
+    public void Taps_on_the_closing_screen_after_a_continue_neither_fail_the_level_nor_keep_the_screen_open(int tapsBefore)
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var view = ShowContinue(f);
+        for (int i = 0; i < tapsBefore; i++) view.OnClick();
+        view.ResurrectPlayer();
+        view.OnClick();
+        view.OnClick();
+        Assert.False(LevelManager.IsGameOver);
+        Assert.True(f.Host.RunUntil(() => !view.GameObject.ActiveSelf, 1f));
+        f.Host.RunFrames(60);
+        Assert.False(LevelManager.IsGameOver);
+        Assert.True(f.Player.IsAlive);
+    }
+
     [Fact]
     public void The_back_key_behind_the_continue_screen_neither_resumes_time_nor_gives_the_dead_dragon_its_input()
     {

@@ -56,6 +56,22 @@ public class AnimationContentTests
         Assert.Equal(Animator.StringToHash("Hidden"), a.GetCurrentAnimatorStateInfo(0).ShortNameHash);
     }
 
+    [Fact]
+    public void Transitions_read_whether_they_may_interrupt_a_fade()
+    {
+        using var content = new Content().With("animation/controllers/Dragon.json", """
+            { "parameters": { "Hit": "Trigger", "Done": "Trigger" },
+              "layers": [ { "states": [
+                { "name": "Land", "transitions": [ { "to": "Run", "when": [["Done"]], "canInterrupt": true }, { "to": "Hit", "when": [["Hit"]] } ] },
+                { "name": "Run" }, { "name": "Hit" } ],
+                "anyState": [ { "to": "Hit", "when": [["Hit"]], "canInterrupt": false }, { "to": "Run", "when": [["Done"]] } ] } ] }
+            """);
+        using var host = content.Host();
+        var layer = host.Animation.Library.GetController("Dragon").Layers[0];
+        Assert.Equal(new bool?[] { true, null }, layer.Find("Land")!.Transitions.Select(t => t.CanInterrupt));
+        Assert.Equal(new bool?[] { false, null }, layer.AnyStateTransitions.Select(t => t.CanInterrupt));
+    }
+
     [Theory]
     [InlineData("""{ "layers": [ { "states": [ { "name": "A", "transitions": [ { "to": "Nowhere", "exitTime": 1 } ] } ] } ] }""", "transition to unknown state 'Nowhere'")]
     [InlineData("""{ "layers": [ { "states": [ { "name": "A", "clip": "missing" } ] } ] }""", "state 'A'")]

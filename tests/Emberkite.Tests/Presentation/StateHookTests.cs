@@ -12,7 +12,7 @@ public class StateHookTests
         public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Journal.Add("update " + Name(stateInfo));
         public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Journal.Add("exit " + Name(stateInfo));
 
-        private static string Name(AnimatorStateInfo info) => info.IsName("Fly") ? "Fly" : info.IsName("Land") ? "Land" : "?";
+        private static string Name(AnimatorStateInfo info) => info.IsName("Fly") ? "Fly" : info.IsName("Land") ? "Land" : info.IsName("Hit") ? "Hit" : "?";
     }
 
     private static (PresentationFixture, Animator) Make(float crossFade)
@@ -63,6 +63,36 @@ public class StateHookTests
                 "update Fly", "update Land",
                 "update Fly", "update Land",
                 "exit Fly", "update Land",
+            }, Journal);
+        }
+    }
+
+    [Fact]
+    public void An_interrupted_fade_exits_the_abandoned_state_at_once_and_the_old_state_when_the_new_fade_ends()
+    {
+        const float frame = 1f / 16f;
+        var (f, a) = Make(crossFade: 4 * frame);
+        using (f)
+        {
+            var c = a.Controller!;
+            c.AddParameter("Hit", AnimatorParameterType.Trigger);
+            c.Layers[0].AddState("Hit", new AnimationClip("hit", 1f)).AddBehaviour<Recorder>();
+            c.Layers[0].AddAnyStateTransition("Hit").When("Hit", ConditionMode.If).Duration = 2 * frame;
+            a.Rebind();
+            a.Update(frame);
+            a.SetBool("Landed", true);
+            a.Update(frame);
+            a.SetTrigger("Hit");
+            a.Update(frame);
+            a.Update(frame);
+            a.Update(frame);
+            Assert.Equal(new[]
+            {
+                "enter Fly", "update Fly",
+                "enter Land", "update Fly", "update Land",
+                "exit Land", "enter Hit", "update Fly", "update Hit",
+                "update Fly", "update Hit",
+                "exit Fly", "update Hit",
             }, Journal);
         }
     }

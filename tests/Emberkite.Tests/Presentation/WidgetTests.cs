@@ -97,6 +97,29 @@ public class WidgetTests
         Assert.False(ui.F.Host.UI.IsPointerOverUI(Ui.Screen(1500, 900)));
     }
 
+    [Theory]
+    [InlineData(false)] // the button's own group
+    [InlineData(true)]  // a group further up
+    public void A_button_under_a_group_that_is_not_interactable_shows_its_disabled_colour(bool outerGroup)
+    {
+        using var ui = new Ui();
+        var outer = ui.F.Host.CreateObject("Screen", ui.Canvas.Transform);
+        var panel = ui.F.Host.CreateObject("Panel", outer.Transform);
+        var group = (outerGroup ? outer : panel).AddComponent<CanvasGroup>();
+        if (outerGroup) panel.AddComponent<CanvasGroup>(); // an interactable group between does not undo the one above
+        var button = ui.Widget("Button", 500, 500, panel.Transform).AddComponent<Button>();
+        var image = button.GetComponent<Image>()!;
+        Assert.Equal(button.NormalColor, button.CurrentTint);
+
+        group.Interactable = false;
+        Assert.Equal(button.DisabledColor, button.CurrentTint);
+        Assert.Equal(image.Color * button.DisabledColor, image.DrawColor);
+
+        group.Interactable = true;
+        Assert.Equal(button.NormalColor, button.CurrentTint);
+        Assert.Equal(image.Color * button.NormalColor, image.DrawColor);
+    }
+
     [Fact]
     public void A_toggle_set_without_notifying_stays_quiet_and_a_click_notifies()
     {

@@ -22,6 +22,8 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     private const float WallProbeDistance = 1.5f;
     private const int BigTrailSortingOrder = -2;
     private const int LongTrailSortingOrder = -1;
+    // Slower than this on the ground, the dragon stands still: where it stands is firm ground.
+    private const float StandingSpeedSquared = 0.01f;
 
     /// <summary>The child carrying the body's sprite, when it is not on the dragon's own object.</summary>
     public const string BodySpritePath = "Sprite";
@@ -65,6 +67,9 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     private float _timeSinceLastAttack;
     private float _timeSinceLastHit;
     private bool _hasBeenResurrected;
+    private bool _lastBlowWasDeadly;
+    private bool _hasStoodSomewhere;
+    private Vector3 _lastStandingPosition;
     private Vector3 _groundContactPoint;
     private Vector3 _worldTargetingVector;
     private SpriteRenderer? _renderer;
@@ -223,6 +228,12 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         velocity = DragonMotionRules.CapSpeed(velocity, MaximumSpeed);
         _rigidbody.Velocity = velocity;
         _lastUpdateVelocity = velocity;
+        if (_isGrounded && !landingStep && velocity.LengthSquared() < StandingSpeedSquared)
+        {
+            var at = _rigidbody.Position;
+            _lastStandingPosition = new Vector3(at.X, at.Y, Transform.Position.Z);
+            _hasStoodSomewhere = true;
+        }
     }
 
     private bool IsOnFlatGround(Bounds bounds)
@@ -318,6 +329,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         // A dead dragon refuses every blow, even when tuning turns the hit window off.
         if (_timeSinceLastHit < InvulnerableTimeOnHit || _currentLife == 0) return false;
         _hasBeenResurrected = false;
+        _lastBlowWasDeadly = attackType == EntityAttackType.DEADLY;
         _timeSinceLastHit = 0f;
         _animator?.SetTrigger(DragonAnimation.OnHit);
         Shake(OnHitShakePreset);
@@ -380,11 +392,19 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         LongTrail?.Clear();
     }
 
+    /// <summary>
+    /// Revives where the dragon lies, unless a kill zone took it: by then it has fallen through the
+    /// pit's bottom, so it comes back where it last stood on firm ground.
+    /// </summary>
     public void Resurrect()
     {
         _timeSinceLastHit = 0f;
         _hasBeenResurrected = true;
-        ResetToPosition(Transform.Position);
+        bool fromPit = _lastBlowWasDeadly && _hasStoodSomewhere;
+        _lastBlowWasDeadly = false;
+        var position = fromPit ? _lastStandingPosition : Transform.Position;
+        ResetToPosition(position);
+        if (fromPit) this.CameraRig()?.MoveCameraInstantlyToPosition(new Vector2(position.X, position.Y));
         EnableInputControllers();
     }
 

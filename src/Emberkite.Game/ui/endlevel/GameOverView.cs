@@ -105,6 +105,8 @@ public sealed class GameOverView : Component
     {
         StopRoutine(_countdownRoutine);
         _countdownRoutine = null;
+        // The count is over: a tap while the screen closes would otherwise fail the level just continued.
+        _countdownStarted = false;
         Animator?.SetBool(LevelManager.IsOpenHash, false);
         LevelManager.Instance?.ResurrectPlayer();
     }
