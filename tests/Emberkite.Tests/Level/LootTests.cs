@@ -34,6 +34,33 @@ public class LootTests
     }
 
     [Fact]
+    public void A_coin_turned_off_and_on_again_waits_its_full_time_before_homing()
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var template = LevelFixture.CoinTemplate(f.Host, "Reused", 1);
+        var loot = template.GetComponent<LootDynamic>()!;
+        loot.TimeBeforeCollectible = 0.5f;
+        var coin = f.Host.Instantiate(template, new Vector3(500, 50, 0), Quaternion.Identity).GetComponent<LootDynamic>()!;
+        f.Host.RunFrames(1);
+        Assert.False(coin.CanBeCollected);
+        Assert.True(f.Host.RunUntil(() => coin.CanBeCollected, 1f));
+
+        // Turned off halfway through a fresh wait: the wait starts over when it is back on.
+        coin.GameObject.SetActive(false);
+        coin.GameObject.SetActive(true);
+        Assert.False(coin.CanBeCollected);
+        float start = f.Host.Time.FrameTime;
+        f.Host.RunUntil(() => f.Host.Time.FrameTime - start >= 0.3f, 1f);
+        coin.GameObject.SetActive(false);
+        coin.GameObject.SetActive(true);
+        start = f.Host.Time.FrameTime;
+        f.Host.RunUntil(() => f.Host.Time.FrameTime - start >= 0.4f, 1f);
+        Assert.False(coin.CanBeCollected);
+        Assert.True(f.Host.RunUntil(() => coin.CanBeCollected, 1f));
+        Assert.True(f.Host.Time.FrameTime - start >= 0.5f);
+    }
+
+    [Fact]
     public void A_second_hit_on_an_opening_chest_is_refused_and_changes_nothing()
     {
         using var f = new LevelFixture().EnterLevel(1);
