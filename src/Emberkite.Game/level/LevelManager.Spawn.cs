@@ -19,9 +19,13 @@ public sealed partial class LevelManager
 
     private readonly List<(Transform Target, Vector2 Influence)> _savedCameraTargets = new();
 
+    // The end-level hint, copied off while the dragon drops in rather than once play has begun.
+    private GameObject? _preparedEndLevelHint;
+
     /// <summary>Drops the dragon at the level start and starts play once it has landed.</summary>
     public IEnumerator SpawnPlayer(bool displayGoMessage, int levelId)
     {
+        PrepareEndLevelHint(levelId);
         var start = TaggedObjects.Find(Host, k.Tags.LEVEL_START) ?? FindInLoadedScenes(EntrancePath);
         if (start == null) yield break;
 
@@ -89,14 +93,38 @@ public sealed partial class LevelManager
         _levelHasStarted = true;
         if (GoMessageAnimator != null) Destroy(GoMessageAnimator.GameObject);
 
-        if (modes?.CurrentGameMode == GameMode.Main && levelId == 1) StartRoutine(ShowEndLevelHint());
+        if (ShowsEndLevelHint(modes, levelId)) StartRoutine(ShowEndLevelHint());
+    }
+
+    private static bool ShowsEndLevelHint(GameModeManager? modes, int levelId) => modes?.CurrentGameMode == GameMode.Main && levelId == 1;
+
+    private void PrepareEndLevelHint(int levelId)
+    {
+        if (_preparedEndLevelHint is { IsDestroyed: false }) return;
+        _preparedEndLevelHint = null;
+        if (!ShowsEndLevelHint(GameModeManager.Instance, levelId) || EndLevelHintPrefab == null || InterfaceRoot == null) return;
+        // Copied off so that nothing in it wakes before it is shown.
+        bool active = EndLevelHintPrefab.ActiveSelf;
+        EndLevelHintPrefab.SetActive(false);
+        _preparedEndLevelHint = Instantiate(EndLevelHintPrefab, InterfaceRoot.Transform);
+        EndLevelHintPrefab.SetActive(active);
+        _preparedEndLevelHint.SetActive(false);
+    }
+
+    private GameObject? TakePreparedEndLevelHint()
+    {
+        var hint = _preparedEndLevelHint;
+        _preparedEndLevelHint = null;
+        if (hint == null || hint.IsDestroyed || InterfaceRoot == null || hint.Transform.Parent != InterfaceRoot.Transform) return null;
+        hint.SetActive(EndLevelHintPrefab!.ActiveSelf);
+        return hint;
     }
 
     private IEnumerator ShowEndLevelHint()
     {
         yield return null;
         if (EndLevelHintPrefab == null || InterfaceRoot == null) yield break;
-        var hint = Instantiate(EndLevelHintPrefab, InterfaceRoot.Transform);
+        var hint = TakePreparedEndLevelHint() ?? Instantiate(EndLevelHintPrefab, InterfaceRoot.Transform);
         // Under the rest of the interface: menus and the continue screen cover it.
         hint.Transform.SetAsFirstSibling();
         yield return Yielders.SecondsRealtime(EndLevelHintDuration);

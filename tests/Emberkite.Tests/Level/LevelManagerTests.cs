@@ -207,6 +207,32 @@ public class LevelManagerTests
         Assert.Equal(2, f.Game.Analytics.Events.Count(e => e.Name == AnalyticsCustomEvents.LEVEL_RESTART));
     }
 
+    [Fact]
+    public void The_end_level_hint_stays_hidden_while_the_dragon_drops_in_and_shows_once_play_begins()
+    {
+        using var f = new LevelFixture();
+        f.Game.BootToMainMenu();
+        f.Game.Modes.CurrentGameMode = GameMode.Main;
+        f.Game.Modes.CurrentGameLevel = 1;
+        f.Game.Game.GoToGameScene();
+        IEnumerable<GameObject> Hints() => f.Interface.Transform.Children
+            .Select(c => c.GameObject)
+            .Where(g => g.Name.StartsWith("EndLevelHint", StringComparison.Ordinal) && !g.IsDestroyed);
+        bool sawDrop = false;
+        while (LevelManager.Instance?.LevelHasStarted != true)
+        {
+            Assert.True(f.Host.Time.FrameCount < 2000, "The level did not start.");
+            f.Host.RunFrames(1);
+            if (LevelManager.Instance is { LevelHasStarted: false }) sawDrop = true;
+            if (LevelManager.Instance is { LevelHasStarted: false, InterfaceRoot: not null }) Assert.DoesNotContain(Hints(), h => h.ActiveInHierarchy);
+        }
+        Assert.True(sawDrop);
+        f.Host.RunFrames(2);
+        var hint = Assert.Single(Hints());
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal(0, hint.Transform.GetSiblingIndex());
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
