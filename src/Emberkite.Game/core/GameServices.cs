@@ -12,8 +12,4 @@ public static class GameServices
     public static IPreferenceStore GamePrefs(this Component component) => GamePlatform.Of(component.Host).Prefs;
     public static IAudioMiddleware GameAudio(this Component component) => GamePlatform.Of(component.Host).Audio;
     public static IAnalytics GameAnalytics(this Component component) => GamePlatform.Of(component.Host).Analytics;
-
-    // Earlier names, still used by code written in parallel; new code uses the prefixed ones.
-    public static IAudioMiddleware Audio(this Component component) => component.GameAudio();
-    public static IAnalytics Analytics(this Component component) => component.GameAnalytics();
 }

@@ -30,6 +30,12 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
 
     public static LevelManager? Instance { get; private set; }
 
+    /// <summary>
+    /// True when the level a pooled object was spawned in is no longer the one being played. Pools
+    /// live in the root scene, so coins and fireballs can outlive their level and must not act in the next.
+    /// </summary>
+    public static bool HasEnded(LevelManager? level) => level != null && (level.IsDestroyed || Instance != level);
+
     /// <summary>The record of the last level; it outlives the level scene for the results screen.</summary>
     public static LevelResults Results { get; } = new();
 

@@ -104,7 +104,7 @@ public sealed class LootDynamic : Loot, IUpdatable
     // Pooled coins outlive the level scene. One still flying when its level was left (a restart from
     // the pause menu while the chest pays out) would be credited to the next level, or wait there
     // forever with nobody to fly to and keep that level's chest from ever ending it.
-    private bool LevelHasGone() => _level != null && (_level.IsDestroyed || LevelManager.Instance != _level);
+    private bool LevelHasGone() => LevelManager.HasEnded(_level);
 
     private void Remove()
     {

@@ -75,7 +75,7 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
     /// <summary>True while the projectile is being put back because the level it flew in is gone.</summary>
     public bool IsClearedWithItsLevel { get; private set; }
 
-    private bool LevelIsGone => _level != null && _level.IsDestroyed;
+    private bool LevelIsGone => LevelManager.HasEnded(_level);
 
     protected override void Awake()
     {
