@@ -26,7 +26,7 @@ public sealed class Explosion : Component, ITriggerEnter2D, IUpdatable
     public string ShakePreset = "OnExplosion";
     public string ExplosionEvent = "";
 
-    [NonSerializedField] public uint ShootId;
+    [NonSerializedField] public uint ShootId = ShotBook.Untracked;
 
     private readonly List<GameObject> _hitEnemyIds = new(8);
     private readonly RaycastHit2D[] _raycastHit = new RaycastHit2D[1];
@@ -44,6 +44,8 @@ public sealed class Explosion : Component, ITriggerEnter2D, IUpdatable
 
     protected override void OnEnable()
     {
+        // A pooled blast forgets its last shot; whoever spawns it for a shot sets the id right after.
+        ShootId = ShotBook.Untracked;
         if (LevelManager.IsGameOver)
         {
             // A fresh copy's trigger starts switched on; a blast after the end must not strike.
@@ -75,22 +77,9 @@ public sealed class Explosion : Component, ITriggerEnter2D, IUpdatable
     {
         if (_strikeFramesLeft == 0 || Time.FrameCount == _appearedOnFrame) return;
         if (--_strikeFramesLeft > 0) return;
-        CountDownShot();
+        // The blast is over: one fireball of its shot is accounted for.
+        ShotBook.Ended(ShootId);
         if (_collider != null) _collider.Enabled = false;
-    }
-
-    /// <summary>The blast is over: one fireball of its shot is accounted for; a shot that never hit breaks the combo.</summary>
-    private void CountDownShot()
-    {
-        var score = ScoreManager.Instance;
-        if (score == null || !score.ComboTracker.TryGetValue(ShootId, out byte left)) return;
-        left--;
-        if (left == 0)
-        {
-            score.BreakCombo(false);
-            score.ComboTracker.Remove(ShootId);
-        }
-        else score.ComboTracker[ShootId] = left;
     }
 
     public void OnTriggerEnter2D(Collider2D other)
@@ -114,7 +103,7 @@ public sealed class Explosion : Component, ITriggerEnter2D, IUpdatable
         }
         var p = Transform.Position;
         if (!entity.Hit(push, EntityAttackType.FIRE, new Vector2(p.X, p.Y))) return;
-        ScoreManager.Instance?.ComboTracker.Remove(ShootId);
+        ShotBook.Hit(ShootId);
     }
 
     private bool ShieldStandsBetween(Collider2D struck)

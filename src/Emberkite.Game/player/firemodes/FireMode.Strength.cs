@@ -13,13 +13,7 @@ public abstract partial class FireMode
     public AnimationCurve FireStrength = AnimationCurve.Linear(0f, 0f, 1f, 1f);
 
     /// <summary>Takes the next shot id and registers the shot's fireballs with the combo tracker.</summary>
-    protected static uint TakeShotId(byte fireballs)
-    {
-        uint id = Projectile.SHOOT_ID++;
-        var tracker = ScoreManager.Instance?.ComboTracker;
-        if (tracker != null) tracker[id] = fireballs;
-        return id;
-    }
+    protected static uint TakeShotId(byte fireballs) => ShotBook.Open(fireballs);
 
     protected static void ShakeCamera(Component source, string preset)
     {

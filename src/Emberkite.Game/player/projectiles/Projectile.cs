@@ -48,7 +48,7 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
     public string ActiveEvent = "";
     public string ReboundEvent = "";
 
-    [NonSerializedField] public uint ShootId;
+    [NonSerializedField] public uint ShootId = ShotBook.Untracked;
 
     private Rigidbody2D _rigidbody = null!;
     private Animator? _animator;
@@ -99,6 +99,8 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
             _activeEvent.AttachTo(GameObject);
             _activeEvent.Start();
         }
+        // A pooled copy forgets the shot it last flew for; the fire modes set the id right after the spawn.
+        ShootId = ShotBook.Untracked;
         _currentRebounds = MaxReboundsBeforeDestroy;
         _previousSpeedOnStay = Vector2.Zero;
         _level = LevelManager.Instance;

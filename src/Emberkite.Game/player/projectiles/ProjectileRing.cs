@@ -14,12 +14,13 @@ public static class ProjectileRing
 
     /// <summary>
     /// Spawns the ring at <paramref name="position"/>. Fragments carry <paramref name="shootId"/>, the
-    /// shot of the projectile that made them, so their explosions count towards that shot.
+    /// shot of the projectile that made them: the shot stays open until each of them has exploded too.
     /// </summary>
     public static void Spawn(GameObject? fragment, int count, float forceMultiplier, Vector3 position, uint? shootId)
     {
         var pool = PoolManager.Instance;
         if (fragment == null || pool == null) return;
+        int exploding = 0;
         for (int i = 0; i < count; i++)
         {
             var q = Mathf.RotationZ(Angle(i, count));
@@ -27,7 +28,11 @@ public static class ProjectileRing
             if (copy == null) continue;
             var direction = Vector3.Transform(Vector3.UnitX, q);
             copy.GetComponent<Rigidbody2D>()?.AddForce(new Vector2(direction.X, direction.Y) * forceMultiplier, ForceMode2D.Impulse);
-            if (shootId.HasValue && copy.GetComponent<Projectile>() is { } projectile) projectile.ShootId = shootId.Value;
+            if (!shootId.HasValue || copy.GetComponent<Projectile>() is not { } projectile) continue;
+            projectile.ShootId = shootId.Value;
+            // Only a blast counts a shot down; a fragment that strikes directly never reports a miss.
+            if (projectile.ExplosionPrefab != null) exploding++;
         }
+        if (shootId.HasValue) ShotBook.AddFragments(shootId.Value, exploding);
     }
 }
