@@ -33,6 +33,41 @@ public class ExplosionTests
         Assert.Equal(expected.Y, hit.Strength.Y, 2);
     }
 
+    /// <summary>A target whose colliders sit on child objects of its body, as an enemy's hit boxes do.</summary>
+    private static TargetProbe TargetWithChildColliders(CombatFixture f, Vector2 centre, int parts)
+    {
+        var obj = f.Host.CreateObject("Target");
+        obj.Layer = Emberkite.Game.Core.K.k.Layers.ENEMIES;
+        obj.Transform.Position = new Vector3(centre, 0f);
+        obj.AddComponent<Rigidbody2D>().GravityScale = 0f;
+        for (int i = 0; i < parts; i++)
+        {
+            var part = f.Host.CreateObject("Part" + i, obj.Transform);
+            part.Layer = Emberkite.Game.Core.K.k.Layers.ENEMIES;
+            part.Transform.LocalPosition = new Vector3(0f, i * 0.8f, 0f);
+            part.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 0.8f);
+        }
+        return obj.AddComponent<TargetProbe>();
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void A_body_whose_colliders_are_on_child_objects_is_struck_once_by_a_blast_or_a_fireball(int parts, bool byFireball)
+    {
+        using var f = new CombatFixture();
+        var target = TargetWithChildColliders(f, new Vector2(6f, 5f), parts);
+        f.Score.ComboTracker[3] = 1;
+        if (byFireball) f.Shoot(new Vector2(0f, 5f), new Vector2(20f, 0f), shootId: 3);
+        else Blast(f, new Vector2(5f, 5f), shootId: 3);
+        f.Seconds(0.5f);
+        var hit = Assert.Single(target.Hits);
+        Assert.Equal(EntityAttackType.FIRE, hit.Type);
+        Assert.False(f.Score.ComboTracker.ContainsKey(3));
+    }
+
     [Theory]
     [InlineData(-1.6f, 0, 1)]   // blast on the shield side: the enemy defends and takes nothing
     [InlineData(1.6f, 1, 0)]    // blast on the open side: hurt

@@ -84,17 +84,20 @@ public sealed class Explosion : Component, ITriggerEnter2D, IUpdatable
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        var target = other.GameObject;
+        // The struck thing is the body the collider belongs to, as for a fireball: an enemy's
+        // colliders may sit on child objects.
+        var target = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         if (!GameObject.ActiveInHierarchy || !k.LayerMasks.IsInLayerMask(LayerMask, target)) return;
         if (_hitEnemyIds.Contains(target)) return;
+        var entity = target.GetComponent<IEntityController>();
+        // The shield itself takes nothing, and touching it does not use up the blow on its bearer.
+        if (entity is { HasShield: true } && other.GameObject.Layer == k.Layers.ENEMIES_SHIELD) return;
         _hitEnemyIds.Add(target);
 
         var push = BlastPush.Compute(target.Transform.Position, Transform.Position, Strength, StrengthScale);
-        var entity = target.GetComponent<IEntityController>();
         if (entity == null) return;
         if (entity.HasShield)
         {
-            if (target.Layer == k.Layers.ENEMIES_SHIELD) return;
             if (ShieldStandsBetween(other))
             {
                 if (entity is EnemyController enemy) enemy.Defend(true);
