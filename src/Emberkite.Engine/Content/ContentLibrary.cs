@@ -167,7 +167,9 @@ public sealed class ContentLibrary
             if (record != null)
             {
                 var json = doc!.RootElement;
-                new ValueReader(load).BindFields(record, json, new ContentSite(null, record.GetType().Name, null), RecordKeys);
+                var recordSite = new ContentSite(null, record.GetType().Name, null);
+                new ValueReader(load).BindFields(record, json, recordSite, RecordKeys);
+                load.CheckRules(record, recordSite);
             }
         }
         Finish(load, _failedRecords);

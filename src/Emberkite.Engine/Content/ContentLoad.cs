@@ -43,6 +43,13 @@ internal sealed class ContentLoad
 
     public void Error(string problem) => Errors.Add(new ContentException(problem, File));
 
+    /// <summary>Adds the broken rules of a record or component whose fields are bound, each at its field.</summary>
+    public void CheckRules(object content, ContentSite site)
+    {
+        if (content is not IContentRules rules) return;
+        foreach (var (field, problem) in rules.BrokenRules()) Error(problem, site with { Field = field });
+    }
+
     /// <summary>Parses the file; null (with an error) when it is unreadable or not JSON.</summary>
     public JsonDocument? Parse()
     {

@@ -165,7 +165,11 @@ internal sealed class ObjectReader(ContentLoad load)
             }
             obj.AddComponent(component);
             var element = json.Clone();
-            load.Defer(() => _values.BindFields(component, element, componentSite, ComponentKeys));
+            load.Defer(() =>
+            {
+                _values.BindFields(component, element, componentSite, ComponentKeys);
+                load.CheckRules(component, componentSite);
+            });
         }
     }
 
