@@ -217,6 +217,27 @@ def spawn_poof():
         save('fx', 'spawn_poof_%02d' % k, svg, 2.4, 2.4, 'enemy spawn / teleport puff, 4 frames ~12 fps, once')
 
 
+def split_ring():
+    """The burst of a splitting fireball: a hot ring with one flare for each of its five shards."""
+    svg = Svg(240, 240)
+    c, R = 120, 118
+    g = svg.rad([(0, '#fff6c0', 0), (0.55, '#ffc23a', 0), (0.74, '#ffffff', 0.95), (0.84, '#ffe070', 0.9),
+                 (1, '#ff7a1a', 0)], r=0.5)
+    svg.add(circle(c, c, R, fill=g))
+    svg.add(circle(c, c, R * 0.79, fill='none', stroke='#ffffff', stroke_width=7, opacity=0.95))
+    for i in range(5):
+        # Shards leave at 0, 72, 144... degrees from +x, counter-clockwise; SVG y points down.
+        a = math.radians(72 * i)
+        ux, uy = math.cos(a), -math.sin(a)
+        px, py = -uy, ux
+        base, tip, half = R * 0.58, R * 0.99, R * 0.09
+        pts_ = [(c + ux * base + px * half, c + uy * base + py * half), (c + ux * tip, c + uy * tip),
+                (c + ux * base - px * half, c + uy * base - py * half)]
+        svg.add(poly(pts_, fill='#ffffff', stroke='#ffb020', stroke_width=3, stroke_linejoin='round'))
+    save('fx', 'split_ring', svg, 2.4, 2.4,
+         'burst ring of a splitting fireball; a flare where each of its five shards leaves (0, 72, 144... degrees)')
+
+
 def shield_block():
     svg = Svg(160, 160)
     g = svg.rad([(0, '#ffffff'), (0.5, '#bfe8ff', 0.8), (1, '#4ac8ff', 0)], r=0.5)
@@ -242,6 +263,9 @@ def build():
              use='bouncing fireball (rebounds); blue-hot')
     fireball('fireball_bounce_warning', '#fff0f0', '#ff8a8a', '#ff2a4a', '#a0102a', r=40, tail=1.0, seed0=20,
              n=2, use='bouncing fireball "Warning" state: alternate with fireball_bounce on the last rebound')
+    fireball('fireball_shard', '#ffffff', '#fff07a', '#ffc21a', '#e07000', r=30, tail=1.5, seed0=70,
+             use='shard of a splitting fireball: brighter and yellower than the fireball that threw it')
+    split_ring()
     explosion()
     smoke()
     particles()

@@ -210,15 +210,15 @@ def sheet(prefix, frames, fps, loop_name="loop"):
             "animations": [{"name": loop_name, "fps": fps, "frames": ["%s_%02d" % (prefix, i) for i in range(frames)]}]}
 
 def fireball(name, art, radius, explosion, gravity=0.35, life=1.6, rebounds=0, bounciness=0.2,
-             trail="#ffb347", width=0.9, extra=None, controller=None):
+             trail="#ffb347", width=0.9, extra=None, controller=None, layer="PLAYER", order=4, trail_life=0.18):
     comps = [
         {"type": "Rigidbody2D", "_mass": 1, "_gravityScale": gravity, "_collisionDetection": "Continuous", "_sleepingAllowed": False},
         {"type": "CircleCollider2D", "_radius": radius, "_friction": 0, "_bounciness": bounciness},
-        {"type": "SpriteRenderer", "Sprite": art + "_00", "SortingLayerName": "PLAYER", "SortingOrder": 4},
+        {"type": "SpriteRenderer", "Sprite": art + "_00", "SortingLayerName": layer, "SortingOrder": order},
         {"type": "Animator", "Controller": controller} if controller else sheet(art, 3, 16),
-        {"type": "TrailRenderer", "Lifetime": 0.18, "StartWidth": width * 0.8, "EndWidth": 0.0, "MinVertexDistance": 0.08,
+        {"type": "TrailRenderer", "Lifetime": trail_life, "StartWidth": width * 0.8, "EndWidth": 0.0, "MinVertexDistance": 0.08,
          "StartColor": hexa(trail, 0.85), "EndColor": hexa("#ff3d00", 0.0),
-         "SortingLayerName": "PLAYER", "SortingOrder": 3},
+         "SortingLayerName": layer, "SortingOrder": order - 1},
         {"type": "Projectile", "ExplosionPrefab": {"template": explosion} if explosion else None, "LifeTime": life,
          "MaxReboundsBeforeDestroy": rebounds, "ShootEvent": "event:/SFX/Player/FireballShoot",
          "ActiveEvent": "event:/SFX/Player/FireballFlight", "ReboundEvent": "event:/SFX/Projectile/Rebound"},
@@ -230,10 +230,10 @@ def fireball(name, art, radius, explosion, gravity=0.35, life=1.6, rebounds=0, b
         {"type": "ParticleSystem", "Sprite": "fx/ember", "Loop": True, "Duration": 1, "EmissionRate": 45,
          "StartLifetime": [0.18, 0.4], "StartSpeed": [0.4, 1.8], "StartSize": [0.12, 0.3], "SpreadAngle": 180,
          "StartColor": "#fff2a8", "StartColorMax": "#ff6a1f", "GravityModifier": -0.05, "MaxParticles": 40,
-         "SizeOverLifetime": [[0, 1], [1, 0.1]], "SortingLayerName": "PLAYER", "SortingOrder": 2}]}
+         "SizeOverLifetime": [[0, 1], [1, 0.1]], "SortingLayerName": layer, "SortingOrder": order - 2}]}
     return {"name": name, "layer": "PlayerProjectiles", "components": comps, "children": [embers]}
 
-def explosion(name, radius, strength, scale, shake="OnExplosion"):
+def explosion(name, radius, strength, scale, shake="OnExplosion", extra_children=()):
     return {"name": name, "layer": "Explosions", "components": [
         # A dynamic trigger with no gravity: triggers only meet moving bodies' and static targets' colliders that way.
         {"type": "Rigidbody2D", "_gravityScale": 0, "_sleepingAllowed": False},
@@ -255,7 +255,18 @@ def explosion(name, radius, strength, scale, shake="OnExplosion"):
              "StartLifetime": [0.35, 0.55], "StartSpeed": [1.5 * scale, 3.5 * scale], "StartSize": [0.8 * scale, 1.5 * scale],
              "SpreadAngle": 180, "Damping": 0.9, "GravityModifier": -0.25, "StartColor": "#6b5a55cc", "StartColorMax": "#3d3235aa",
              "SizeOverLifetime": [[0, 0.6], [1, 1.4]], "MaxParticles": 12, "SortingLayerName": "FOREGROUND"}]},
-    ]}
+    ] + list(extra_children)}
+
+# The splitting fireball's burst: a hot ring with a flare for each shard swells out past the flash,
+# so the eye reads a split and follows the shards, which fly above it all.
+SPLIT_RING = {"name": "Ring", "components": [
+    {"type": "ParticleSystem", "Sprite": "fx/split_ring", "Loop": False, "PlayOnAwake": False, "Duration": 0.58,
+     "EmissionRate": 0, "Bursts": [{"Time": 0, "Count": 1, "Cycles": 1, "Interval": 0.01}],
+     "StartLifetime": 0.34, "StartSpeed": 0, "StartSize": 5.6, "SpreadAngle": 0,
+     "SizeOverLifetime": [[0, 0.2], [0.5, 0.8], [1, 1]],
+     "ColorOverLifetime": {"Keys": [{"Time": 0, "Color": "#ffffffff"}, {"Time": 0.6, "Color": "#ffffffd0"},
+                                    {"Time": 1, "Color": "#ffffff00"}]},
+     "MaxParticles": 1, "SortingLayerName": "FOREGROUND", "SortingOrder": 3}]}
 
 def templates():
     write("templates/player/Explosion.json", explosion("Explosion", 2.1, 80, 1.0),
@@ -269,12 +280,17 @@ def templates():
     write("templates/player/FireballBounce.json", fireball("FireballBounce", "fx/fireball_bounce", 0.36, "Explosion",
           gravity=1.1, life=3.2, rebounds=2, bounciness=0.75, trail="#8fdcff", controller="FireballBounce"),
           "A blue-hot fireball that bounces off ground twice before it bursts.")
-    write("templates/player/FireballShard.json", fireball("FireballShard", "fx/fireball_small", 0.22, "ExplosionSmall",
-          gravity=0.6, life=0.55, width=0.45),
+    write("templates/player/ExplosionSplit.json", explosion("ExplosionSplit", 2.1, 80, 0.75, extra_children=[SPLIT_RING]),
+          "The splitting fireball's blast: as hard as the fireball's, with a smaller flash under a ring that bursts outwards.")
+    # Shards fly above the blasts with long, hot trails, and bounce once so that those thrown at the
+    # ground spring back out of the blast instead of dying in it.
+    write("templates/player/FireballShard.json", fireball("FireballShard", "fx/fireball_shard", 0.26, "ExplosionSmall",
+          gravity=0.5, life=0.75, rebounds=1, bounciness=0.55, trail="#fff07a", width=0.6, layer="FOREGROUND", order=6,
+          trail_life=0.3),
           "A shard thrown by a splitting fireball; it carries its parent's shot.")
-    write("templates/player/FireballSplit.json", fireball("FireballSplit", "fx/fireball", 0.38, "Explosion", life=1.2,
+    write("templates/player/FireballSplit.json", fireball("FireballSplit", "fx/fireball", 0.38, "ExplosionSplit", life=0.32,
           extra=[{"type": "ProjectileSplitOnDestroy", "SplitFireballPrefab": {"template": "FireballShard"},
-                  "TotalFireballsPerSplit": 5, "SplitForceMultiplier": 18}]),
+                  "TotalFireballsPerSplit": 5, "SplitForceMultiplier": 20}]),
           "A fireball that bursts into a ring of five shards where it ends.")
     write("templates/player/TouchMarker.json", {"name": "TouchMarker", "components": [
         {"type": "RectTransform", "Pivot": [0.5, 0.5], "SizeDelta": [150, 150]},
@@ -310,7 +326,7 @@ def records():
     write("records/firemodes/5_MultipleFire.json", {"type": "MultipleFire", "UnlockLevel": 19, "FireStrength": strength,
         "FireballPrefab": {"template": "FireballSplit"}, "ShakePresetOnFire": "OnFire", "TotalFireballPerFire": 2,
         "AngleBetweenFireballs": 10,
-        "PooledFireModeObjects": pools(("FireballSplit", 6), ("Explosion", 6), ("FireballShard", 30), ("ExplosionSmall", 30))},
+        "PooledFireModeObjects": pools(("FireballSplit", 6), ("ExplosionSplit", 6), ("FireballShard", 30), ("ExplosionSmall", 30))},
         "Two splitting fireballs: each bursts into a ring of shards where it ends.")
 
 # ---------------------------------------------------------------- development level
@@ -432,12 +448,13 @@ def drag_steps(t0, finger, x, y, dx, dy, hold):
     return steps
 
 def write_showcases(level):
-    for name, mode, dy in (("Bounce", "4_RapidFire", 0.09), ("Split", "5_MultipleFire", 0.05)):
+    # The split shot's frame shows both bursts: one on a dummy, one in the air.
+    for name, mode, dy, frames in (("Bounce", "4_RapidFire", 0.09, 130), ("Split", "5_MultipleFire", 0.05, 126)):
         script = {"name": "Script", "components": [{"type": "ScriptedFingers", "FireMode": mode,
             "Steps": drag_steps(1.3, 2, 0.70, 0.40, 0.16, dy, 0.2)}]}
         write("dev/Dragon%sShot.json" % name, {"objects": level + [script]},
               "The development level with one shot of %s at the training dummies.\n"
-              "Screenshot: emberkite screenshot %s.png --scene Dragon%sShot --frames 130" % (mode, name.lower(), name))
+              "Screenshot: emberkite screenshot %s.png --scene Dragon%sShot --frames %d" % (mode, name.lower(), name, frames))
     flight = {"name": "Script", "components": [{"type": "ScriptedFingers",
         "Steps": drag_steps(1.3, 1, 0.25, 0.35, 0.12, 0.2, 0.3)}]}
     write("dev/DragonFlightShot.json", {"objects": level + [flight]},

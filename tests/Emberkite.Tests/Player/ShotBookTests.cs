@@ -49,7 +49,7 @@ public class ShotBookTests
         // Broken by the last blast, three frames after the last shard went.
         Assert.False(AnyLive(f, shot, "FireballSplit", "FireballShard"));
         Assert.True(f.LiveExplosions("ExplosionSmall").Count > 0, "the combo should break as the last shard's blast ends, not long after");
-        Assert.True(lastFrame > 50, "the upper fireball and its shards should have flown for over a second");
+        Assert.True(lastFrame > 25, "the shards of the shot should have flown for over half a second");
     }
 
     [Theory]
