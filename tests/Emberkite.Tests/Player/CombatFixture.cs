@@ -91,7 +91,7 @@ internal sealed class CombatFixture : IDisposable
     }
 
     /// <summary>Fires one fireball of the template from a point with a velocity.</summary>
-    public Projectile Shoot(Vector2 from, Vector2 velocity, GameObject? template = null, uint shootId = 0)
+    public Projectile Shoot(Vector2 from, Vector2 velocity, GameObject? template = null, uint shootId = ShotBook.Untracked)
     {
         var obj = Pools.Spawn(template ?? FireballTemplate, new Vector3(from, 0f), Quaternion.Identity)!;
         var projectile = obj.GetComponent<Projectile>()!;

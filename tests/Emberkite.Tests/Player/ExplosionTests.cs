@@ -10,7 +10,7 @@ namespace Emberkite.Tests.Player;
 [Collection(GameStaticsCollection.Name)]
 public class ExplosionTests
 {
-    private static Explosion Blast(CombatFixture f, Vector2 at, uint shootId = 0)
+    private static Explosion Blast(CombatFixture f, Vector2 at, uint shootId = ShotBook.Untracked)
     {
         var obj = f.Pools.Spawn(f.ExplosionTemplate, new Vector3(at, 0f), Quaternion.Identity)!;
         var blast = obj.GetComponent<Explosion>()!;
