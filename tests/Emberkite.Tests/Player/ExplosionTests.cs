@@ -82,6 +82,41 @@ public class ExplosionTests
     }
 
     [Fact]
+    public void A_shielded_body_whose_shield_reaches_the_blast_first_still_defends_when_the_body_comes_in()
+    {
+        using var f = new CombatFixture();
+        // The shield (on the left) overlaps the blast at once; the body, walking left, enters two frames later.
+        var target = f.Target(new Vector2(3.3f, 5f), shield: true);
+        target.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(-20f, 0f);
+        Blast(f, new Vector2(0f, 5f));
+        f.Frames(Explosion.StrikeFrames + 2);
+        Assert.Empty(target.Hits);
+        Assert.Equal(1, target.Defences);
+    }
+
+    [Fact]
+    public void A_pooled_blast_spawned_for_no_shot_leaves_the_shot_it_last_served_alone()
+    {
+        using var f = new CombatFixture();
+        var solo = f.MakeExplosion("SoloBlast");
+        f.Pool(solo, 1);
+        // The first of a pair of fireballs has burst away from everything; its blast goes back to the pool.
+        f.Score.ComboTracker[7] = 2;
+        var first = f.Pools.Spawn(solo, new Vector3(-30f, 5f, 0f), Quaternion.Identity)!;
+        first.GetComponent<Explosion>()!.ShootId = 7;
+        f.Seconds(CombatFixture.ParticleSeconds + 0.1f);
+        Assert.Equal(1, f.Score.ComboTracker[7]);
+        Assert.False(first.ActiveInHierarchy);
+
+        // The same copy is set off by something the dragon did not shoot (a bomb): the pair's second fireball is still out.
+        var again = f.Pools.Spawn(solo, new Vector3(30f, 5f, 0f), Quaternion.Identity)!;
+        Assert.Same(first, again);
+        Assert.Equal(ShotBook.Untracked, again.GetComponent<Explosion>()!.ShootId);
+        f.Frames(Explosion.StrikeFrames + 1);
+        Assert.Equal(1, f.Score.ComboTracker[7]);
+    }
+
+    [Fact]
     public void A_shot_that_misses_counts_down_three_frames_after_its_explosion_and_one_that_hits_leaves_the_tracker()
     {
         using var f = new CombatFixture();

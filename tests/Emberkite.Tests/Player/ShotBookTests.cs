@@ -52,6 +52,29 @@ public class ShotBookTests
         Assert.True(lastFrame > 25, "the shards of the shot should have flown for over half a second");
     }
 
+    [Fact]
+    public void A_split_shot_does_not_wait_for_fragments_that_strike_without_a_blast()
+    {
+        using var f = new CombatFixture();
+        f.Score.ComboPrefab = TestAnimations.ComboTemplate(f.Host);
+        var splinter = f.MakeFireball("Splinter", explosion: null, configure: p => p.LifeTime = 5f);
+        f.Pool(splinter, 3);
+        var parent = f.MakeFireball("Splitter", f.ExplosionTemplate, configure: p => p.LifeTime = 0.2f);
+        parent.AddComponent(new ProjectileSplitOnDestroy { SplitFireballPrefab = splinter, TotalFireballsPerSplit = 3, SplitForceMultiplier = 2f });
+        f.Pool(parent, 1);
+        var enemy = f.Target(new Vector2(-30f, 5f));
+        f.Host.Bus.Post(MessageTypes.ENEMY_HIT, (Emberkite.Game.Enemies.EnemyController)enemy);
+        uint shot = Projectile.SHOOT_ID;
+        f.Mode<SimpleFire>("0_SimpleFire", m => m.FireballPrefab = parent).Fire(f.Source, 1.5f, Vector3.UnitX, 1f);
+
+        Assert.True(f.Host.RunUntil(() => f.LiveFireballs("Splinter").Count == 3, 1f), "the fireball never split");
+        f.Frames(Explosion.StrikeFrames + 1);
+        // The splinters fly on, but only a blast can tell a miss: the shot has missed once its own blast is over.
+        Assert.Equal(3, f.LiveFireballs("Splinter").Count);
+        Assert.False(f.Score.ComboTracker.ContainsKey(shot));
+        Assert.Null(f.Score.CurrentCombo);
+    }
+
     [Theory]
     [InlineData(false)]   // a fresh pooled copy, never fired
     [InlineData(true)]    // the copy that carried the first shot's fireball, taken again
