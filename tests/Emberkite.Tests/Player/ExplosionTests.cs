@@ -133,6 +133,26 @@ public class ExplosionTests
         Assert.Single(target.Hits);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_blast_set_off_as_the_game_pauses_strikes_and_reports_its_shot_only_once_play_resumes(bool nextToTarget)
+    {
+        using var f = new CombatFixture();
+        var target = f.Target(new Vector2(nextToTarget ? 2f : 30f, 5f));
+        f.Score.ComboTracker[12] = 1;
+        Blast(f, new Vector2(0f, 5f), shootId: 12);
+        f.Host.Time.TimeScale = 0f;
+        f.Frames(10);
+        Assert.Empty(target.Hits);
+        Assert.Equal(1, f.Score.ComboTracker[12]);
+
+        f.Host.Time.TimeScale = 1f;
+        f.Frames(Explosion.StrikeFrames);
+        Assert.Equal(nextToTarget ? 1 : 0, target.Hits.Count);
+        Assert.False(f.Score.ComboTracker.ContainsKey(12));
+    }
+
     [Fact]
     public void A_fan_that_misses_is_counted_down_once_per_explosion()
     {

@@ -10,7 +10,7 @@ using Emberkite.Game.Level;
 namespace Emberkite.Game.Player;
 
 /// <summary>
-/// A pooled blast: for the frame it appears and the three after, it strikes every entity its trigger
+/// A pooled blast: for the frame it appears and the three of play after, it strikes every entity its trigger
 /// touches, once each, with a fire blow thrown away from the blast and a little upwards; shields can
 /// stand in the way. It then tells the combo tracking whether its shot missed.
 /// </summary>
@@ -76,6 +76,9 @@ public sealed class Explosion : Component, ITriggerEnter2D, IUpdatable
     public void Update()
     {
         if (_strikeFramesLeft == 0 || Time.FrameCount == _appearedOnFrame) return;
+        // A paused frame steps no physics, so the blast could strike nothing in it: it does not count,
+        // or a blast set off as the game pauses would strike nothing and report its shot as a miss.
+        if (Time.DeltaTime <= 0f) return;
         if (--_strikeFramesLeft > 0) return;
         // The blast is over: one fireball of its shot is accounted for.
         ShotBook.Ended(ShootId);
