@@ -30,10 +30,14 @@ public sealed partial class LevelManager
             if (_isDying || IsContinueScreenShowing || Time.TimeScale <= 0f) return;
             _isPaused = true;
             StopLevelTimer();
+            // Input goes off first: that ends an aim in progress and its slow motion, which would
+            // otherwise put time back to full speed behind the menu and come back after the resume.
+            Player?.DisableInputControllers();
             _timeScaleBeforePause = Time.TimeScale;
             game?.SetTimeScale(0f);
-            Player?.DisableInputControllers();
             PauseMenu?.SetActive(true);
+            // A menu still closing from the last resume opens again instead of hiding itself.
+            PauseMenuAnimator?.SetBool(IsOpenHash, true);
             this.GameAnalytics().ScreenVisit(PauseMenuScreenName);
         }
         else

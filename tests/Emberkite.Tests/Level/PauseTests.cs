@@ -1,0 +1,88 @@
+using Emberkite.Tests.Game;
+
+namespace Emberkite.Tests.Level;
+
+/// <summary>The pause menu of the shipped level 1, opened and closed the ways a player does.</summary>
+[Collection(GameStaticsCollection.Name)]
+public class PauseTests
+{
+    public enum PauseWay { PauseButton, BackKey, FocusLoss }
+
+    private const string PauseButton = "Interface/PauseButton";
+    private const string ResumeButton = "Interface/PauseMenu/Panel/Resume";
+    // Longer than the menu's opening or closing, in frames of the shipped 30 a second.
+    private const int SettleFrames = 20;
+
+    private static void Pause(ShippedLevel s, PauseWay way)
+    {
+        switch (way)
+        {
+            case PauseWay.PauseButton: s.Tap(PauseButton); break;
+            case PauseWay.BackKey: s.Host.Touch.PressBack(); s.Host.RunFrames(1); break;
+            case PauseWay.FocusLoss:
+                s.Host.SetApplicationFocused(false);
+                s.Host.RunFrames(1);
+                s.Host.SetApplicationFocused(true);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(PauseWay.PauseButton, true)]
+    [InlineData(PauseWay.PauseButton, false)]
+    [InlineData(PauseWay.BackKey, true)]
+    [InlineData(PauseWay.BackKey, false)]
+    [InlineData(PauseWay.FocusLoss, true)]
+    [InlineData(PauseWay.FocusLoss, false)]
+    public void A_pause_while_aiming_stops_the_game_and_the_resume_plays_on_at_full_speed(PauseWay way, bool aimingAJump)
+    {
+        using var s = new ShippedLevel();
+        int finger = s.HoldAim(aimingAJump);
+
+        Pause(s, way);
+        Assert.Equal(0f, s.TimeScale);
+        var frozenAt = s.Player.Transform.Position;
+        s.Host.RunFrames(SettleFrames);
+        Assert.Equal(0f, s.TimeScale);
+        Assert.True(s.PauseMenuShown);
+        Assert.Equal(frozenAt, s.Player.Transform.Position);
+
+        s.Host.Touch.Up(finger);
+        s.Host.RunFrames(2);
+        Assert.Equal(0f, s.TimeScale);
+        s.Tap(ResumeButton);
+        Assert.Equal(1f, s.TimeScale);
+        s.Host.RunFrames(SettleFrames);
+        Assert.Equal(1f, s.TimeScale);
+        Assert.False(s.PauseMenuShown);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Any_run_of_pauses_and_resumes_ends_with_the_menu_shown_exactly_while_time_stands_still(int seed)
+    {
+        using var s = new ShippedLevel();
+        var random = new System.Random(seed);
+        for (int run = 0; run < 12; run++)
+        {
+            int presses = random.Next(1, 6);
+            for (int i = 0; i < presses; i++)
+            {
+                switch (random.Next(3))
+                {
+                    case 0: s.Host.Touch.PressBack(); break;
+                    // Whichever button is under the finger: the menu's backdrop covers the pause button.
+                    case 1: s.Tap(s.PauseMenu.ActiveInHierarchy ? ResumeButton : PauseButton); break;
+                    default: Pause(s, PauseWay.FocusLoss); break;
+                }
+                s.Host.RunFrames(random.Next(0, 10));
+            }
+            s.Host.RunFrames(SettleFrames);
+            Assert.True(s.TimeScale is 0f or 1f, $"run {run}: time scale {s.TimeScale}");
+            Assert.Equal(s.TimeScale == 0f, s.PauseMenuShown);
+        }
+    }
+}
