@@ -1,3 +1,7 @@
+using Emberkite.Engine.Audio;
+using Emberkite.Game.Core;
+using Emberkite.Game.Core.K;
+using Emberkite.Game.Services;
 using Emberkite.Tests.Game;
 
 namespace Emberkite.Tests.Level;
@@ -84,5 +88,22 @@ public class PauseTests
             Assert.True(s.TimeScale is 0f or 1f, $"run {run}: time scale {s.TimeScale}");
             Assert.Equal(s.TimeScale == 0f, s.PauseMenuShown);
         }
+    }
+
+    [Theory]
+    [InlineData("Levels", k.Scenes.LEVEL_SELECTION)]
+    [InlineData("Home", k.Scenes.MAIN_MENU)]
+    public void Leaving_the_level_from_the_pause_menu_stops_the_level_music(string button, string screen)
+    {
+        using var s = new ShippedLevel();
+        string music = AudioManager.Instance!.GameLevelMusicEvent;
+        bool MusicPlays() => s.Host.Audio.ActiveInstances.Any(i => i.Path == music && i.PlaybackState is PlaybackState.Playing or PlaybackState.Starting);
+        Assert.True(MusicPlays());
+
+        s.Tap(PauseButton);
+        s.Tap("Interface/PauseMenu/Panel/" + button);
+        Assert.True(s.Host.RunUntil(() => s.Host.Scenes.ActiveScene?.Name == screen && !GameSceneManager.Instance!.IsLoading, 10f));
+        s.Host.RunFrames(60);
+        Assert.False(MusicPlays());
     }
 }
