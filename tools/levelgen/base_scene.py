@@ -102,7 +102,7 @@ def hint(write):
                        {"type": "Animator", "Controller": "EndLevelHint"}],
         "children": [
             # The text keeps clear of the arrow's whole bob, so the two never touch.
-            node("Label", [rect((0, 0), (1, 1), (0.5, 0.5), (-50, 0), (-200, -20)), text("Open the chest at the end of the level!", 48, "#fff3c4")]),
+            node("Label", [rect((0, 0), (1, 1), (0.5, 0.5), (-50, 0), (-200, -20)), text("Shoot the chest at the end with a fireball!", 48, "#fff3c4")]),
             node("Arrow", [at((1, 0.5), (-70, 0), (80, 80)), image("fx/aim_arrow")]),
         ],
     }, "The hint shown at the bottom of the screen in main level 1.")

@@ -83,6 +83,9 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     public Rigidbody2D Rigidbody => _rigidbody;
     public Vector2 VelocityOnLastFrame => _lastUpdateVelocity;
     public bool HasShield { get; set; }
+
+    /// <summary>Refuses every blow while set: the level is won once its chest is open.</summary>
+    public bool IsInvulnerable { get; set; }
     public bool IsAlive => _currentLife != 0;
     public Vector3 GroundContactPoint => _groundContactPoint;
 
@@ -320,6 +323,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
 
     public bool Hit(Vector2 attackStrength, EntityAttackType attackType, Vector2 attackSourcePosition)
     {
+        if (IsInvulnerable) return false;
         if (_hasBeenResurrected && _timeSinceLastHit < InvulnerableTimeOnResurrection)
         {
             _rigidbody.Velocity = Vector2.Zero;

@@ -17,7 +17,8 @@ public sealed class KillZone : Component, ITriggerEnter2D
             var player = obj.GetComponent<PlayerController>();
             // A dragon already dead (killed over a pit, still falling behind the continue screen) is
             // left so: raised to one life it would die a second time and fail the level after its continue.
-            if (player == null || !player.IsAlive) return;
+            // One that cannot be hurt any more (the chest is open) keeps its lives and falls on.
+            if (player == null || !player.IsAlive || player.IsInvulnerable) return;
             // One life left, then one blow: a single accepted hit kills, whatever the dragon had.
             player.CurrentLife = 1;
             player.Hit(Vector2.Zero, EntityAttackType.DEADLY, Vector2.Zero);
