@@ -84,6 +84,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
 
     /// <summary>Refuses every blow while set: the level is won once its chest is open.</summary>
     public bool IsInvulnerable { get; set; }
+
     public bool IsAlive => _currentLife != 0;
     public Vector3 GroundContactPoint => _groundContactPoint;
 
