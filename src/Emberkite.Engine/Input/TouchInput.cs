@@ -166,7 +166,7 @@ public sealed partial class TouchInput : EngineSystem
                     if (finger != null) finger.PendingUp = true;
                     break;
                 case RawTouchKind.Cancel:
-                    if (finger != null) { finger.PendingUp = true; finger.Cancelled = true; }
+                    if (finger != null) { finger.PendingUp = true; finger.IsCancelled = true; }
                     break;
             }
         }
@@ -197,7 +197,7 @@ public sealed partial class TouchInput : EngineSystem
             f.IsDown = false;
             _up.Invoke(f);
             float distance = f.SwipeScaledDelta.Length();
-            if (f.Cancelled) { _pool.Push(f); continue; }
+            if (f.IsCancelled) { _pool.Push(f); continue; }
             if (f.Age <= TouchGestureLimits.TapMaxSeconds && distance <= TouchGestureLimits.TapMaxDistance) _tap.Invoke(f);
             if (f.Age <= TouchGestureLimits.SwipeMaxSeconds && distance >= SwipeThreshold) _swipe.Invoke(f);
             _pool.Push(f);

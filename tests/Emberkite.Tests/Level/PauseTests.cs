@@ -1,6 +1,9 @@
+using System.Numerics;
 using Emberkite.Engine.Audio;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
+using Emberkite.Game.Level;
+using Emberkite.Game.Player;
 using Emberkite.Game.Services;
 using Emberkite.Tests.Game;
 
@@ -105,5 +108,32 @@ public class PauseTests
         Assert.True(s.Host.RunUntil(() => s.Host.Scenes.ActiveScene?.Name == screen && !GameSceneManager.Instance!.IsLoading, 10f));
         s.Host.RunFrames(60);
         Assert.False(MusicPlays());
+    }
+
+    /// <summary>
+    /// Control is handed over before the "Go!" banner has finished, and until then a lost focus does not
+    /// pause: the window's lifting of the held finger must end the aim, not jump or shoot.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finger_lifted_by_a_lost_focus_while_aiming_neither_jumps_nor_shoots(bool aimingAJump)
+    {
+        using var s = new ShippedLevel(readyWhen: () => LevelManager.Instance!.Player is { IsGrounded: true } p
+            && p.Rigidbody.Simulated && p.GetComponent<JumpDragTargetingController>()!.Enabled && !LevelManager.Instance.LevelHasStarted);
+        AbstractDragTargetingController aim = aimingAJump
+            ? s.Player.GetComponent<JumpDragTargetingController>()!
+            : s.Player.GetComponent<FireDragTargetingController>()!;
+        int actions = 0;
+        aim.OnAction += _ => actions++;
+        s.HoldAim(aimingAJump);
+        Assert.False(s.Level.LevelHasStarted);
+        var at = s.Player.Transform.Position;
+
+        s.Host.SetApplicationFocused(false);
+        s.Host.RunFrames(10);
+        Assert.Equal(0, actions);
+        Assert.False(aim.IsTracking);
+        Assert.InRange(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(s.Player.Transform.Position.X, s.Player.Transform.Position.Y)), 0f, 0.5f);
     }
 }

@@ -21,7 +21,7 @@ internal sealed class ShippedLevel : IDisposable
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "emberkite-shipped-" + Guid.NewGuid().ToString("N"));
 
-    public ShippedLevel(int level = 1, int seed = 5)
+    public ShippedLevel(int level = 1, int seed = 5, Func<bool>? readyWhen = null)
     {
         Host = new HeadlessHost(new HostOptions { DataDirectory = _dataDir, LogToFile = false, LogToConsole = false, RandomSeed = seed });
         Host.Touch.FingerDown += f => Host.UI.PointerDown(f.Index, f.ScreenPosition);
@@ -29,7 +29,8 @@ internal sealed class ShippedLevel : IDisposable
         Host.Touch.FingerUp += f => Host.UI.PointerUp(f.Index, f.ScreenPosition);
         Host.Start(Host.Game.RootScene);
         LevelLaunch.Request(Host, GameMode.Main, level);
-        Assert.True(Host.RunUntil(() => LevelManager.Instance?.LevelHasStarted == true, 20f), "the level did not start");
+        readyWhen ??= () => LevelManager.Instance?.LevelHasStarted == true;
+        Assert.True(Host.RunUntil(() => LevelManager.Instance != null && readyWhen(), 20f), "the level did not start");
         Level = LevelManager.Instance!;
     }
 
