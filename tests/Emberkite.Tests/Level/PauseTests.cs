@@ -136,4 +136,27 @@ public class PauseTests
         Assert.False(aim.IsTracking);
         Assert.InRange(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(s.Player.Transform.Position.X, s.Player.Transform.Position.Y)), 0f, 0.5f);
     }
+
+    // The back key is the one way to pause then: the pause button lies under the fading loading screen
+    // and a lost focus pauses only once the level has started.
+    [Fact]
+    public void A_pause_while_the_dragon_drops_in_hands_it_no_control_before_it_has_landed()
+    {
+        // Placed above the level start and falling: the drop lasts a fraction of a second.
+        using var s = new ShippedLevel(readyWhen: () => LevelManager.Instance!.Player is { IsGrounded: false } p
+            && p.Rigidbody.Simulated && p.Transform.Position.Y > 5f);
+        var jump = s.Player.GetComponent<JumpDragTargetingController>()!;
+        var fire = s.Player.GetComponent<FireDragTargetingController>()!;
+        Pause(s, PauseWay.BackKey);
+        Assert.True(s.Level.IsPaused);
+        s.Host.RunFrames(SettleFrames);
+        s.Host.Touch.PressBack();
+        s.Host.RunFrames(1);
+        Assert.False(s.Level.IsPaused);
+        Assert.Equal(1f, s.TimeScale);
+        Assert.False(s.Player.IsGrounded);
+        Assert.False(jump.Enabled || fire.Enabled, "the dragon took control in the air");
+        Assert.True(s.Host.RunUntil(() => s.Level.LevelHasStarted, 5f));
+        Assert.True(jump.Enabled && fire.Enabled);
+    }
 }

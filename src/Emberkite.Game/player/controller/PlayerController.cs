@@ -419,6 +419,9 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         EnableInputControllers();
     }
 
+    /// <summary>True while the player's drags steer the dragon (either controller is on).</summary>
+    public bool AreInputControllersEnabled => _jumpController is { Enabled: true } || _fireController is { Enabled: true };
+
     public void EnableInputControllers()
     {
         if (_jumpController != null) _jumpController.Enabled = true;
