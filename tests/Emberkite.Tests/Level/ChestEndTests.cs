@@ -66,4 +66,25 @@ public class ChestEndTests
         s.Host.Touch.Up(ShippedLevel.RightFinger);
         Assert.True(s.Host.RunUntil(() => chest.IsOpen, 3f), "the fireball did not open the chest");
     }
+
+    [Fact]
+    public void A_chest_struck_while_the_dragon_dies_stays_shut_until_the_dragon_is_back()
+    {
+        using var s = new ShippedLevel();
+        var chest = Chest(s);
+        s.Player.CurrentLife = 1;
+        Assert.True(s.Player.Hit(Vector2.Zero, EntityAttackType.PHYSICAL, Vector2.Zero));
+        s.Host.RunFrames(5);
+        // A fireball let go just before the fatal blow lands during the slow-down.
+        Assert.False(chest.Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero));
+        Assert.True(s.Host.RunUntil(() => s.Level.ContinueScreen!.ActiveInHierarchy, 3f), "no continue screen");
+        Assert.False(chest.IsOpen);
+        Assert.False(LevelManager.Results.CollectedChest);
+
+        s.Host.RunFrames(15);
+        s.Tap("Interface/ContinueScreen/Panel/Resurrect");
+        Assert.True(chest.Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero));
+        Assert.True(s.Host.RunUntil(() => s.Host.Scenes.ActiveScene?.Name == k.Scenes.SCORE && !GameSceneManager.Instance!.IsLoading, 15f));
+        Assert.True(LevelManager.Results.CollectedChest);
+    }
 }
