@@ -113,9 +113,10 @@ public sealed partial class TouchInput : EngineSystem
 
     public bool IsDown(int id) => Find(id) != null;
 
-    // An unfocused window takes no touches: fingers down are lifted, new presses never land.
+    // An unfocused window takes no touches and no keys: fingers down are lifted, new presses never land.
     private void DropWhileUnfocused()
     {
+        _backQueued = false;
         _queue.RemoveAll(static raw => raw.Kind is RawTouchKind.Down or RawTouchKind.Move);
         _nextFrame.Clear();
         foreach (var f in _fingers) if (!f.PendingUp) Cancel(f.Index);

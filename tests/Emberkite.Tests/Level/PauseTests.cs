@@ -159,4 +159,24 @@ public class PauseTests
         Assert.True(s.Host.RunUntil(() => s.Level.LevelHasStarted, 5f));
         Assert.True(jump.Enabled && fire.Enabled);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_lost_focus_in_the_frame_of_a_pause_press_leaves_the_game_paused_under_its_menu(bool pauseButton, bool backKey)
+    {
+        using var s = new ShippedLevel();
+        s.HoldAim(jump: true);
+        var r = s.Find(PauseButton).GetComponent<Emberkite.Engine.UI.RectTransform>()!.ScreenRect;
+        if (pauseButton) s.Host.Touch.Tap(5, new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        if (backKey) s.Host.Touch.PressBack();
+        s.Host.SetApplicationFocused(false);
+        s.Host.RunFrames(SettleFrames);
+        Assert.Equal(0f, s.TimeScale);
+        s.Host.SetApplicationFocused(true);
+        s.Host.RunFrames(SettleFrames);
+        Assert.Equal(0f, s.TimeScale);
+        Assert.True(s.PauseMenuShown);
+    }
 }
