@@ -179,4 +179,22 @@ public class PauseTests
         Assert.Equal(0f, s.TimeScale);
         Assert.True(s.PauseMenuShown);
     }
+
+    [Fact]
+    public void A_finger_held_on_a_menu_button_when_the_focus_is_lost_does_not_press_it()
+    {
+        using var s = new ShippedLevel();
+        s.Tap(PauseButton);
+        s.Host.RunFrames(SettleFrames);
+        var r = s.Find("Interface/PauseMenu/Panel/Home").GetComponent<Emberkite.Engine.UI.RectTransform>()!.ScreenRect;
+        s.Host.Touch.Down(5, new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        s.Host.RunFrames(2);
+        s.Host.SetApplicationFocused(false);
+        s.Host.RunFrames(SettleFrames);
+        s.Host.SetApplicationFocused(true);
+        s.Host.RunFrames(SettleFrames);
+        Assert.Same(s.Level, LevelManager.Instance);
+        Assert.False(LevelManager.IsGameOver, "the level was left");
+        Assert.True(s.PauseMenuShown);
+    }
 }

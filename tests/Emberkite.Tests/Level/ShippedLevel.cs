@@ -24,9 +24,7 @@ internal sealed class ShippedLevel : IDisposable
     public ShippedLevel(int level = 1, int seed = 5, Func<bool>? readyWhen = null)
     {
         Host = new HeadlessHost(new HostOptions { DataDirectory = _dataDir, LogToFile = false, LogToConsole = false, RandomSeed = seed });
-        Host.Touch.FingerDown += f => Host.UI.PointerDown(f.Index, f.ScreenPosition);
-        Host.Touch.FingerUpdate += f => Host.UI.PointerMove(f.Index, f.ScreenPosition);
-        Host.Touch.FingerUp += f => Host.UI.PointerUp(f.Index, f.ScreenPosition);
+        Host.UI.FollowFingers(Host.Touch);
         Host.Start(Host.Game.RootScene);
         LevelLaunch.Request(Host, GameMode.Main, level);
         readyWhen ??= () => LevelManager.Instance?.LevelHasStarted == true;
