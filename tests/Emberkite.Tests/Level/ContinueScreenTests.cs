@@ -122,4 +122,19 @@ public class ContinueScreenTests
         Assert.True(s.Host.RunUntil(() => OnTheResults(s), 5f));
         Assert.Equal(0, LevelManager.Results.RemainingLife);
     }
+
+    [Fact]
+    public void Giving_up_while_the_screen_still_opens_starts_no_countdown_under_the_fade()
+    {
+        using var s = new ShippedLevel();
+        var pit = s.Find("GS2002/PitBottom").Transform.Position;
+        s.Player.Rigidbody.Position = new Vector2(pit.X, pit.Y + 10f);
+        Assert.True(s.Host.RunUntil(() => s.Level.ContinueScreen!.ActiveInHierarchy, 5f), "no continue screen");
+        var view = s.Level.ContinueScreen!.GetComponent<Emberkite.Game.UI.GameOverView>()!;
+        s.Host.Touch.PressBack();
+        s.Host.RunFrames(1);
+        Assert.True(LevelManager.IsGameOver);
+        s.Host.RunFrames(15);
+        Assert.Equal(0, view.Countdown);
+    }
 }

@@ -59,6 +59,8 @@ public sealed class GameOverView : Component, IUpdatable
     /// <summary>Called by the screen's opening animation.</summary>
     public void StartCountdown()
     {
+        // Answered while the screen was still opening: no count (and no ticking) under the fade.
+        if (_hasAnswered) return;
         _countdown = CountdownStart;
         _countdownStarted = true;
         StopRoutine(_countdownRoutine);
