@@ -32,9 +32,9 @@ public sealed partial class LevelManager
             if (_isDying || IsContinueScreenShowing || Time.TimeScale <= 0f) return;
             _isPaused = true;
             StopLevelTimer();
+            _inputWasOnBeforePause = Player?.AreInputControllersEnabled == true;
             // Input goes off first: that ends an aim in progress and its slow motion, which would
             // otherwise put time back to full speed behind the menu and come back after the resume.
-            _inputWasOnBeforePause = Player?.AreInputControllersEnabled == true;
             Player?.DisableInputControllers();
             _timeScaleBeforePause = Time.TimeScale;
             game?.SetTimeScale(0f);
