@@ -106,7 +106,8 @@ def panel(opened_event=None, closed_event=None, extra_states=None):
     states = [
         state("Opening", open_clip, [to("Open", exit_time=1), to("Closing", closing)]),
         state("Open", clip(0, [curve("", "GroupAlpha", [(0, 1)])]), [to("Closing", closing)]),
-        state("Closing", close_clip),
+        # Opened again before it has finished closing, it plays its opening again rather than hide.
+        state("Closing", close_clip, [to("Opening", [["IsOpen", "If"]])]),
     ] + (extra_states or [])
     return controller({"IsOpen": {"type": "Bool", "default": True}}, "Opening", states)
 

@@ -102,7 +102,7 @@ def hint(write):
                        {"type": "Animator", "Controller": "EndLevelHint"}],
         "children": [
             # The text keeps clear of the arrow's whole bob, so the two never touch.
-            node("Label", [rect((0, 0), (1, 1), (0.5, 0.5), (-50, 0), (-200, -20)), text("Open the chest at the end of the level!", 48, "#fff3c4")]),
+            node("Label", [rect((0, 0), (1, 1), (0.5, 0.5), (-50, 0), (-200, -20)), text("Shoot the chest at the end with a fireball!", 48, "#fff3c4")]),
             node("Arrow", [at((1, 0.5), (-70, 0), (80, 80)), image("fx/aim_arrow")]),
         ],
     }, "The hint shown at the bottom of the screen in main level 1.")
@@ -151,7 +151,7 @@ def continue_screen():
     return node("ContinueScreen", [fill(), {"type": "CanvasGroup"},
                                    {"type": "Animator", "Controller": "ContinueScreen", "UpdateMode": "UnscaledTime"},
                                    {"type": "GameOverView", "CountdownTxt": f"{view}/Panel/Countdown", "ResurrectButton": f"{view}/Panel/Resurrect",
-                                    "Animator": view, "CountdownEvent": "event:/UI/Countdown/",
+                                    "GiveUpButton": f"{view}/Panel/GiveUp", "Animator": view, "CountdownEvent": "event:/UI/Countdown/",
                                     "CountdownJingleEvent": "event:/Music/Jingles/Countdown"}], [
         # A tap anywhere hurries the count.
         node("Tap", [fill(), {"type": "Image", "Color": "#0a0618c0", "RaycastTarget": True},
@@ -160,7 +160,11 @@ def continue_screen():
             node("Title", [at((0.5, 1), (0, 40), (700, 150), (0.5, 0.5)), image("ui/ribbon")],
                  [node("Label", [fill(), text("Continue?", 68, "#fff3c4")])]),
             node("Countdown", [at((0.5, 0.5), (0, 60), (300, 260)), text("9", 220, COUNTDOWN_ORANGE, effect_color="#5a1e05")]),
-            node("Resurrect", [at((0.5, 0), (0, 70), (520, 150), (0.5, 0)), sliced("ui/btn_wide_green", raycast=True),
+            # The answer side by side: declining is the smaller, quieter button.
+            node("GiveUp", [at((0.5, 0), (-220, 70), (300, 150), (0.5, 0)), sliced("ui/btn_wide_blue", raycast=True),
+                            {"type": "Button", "OnClickCalls": [call(view, "GiveUp")]}],
+                 [node("Label", [rect((0, 0.1), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text("Give up", 52)])]),
+            node("Resurrect", [at((0.5, 0), (160, 70), (420, 150), (0.5, 0)), sliced("ui/btn_wide_green", raycast=True),
                                {"type": "Button", "OnClickCalls": [call(view, "ResurrectPlayer")]}],
                  [node("Label", [rect((0, 0.1), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), text("Continue", 60)])]),
         ]),

@@ -51,8 +51,12 @@ public sealed class Finger
     /// <summary>True while the finger touches the screen.</summary>
     public bool IsDown { get; internal set; }
 
+    /// <summary>
+    /// Lifted by the system rather than by the player (the window lost focus): an end, never a release.
+    /// </summary>
+    public bool IsCancelled { get; internal set; }
+
     internal bool PendingUp;
-    internal bool Cancelled;
 
     internal void Reset(int index, bool isSimulated, Vector2 position)
     {
@@ -65,7 +69,7 @@ public sealed class Finger
         Age = 0f;
         IsDown = true;
         PendingUp = false;
-        Cancelled = false;
+        IsCancelled = false;
     }
 
     public override string ToString() => $"Finger {Index} at {ScreenPosition}";

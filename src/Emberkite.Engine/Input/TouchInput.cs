@@ -113,9 +113,10 @@ public sealed partial class TouchInput : EngineSystem
 
     public bool IsDown(int id) => Find(id) != null;
 
-    // An unfocused window takes no touches: fingers down are lifted, new presses never land.
+    // An unfocused window takes no touches and no keys: fingers down are lifted, new presses never land.
     private void DropWhileUnfocused()
     {
+        _backQueued = false;
         _queue.RemoveAll(static raw => raw.Kind is RawTouchKind.Down or RawTouchKind.Move);
         _nextFrame.Clear();
         foreach (var f in _fingers) if (!f.PendingUp) Cancel(f.Index);
@@ -166,7 +167,7 @@ public sealed partial class TouchInput : EngineSystem
                     if (finger != null) finger.PendingUp = true;
                     break;
                 case RawTouchKind.Cancel:
-                    if (finger != null) { finger.PendingUp = true; finger.Cancelled = true; }
+                    if (finger != null) { finger.PendingUp = true; finger.IsCancelled = true; }
                     break;
             }
         }
@@ -197,7 +198,7 @@ public sealed partial class TouchInput : EngineSystem
             f.IsDown = false;
             _up.Invoke(f);
             float distance = f.SwipeScaledDelta.Length();
-            if (f.Cancelled) { _pool.Push(f); continue; }
+            if (f.IsCancelled) { _pool.Push(f); continue; }
             if (f.Age <= TouchGestureLimits.TapMaxSeconds && distance <= TouchGestureLimits.TapMaxDistance) _tap.Invoke(f);
             if (f.Age <= TouchGestureLimits.SwipeMaxSeconds && distance >= SwipeThreshold) _swipe.Invoke(f);
             _pool.Push(f);

@@ -23,6 +23,7 @@ public sealed partial class LevelManager
         ScoreManager.Instance?.BreakCombo(true);
         IsGameOver = true;
         SendLevelEvent(StandardAnalyticsEvents.LEVEL_COMPLETE);
+        StopLevelMusic();
         GameManager.Instance?.GoToGameScore();
     }
 
@@ -33,6 +34,7 @@ public sealed partial class LevelManager
         StopDurationTracking();
         IsGameOver = true;
         SendLevelEvent(StandardAnalyticsEvents.LEVEL_FAIL);
+        StopLevelMusic();
         GameManager.Instance?.GoToGameScore();
     }
 
@@ -41,6 +43,7 @@ public sealed partial class LevelManager
         if (IsGameOver) return;
         IsGameOver = true;
         SendLevelEvent(StandardAnalyticsEvents.LEVEL_QUIT);
+        StopLevelMusic();
         GameManager.Instance?.GoToGameLevelSelection();
     }
 
@@ -62,8 +65,13 @@ public sealed partial class LevelManager
         if (IsGameOver) return;
         IsGameOver = true;
         SendLevelEvent(StandardAnalyticsEvents.LEVEL_QUIT);
+        StopLevelMusic();
         GameManager.Instance?.GoToPreGameMenu();
     }
+
+    // Every way out but the restart, which plays on into the next try: the screens that follow start
+    // their own music and would leave the level's playing under it.
+    private static void StopLevelMusic() => AudioManager.Instance?.StopGameMusic();
 
     private void SendLevelEvent(string standardEvent)
     {

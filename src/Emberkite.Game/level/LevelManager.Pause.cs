@@ -9,6 +9,8 @@ public sealed partial class LevelManager
     public const string PauseMenuScreenName = "PauseMenu";
 
     private bool _isPaused;
+    // A pause while the dragon drops in (before control is handed over) must not hand it over on resume.
+    private bool _inputWasOnBeforePause;
 
     public void Update()
     {
@@ -30,10 +32,15 @@ public sealed partial class LevelManager
             if (_isDying || IsContinueScreenShowing || Time.TimeScale <= 0f) return;
             _isPaused = true;
             StopLevelTimer();
+            _inputWasOnBeforePause = Player?.AreInputControllersEnabled == true;
+            // Input goes off first: that ends an aim in progress and its slow motion, which would
+            // otherwise put time back to full speed behind the menu and come back after the resume.
+            Player?.DisableInputControllers();
             _timeScaleBeforePause = Time.TimeScale;
             game?.SetTimeScale(0f);
-            Player?.DisableInputControllers();
             PauseMenu?.SetActive(true);
+            // A menu still closing from the last resume opens again instead of hiding itself.
+            PauseMenuAnimator?.SetBool(IsOpenHash, true);
             this.GameAnalytics().ScreenVisit(PauseMenuScreenName);
         }
         else
@@ -45,7 +52,7 @@ public sealed partial class LevelManager
             if (!_isDying)
             {
                 if (_levelTimer != null) StartLevelTimer();
-                Player?.EnableInputControllers();
+                if (_inputWasOnBeforePause) Player?.EnableInputControllers();
             }
             PauseMenuAnimator?.SetBool(IsOpenHash, false);
         }

@@ -161,7 +161,12 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
 
     private void OnEnemyDefeated() => Results.DefeatedEnemies++;
 
-    private void OnChestCollected() => Results.CollectedChest = true;
+    // The level is won from here: a death while the coins fly in would fail it with the chest taken.
+    private void OnChestCollected()
+    {
+        Results.CollectedChest = true;
+        if (Player is { } player) player.IsInvulnerable = true;
+    }
 
     private IEnumerator StartSequence()
     {

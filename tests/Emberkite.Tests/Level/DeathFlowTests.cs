@@ -42,11 +42,15 @@ public class DeathFlowTests
         Assert.False(pauseMenu.ActiveSelf);
         Assert.Equal(0f, f.Host.Time.TimeScale);
 
-        // The pause button is still under the player's finger once the screen is up.
-        Pause(f, way);
-        Assert.False(pauseMenu.ActiveSelf);
-        Assert.Equal(0f, f.Host.Time.TimeScale);
-        Assert.False(f.InputEnabled);
+        // The pause button is still under the player's finger once the screen is up. The back key
+        // there is the screen's own: it gives up.
+        if (way != PauseWay.BackKey)
+        {
+            Pause(f, way);
+            Assert.False(pauseMenu.ActiveSelf);
+            Assert.Equal(0f, f.Host.Time.TimeScale);
+            Assert.False(f.InputEnabled);
+        }
 
         continueScreen.GetComponent<GameOverView>()!.ResurrectPlayer();
         Assert.True(f.Host.RunUntil(() => !continueScreen.ActiveSelf, 2f));

@@ -77,6 +77,9 @@ public sealed class ChestController : Component, IEntityController, ICollisionEn
     private bool Open()
     {
         if (_gameOver) return false;
+        // A shot landing after the dragon's fatal blow would take the chest in a level that is failing:
+        // the results would hold the chest with no gold and no life. It opens once the dragon is back.
+        if (LevelManager.Instance?.Player is { IsAlive: false }) return false;
         _gameOver = true;
         StartRoutine(OpeningSequence());
         return true;

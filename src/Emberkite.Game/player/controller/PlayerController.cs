@@ -22,8 +22,6 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     private const float WallProbeDistance = 1.5f;
     private const int BigTrailSortingOrder = -2;
     private const int LongTrailSortingOrder = -1;
-    // Slower than this on the ground, the dragon stands still: where it stands is firm ground.
-    private const float StandingSpeedSquared = 0.01f;
 
     /// <summary>The child carrying the body's sprite, when it is not on the dragon's own object.</summary>
     public const string BodySpritePath = "Sprite";
@@ -67,9 +65,9 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     private float _timeSinceLastAttack;
     private float _timeSinceLastHit;
     private bool _hasBeenResurrected;
-    private bool _lastBlowWasDeadly;
-    private bool _hasStoodSomewhere;
-    private Vector3 _lastStandingPosition;
+    private bool _hasTouchedFirmGround;
+    private Vector3 _lastFirmGround;
+    private bool _hasFallenOutOfLevel;
     private Vector3 _groundContactPoint;
     private Vector3 _worldTargetingVector;
     private SpriteRenderer? _renderer;
@@ -83,6 +81,10 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     public Rigidbody2D Rigidbody => _rigidbody;
     public Vector2 VelocityOnLastFrame => _lastUpdateVelocity;
     public bool HasShield { get; set; }
+
+    /// <summary>Refuses every blow while set: the level is won once its chest is open.</summary>
+    public bool IsInvulnerable { get; set; }
+
     public bool IsAlive => _currentLife != 0;
     public Vector3 GroundContactPoint => _groundContactPoint;
 
@@ -228,13 +230,17 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         velocity = DragonMotionRules.CapSpeed(velocity, MaximumSpeed);
         _rigidbody.Velocity = velocity;
         _lastUpdateVelocity = velocity;
-        if (_isGrounded && !landingStep && velocity.LengthSquared() < StandingSpeedSquared)
+        if (_isGrounded && HasGroundUnder(centre, _collider.Radius + GroundProbeDistance))
         {
             var at = _rigidbody.Position;
-            _lastStandingPosition = new Vector3(at.X, at.Y, Transform.Position.Z);
-            _hasStoodSomewhere = true;
+            _lastFirmGround = new Vector3(at.X, at.Y, Transform.Position.Z);
+            _hasTouchedFirmGround = true;
         }
     }
+
+    // Straight under the body's middle: the wide ground probe still finds a ledge the body has half left.
+    private bool HasGroundUnder(Vector2 centre, float reach) =>
+        Physics.Raycast(centre, -Vector2.UnitY, _raycastHit, reach, k.LayerMasks.GROUND) > 0;
 
     private bool IsOnFlatGround(Bounds bounds)
     {
@@ -320,6 +326,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
 
     public bool Hit(Vector2 attackStrength, EntityAttackType attackType, Vector2 attackSourcePosition)
     {
+        if (IsInvulnerable) return false;
         if (_hasBeenResurrected && _timeSinceLastHit < InvulnerableTimeOnResurrection)
         {
             _rigidbody.Velocity = Vector2.Zero;
@@ -329,7 +336,6 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         // A dead dragon refuses every blow, even when tuning turns the hit window off.
         if (_timeSinceLastHit < InvulnerableTimeOnHit || _currentLife == 0) return false;
         _hasBeenResurrected = false;
-        _lastBlowWasDeadly = attackType == EntityAttackType.DEADLY;
         _timeSinceLastHit = 0f;
         _animator?.SetTrigger(DragonAnimation.OnHit);
         Shake(OnHitShakePreset);
@@ -386,27 +392,35 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         _rigidbody.Velocity = Vector2.Zero;
         _rigidbody.Position = new Vector2(position.X, position.Y);
         _isGrounded = false;
+        _hasFallenOutOfLevel = false;
         _rigidbody.Rotation = 0f;
         Transform.Position = position;
         BigTrail?.Clear();
         LongTrail?.Clear();
     }
 
+    /// <summary>A kill zone took the dragon, or its dead body fell into one: it lies below the level.</summary>
+    public void MarkFallenOutOfLevel() => _hasFallenOutOfLevel = true;
+
     /// <summary>
-    /// Revives where the dragon lies, unless a kill zone took it: by then it has fallen through the
-    /// pit's bottom, so it comes back where it last stood on firm ground.
+    /// Revives where the dragon lies when there is ground under it; otherwise (over a pit, or fallen
+    /// into a kill zone) it comes back on the last firm ground it touched.
     /// </summary>
     public void Resurrect()
     {
         _timeSinceLastHit = 0f;
         _hasBeenResurrected = true;
-        bool fromPit = _lastBlowWasDeadly && _hasStoodSomewhere;
-        _lastBlowWasDeadly = false;
-        var position = fromPit ? _lastStandingPosition : Transform.Position;
+        var lies = Transform.Position;
+        bool liesOverGround = !_hasFallenOutOfLevel && HasGroundUnder(new Vector2(lies.X, lies.Y), float.PositiveInfinity);
+        bool movesBack = !liesOverGround && _hasTouchedFirmGround;
+        var position = movesBack ? _lastFirmGround : lies;
         ResetToPosition(position);
-        if (fromPit) this.CameraRig()?.MoveCameraInstantlyToPosition(new Vector2(position.X, position.Y));
+        if (movesBack) this.CameraRig()?.MoveCameraInstantlyToPosition(new Vector2(position.X, position.Y));
         EnableInputControllers();
     }
+
+    /// <summary>True while the player's drags steer the dragon (either controller is on).</summary>
+    public bool AreInputControllersEnabled => _jumpController is { Enabled: true } || _fireController is { Enabled: true };
 
     public void EnableInputControllers()
     {

@@ -174,7 +174,8 @@ public abstract class AbstractDragTargetingController : Component
     private void OnFingerUp(Finger finger)
     {
         if (finger != _targetingFinger) return;
-        if (finger.SwipeScaledDelta.Length() >= MinTargetingDistance) DoAction();
+        // A finger the window lifted when it lost focus was not let go by the player: no jump, no shot.
+        if (!finger.IsCancelled && finger.SwipeScaledDelta.Length() >= MinTargetingDistance) DoAction();
         else CancelTargeting();
     }
 

@@ -10,10 +10,11 @@ using Emberkite.Game.Platform;
 namespace Emberkite.Game.UI;
 
 /// <summary>
-/// The continue screen after the first death: a resurrect button and a countdown from 9 to 0 in
-/// real time (the game stands still behind it). A tap hurries the count; at 0 the level fails.
+/// The continue screen after the first death: a resurrect button, a give-up button (the back key
+/// gives up too) and a countdown from 9 to 0 in real time (the game stands still behind it). A tap
+/// hurries the count; at 0 the level fails.
 /// </summary>
-public sealed class GameOverView : Component
+public sealed class GameOverView : Component, IUpdatable
 {
     public const int CountdownStart = 10;
     public const float TickSeconds = 1f;
@@ -21,6 +22,7 @@ public sealed class GameOverView : Component
 
     public Text? CountdownTxt;
     public Button? ResurrectButton;
+    public Button? GiveUpButton;
     public Animator? Animator;
     public string CountdownEvent = "";
     public string CountdownJingleEvent = "";
@@ -28,6 +30,8 @@ public sealed class GameOverView : Component
     private IAudioEventInstance? _jingleEvent;
     private byte _countdown;
     private bool _countdownStarted;
+    // Continued or given up: the screen takes no second answer while it closes or the level fades out.
+    private bool _hasAnswered;
     private Engine.Routines.Routine? _countdownRoutine;
 
     public byte Countdown => _countdown;
@@ -35,7 +39,9 @@ public sealed class GameOverView : Component
     protected override void OnEnable()
     {
         _countdownStarted = false;
+        _hasAnswered = false;
         ResurrectButton?.GameObject.SetActive(true);
+        GiveUpButton?.GameObject.SetActive(true);
         _jingleEvent = this.GameAudio().CreateInstance(CountdownJingleEvent);
         if (_jingleEvent.IsValid) _jingleEvent.Start();
     }
@@ -53,6 +59,8 @@ public sealed class GameOverView : Component
     /// <summary>Called by the screen's opening animation.</summary>
     public void StartCountdown()
     {
+        // Answered while the screen was still opening: no count (and no ticking) under the fade.
+        if (_hasAnswered) return;
         _countdown = CountdownStart;
         _countdownStarted = true;
         StopRoutine(_countdownRoutine);
@@ -100,9 +108,27 @@ public sealed class GameOverView : Component
             this.GameAudio().PlayOneShot(CountdownEvent + _countdown.ToString(CultureInfo.InvariantCulture), System.Numerics.Vector3.Zero);
     }
 
+    public void Update()
+    {
+        if (Host.Touch.BackPressed) GiveUp();
+    }
+
+    /// <summary>The give-up button and the back key: the level fails at once.</summary>
+    public void GiveUp()
+    {
+        if (_hasAnswered) return;
+        _hasAnswered = true;
+        _countdownStarted = false;
+        StopRoutine(_countdownRoutine);
+        _countdownRoutine = null;
+        LevelManager.Instance?.FailLevel();
+    }
+
     /// <summary>The resurrect button.</summary>
     public void ResurrectPlayer()
     {
+        if (_hasAnswered) return;
+        _hasAnswered = true;
         StopRoutine(_countdownRoutine);
         _countdownRoutine = null;
         // The count is over: a tap while the screen closes would otherwise fail the level just continued.
