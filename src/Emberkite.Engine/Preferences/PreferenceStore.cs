@@ -8,6 +8,7 @@ namespace Emberkite.Engine.Preferences;
 /// The player's key-value store: integers, floats and strings under string keys, a key living in one
 /// section at a time. Saved to <c>prefs.json</c> as {"ints":{},"floats":{},"strings":{}} through a
 /// temporary file renamed over the old one, so a kill at any moment leaves the old or the new file.
+/// Sections it does not know (a newer build's) are written back as they were read.
 /// With no file path the store lives in memory only (tests and tools).
 /// </summary>
 public sealed class PreferenceStore
@@ -15,14 +16,11 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.json";
     internal const string TempSuffix = ".tmp";
     internal const string CorruptSuffix = ".corrupt-";
-    private const string IntsSection = "ints";
-    private const string FloatsSection = "floats";
-    private const string StringsSection = "strings";
+    private const int MaxProblemsNamed = 10;
 
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly PreferenceValues _values = new();
     private readonly EngineLog _log;
+    private string? _lastSaveFailure;
 
     /// <summary>Opens the store at <paramref name="filePath"/> (null: in memory), reading what is there.</summary>
     public PreferenceStore(string? filePath, EngineLog log)
@@ -43,27 +41,35 @@ public sealed class PreferenceStore
     /// <summary>Runs between writing the temporary file and renaming it (tests simulate a kill here).</summary>
     internal Action? BeforeReplace { get; set; }
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>Opens the temporary file for writing (tests put a full disk here).</summary>
+    internal Func<string, Stream> CreateTemporaryFile { get; set; } =
+        path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    private Dictionary<string, int> Ints => _values.Ints;
+    private Dictionary<string, float> Floats => _values.Floats;
+    private Dictionary<string, string> Strings => _values.Strings;
+
+    public int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Strings.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_ints.TryGetValue(key, out var old) && old == value) return;
-        _floats.Remove(key);
-        _strings.Remove(key);
-        _ints[key] = value;
+        if (Ints.TryGetValue(key, out var old) && old == value) return;
+        Floats.Remove(key);
+        Strings.Remove(key);
+        Ints[key] = value;
         IsDirty = true;
     }
 
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_floats.TryGetValue(key, out var old) && old.Equals(value)) return;
-        _ints.Remove(key);
-        _strings.Remove(key);
-        _floats[key] = value;
+        if (Floats.TryGetValue(key, out var old) && old.Equals(value)) return;
+        Ints.Remove(key);
+        Strings.Remove(key);
+        Floats[key] = value;
         IsDirty = true;
     }
 
@@ -71,30 +77,31 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
-        if (_strings.TryGetValue(key, out var old) && old == value) return;
-        _ints.Remove(key);
-        _floats.Remove(key);
-        _strings[key] = value;
+        if (Strings.TryGetValue(key, out var old) && old == value) return;
+        Ints.Remove(key);
+        Floats.Remove(key);
+        Strings[key] = value;
         IsDirty = true;
     }
 
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+    public bool HasKey(string key) => _values.HasKey(key);
 
     public void DeleteKey(string key)
     {
-        if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key)) IsDirty = true;
+        if (Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key)) IsDirty = true;
     }
 
     public void DeleteAll()
     {
-        if (_ints.Count + _floats.Count + _strings.Count == 0) return;
-        _ints.Clear();
-        _floats.Clear();
-        _strings.Clear();
+        if (_values.Count == 0) return;
+        _values.Clear();
         IsDirty = true;
     }
 
-    /// <summary>Writes pending changes now (the explicit flush). Returns false if the write failed.</summary>
+    /// <summary>
+    /// Writes pending changes now (the explicit flush). Returns false if the write failed; a failure
+    /// that repeats is logged once, again only when it changes, and its end is logged too.
+    /// </summary>
     public bool Save()
     {
         if (!IsDirty) return true;
@@ -108,19 +115,22 @@ public sealed class PreferenceStore
         {
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemporaryFile(temp))
             {
                 Write(stream);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke();
             File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
+            if (e.Message != _lastSaveFailure) _log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
+            _lastSaveFailure = e.Message;
             return false;
         }
+        if (_lastSaveFailure != null) _log.Warning($"Preferences are saved to '{FilePath}' again.");
+        _lastSaveFailure = null;
         IsDirty = false;
         SaveCount++;
         return true;
@@ -130,21 +140,26 @@ public sealed class PreferenceStore
     {
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
-        json.WriteStartObject(IntsSection);
-        foreach (var key in SortedKeys(_ints.Keys)) json.WriteNumber(key, _ints[key]);
+        json.WriteStartObject(PreferenceFileReader.IntsSection);
+        foreach (var key in SortedKeys(Ints.Keys)) json.WriteNumber(key, Ints[key]);
         json.WriteEndObject();
-        json.WriteStartObject(FloatsSection);
-        foreach (var key in SortedKeys(_floats.Keys))
+        json.WriteStartObject(PreferenceFileReader.FloatsSection);
+        foreach (var key in SortedKeys(Floats.Keys))
         {
-            float v = _floats[key];
+            float v = Floats[key];
             // JSON has no NaN or infinities; they are kept as their invariant names.
             if (float.IsFinite(v)) json.WriteNumber(key, v);
             else json.WriteString(key, v.ToString(CultureInfo.InvariantCulture));
         }
         json.WriteEndObject();
-        json.WriteStartObject(StringsSection);
-        foreach (var key in SortedKeys(_strings.Keys)) json.WriteString(key, _strings[key]);
+        json.WriteStartObject(PreferenceFileReader.StringsSection);
+        foreach (var key in SortedKeys(Strings.Keys)) json.WriteString(key, Strings[key]);
         json.WriteEndObject();
+        foreach (var (name, value) in _values.OtherSections)
+        {
+            json.WritePropertyName(name);
+            json.WriteRawValue(value, skipInputValidation: true);
+        }
         json.WriteEndObject();
     }
 
@@ -160,69 +175,56 @@ public sealed class PreferenceStore
         // A temporary file left by a write that never reached its rename is incomplete by definition.
         TryDelete(path + TempSuffix);
         if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)));
-            Read(doc.RootElement);
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            SetAside(path, e.Message);
+            MoveAside(path, e.Message);
+            return;
         }
+        var reader = new PreferenceFileReader(_values);
+        reader.Read(WithoutByteOrderMark(bytes));
+        if (reader.Problems.Count == 0) return;
+        string problems = Describe(reader.Problems);
+        if (_values.Count == 0)
+        {
+            MoveAside(path, problems);
+            return;
+        }
+        // The good values are kept: the original goes aside as a copy, and the cleaned file replaces it.
+        string? aside = CopyAside(path, bytes, out string? copyFailure);
+        _log.Error(aside != null
+            ? $"Preferences file '{path}' had values that could not be read ({problems}); they were dropped, the rest kept, and the original was copied to '{aside}'."
+            : $"Preferences file '{path}' had values that could not be read ({problems}); they were dropped and the rest kept, but the original could not be copied aside ({copyFailure}).");
+        IsDirty = true;
+        Save();
+    }
+
+    private static string Describe(List<string> problems)
+    {
+        string named = string.Join("; ", problems.Take(MaxProblemsNamed));
+        return problems.Count <= MaxProblemsNamed ? named : $"{named}; and {problems.Count - MaxProblemsNamed} more";
     }
 
     // A file saved by a text editor may start with a UTF-8 byte order mark, which the JSON reader
     // rejects; such a file is the player's progress, not a corrupt one.
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
-        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+    private static ReadOnlySpan<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 
-    private void Read(JsonElement root)
-    {
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
-        foreach (var section in root.EnumerateObject())
-        {
-            if (section.Name is not (IntsSection or FloatsSection or StringsSection))
-                throw new FormatException($"unknown section '{section.Name}'");
-            if (section.Value.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"section '{section.Name}' is not an object");
-            foreach (var entry in section.Value.EnumerateObject())
-            {
-                var v = entry.Value;
-                switch (section.Name)
-                {
-                    case IntsSection:
-                        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i))
-                            throw new FormatException($"ints.{entry.Name} is not a 32-bit integer");
-                        _ints[entry.Name] = i;
-                        break;
-                    case FloatsSection:
-                        _floats[entry.Name] = ReadFloat(entry.Name, v);
-                        break;
-                    default:
-                        if (v.ValueKind != JsonValueKind.String) throw new FormatException($"strings.{entry.Name} is not a string");
-                        _strings[entry.Name] = v.GetString()!;
-                        break;
-                }
-            }
-        }
-    }
-
-    private static float ReadFloat(string key, JsonElement v)
-    {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f)) return f;
-        if (v.ValueKind == JsonValueKind.String &&
-            float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f) && !float.IsFinite(f)) return f;
-        throw new FormatException($"floats.{key} is not a number");
-    }
-
-    private void SetAside(string path, string reason)
+    private static string AsidePath(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = path + CorruptSuffix + stamp;
         for (int n = 1; File.Exists(aside); n++) aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        string aside = AsidePath(path);
         try
         {
             File.Move(path, aside);
@@ -231,6 +233,22 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Preferences file '{path}' is unreadable ({reason}) and could not be moved aside ({e.Message}); the game starts from defaults.");
+        }
+    }
+
+    private static string? CopyAside(string path, byte[] bytes, out string? failure)
+    {
+        string aside = AsidePath(path);
+        try
+        {
+            File.WriteAllBytes(aside, bytes);
+            failure = null;
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
         }
     }
 
