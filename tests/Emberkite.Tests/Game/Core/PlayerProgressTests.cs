@@ -53,6 +53,7 @@ public class PlayerProgressTests
     [InlineData("", "8000")]
     [InlineData("83", "8300")]
     [InlineData("8000555", "8000")]
+    [InlineData("8x/9", "8000")]
     public void Stored_uses_are_padded_with_none_or_cut_to_one_character_per_fire_mode(string stored, string loaded)
     {
         using var f = Started(p => p.SetString(PlayerPrefsKeys.FIRE_MODE_REMAINING_USES, stored));
