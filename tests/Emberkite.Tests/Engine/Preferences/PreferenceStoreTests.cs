@@ -257,6 +257,76 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(6, Open().GetInt("a"));
     }
 
+    /// <summary>A file that takes any name and answers every write with "No space left on device".</summary>
+    private const string FullDisk = "/dev/full";
+
+    [Fact]
+    public void On_a_full_disk_saving_and_logging_never_throw_and_a_failure_that_repeats_is_logged_once()
+    {
+        File.CreateSymbolicLink(Path.Combine(_dir, "emberkite.log"), FullDisk);
+        var lines = new List<(LogLevel Level, string Text)>();
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = _dir, LogToFile = true, LogToConsole = false, RandomSeed = 1, IsDebugBuild = true });
+        host.Log.Written += (level, text) => lines.Add((level, text));
+        host.Scenes.CodeScenes.Register("Root", _ => { });
+        host.Start("Root");
+        var prefs = host.Prefs;
+        var normal = prefs.CreateTemporaryFile;
+        prefs.CreateTemporaryFile = _ => new FileStream(FullDisk, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+
+        for (int i = 1; i <= 4; i++)
+        {
+            prefs.SetInt("TotalGold", 1000 + i);
+            host.RunFrames(61);
+        }
+        Assert.Equal(0, prefs.SaveCount);
+        Assert.True(prefs.IsDirty);
+        var failure = Assert.Single(host.Log.Errors);
+        Assert.Contains(PrefsPath, failure);
+
+        // Space comes back, but the disk now refuses for another reason: that is worth a line of its own.
+        prefs.CreateTemporaryFile = normal;
+        prefs.BeforeReplace = () => throw new IOException("Read-only file system");
+        host.RunFrames(61);
+        host.RunFrames(61);
+        Assert.Equal(2, host.Log.Errors.Count);
+        Assert.Contains("Read-only", host.Log.Errors[1]);
+
+        prefs.BeforeReplace = null;
+        host.RunFrames(61);
+        Assert.Equal(1, prefs.SaveCount);
+        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Text.Contains("again"));
+        Assert.Equal(1004, Open().GetInt("TotalGold"));
+    }
+
+    [Fact]
+    public void A_log_whose_file_and_console_cannot_be_written_never_throws()
+    {
+        var log = new EngineLog { Enabled = true };
+        log.OpenFile(FullDisk);
+        var console = Console.Error;
+        Console.SetError(new BrokenWriter());
+        try
+        {
+            log.Error("first");
+            log.Warning("second");
+            log.Error("third");
+        }
+        finally
+        {
+            Console.SetError(console);
+        }
+        Assert.Equal(["first", "third"], log.Errors);
+        log.Dispose();
+    }
+
+    private sealed class BrokenWriter : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) => throw new IOException("Broken pipe");
+        public override void Write(string? value) => throw new IOException("Broken pipe");
+        public override void WriteLine(string? value) => throw new IOException("Broken pipe");
+    }
+
     [Fact]
     public void A_host_without_a_data_directory_keeps_preferences_in_memory()
     {
