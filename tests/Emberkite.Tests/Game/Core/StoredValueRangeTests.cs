@@ -1,24 +1,13 @@
 using System.Text.Json.Nodes;
 using Emberkite.Engine.Hosting;
 using Emberkite.Game.Core;
-using Emberkite.Game.Core.K;
 
 namespace Emberkite.Tests.Game.Core;
 
 /// <summary>A stored value outside its range, booted with the shipped content, never keeps the game from a level.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class StoredValueRangeTests : IDisposable
+public sealed class StoredValueRangeTests
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "emberkite-range-" + Guid.NewGuid().ToString("N"));
-
-    public StoredValueRangeTests() => Directory.CreateDirectory(_dataDir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (DirectoryNotFoundException) { }
-    }
-
     [Theory]
     [InlineData(PlayerPrefsKeys.CURRENT_GAME_MODE, 5, 0)]
     [InlineData(PlayerPrefsKeys.CURRENT_GAME_MODE, -1, 0)]
@@ -39,20 +28,14 @@ public sealed class StoredValueRangeTests : IDisposable
         var ints = new JsonObject { [PlayerPrefsKeys.TOTAL_GOLD] = 2500, [PlayerPrefsKeys.GameLevelState(0)] = 1 << 17, [PlayerPrefsKeys.CURRENT_GAME_LEVEL] = 1 };
         ints[key] = stored;
         var file = new JsonObject { ["ints"] = ints, ["strings"] = new JsonObject { [PlayerPrefsKeys.UNLOCKED_DRAGONS] = "1100000" } };
-        File.WriteAllText(Path.Combine(_dataDir, "prefs.json"), file.ToJsonString());
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = _dataDir, LogToFile = false, LogToConsole = false, RandomSeed = 3 });
-
-        host.Start(host.Game.RootScene);
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.MAIN_MENU && !GameSceneManager.Instance!.IsLoading, 10f));
+        using var boot = new StoredPrefsBoot(System.Text.Encoding.UTF8.GetBytes(file.ToJsonString()), 3);
+        var host = boot.Host;
+        Assert.True(boot.BootToMainMenu());
         Assert.Equal(loaded, LoadedValue(key, host));
         Assert.Equal(loaded, host.Prefs.GetInt(key));
         Assert.Contains(host.Log.Errors, e => e.Contains(key) && e.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
-        // Level 0 is the tutorial, whose scene this build does not ship yet.
-        if (GameModeManager.Instance!.CurrentGameLevel == 0) return;
-        GameManager.Instance!.GoToGameScene();
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.BASE && host.Scenes.GetSceneByName(k.Scenes.LOADING) == null, 20f),
-            "The level stayed behind the loading overlay.");
+        Assert.True(boot.OpenStoredLevel(), "The level stayed behind the loading overlay.");
     }
 
     private static int LoadedValue(string key, HeadlessHost host)
