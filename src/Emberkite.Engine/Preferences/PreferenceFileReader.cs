@@ -133,15 +133,13 @@ internal sealed class PreferenceFileReader(PreferenceValues into)
         int start = (int)reader.TokenStartIndex;
         int depth = reader.CurrentDepth;
         int deepest = depth;
-        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+        bool closed = reader.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray);
+        while (!closed && reader.Read())
         {
-            do
-            {
-                reader.Read();
-                deepest = Math.Max(deepest, reader.CurrentDepth);
-            } while (reader.CurrentDepth > depth || reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray));
+            deepest = Math.Max(deepest, reader.CurrentDepth);
+            closed = reader.CurrentDepth == depth && reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray;
         }
-        if (reader.TokenType == JsonTokenType.Number && !IsWholeNumber(ref reader))
+        if (!closed || (reader.TokenType == JsonTokenType.Number && !IsWholeNumber(ref reader)))
         {
             Problems.Add($"section '{name}' may have been cut short");
             return;

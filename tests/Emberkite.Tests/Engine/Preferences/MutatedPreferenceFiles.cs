@@ -91,7 +91,7 @@ internal static class MutatedPreferenceFiles
                     })));
                 break;
         }
-        var bytes = Render(entries, text, extras, unknownSections: kind == "comments and unknown sections", trailingCommas: kind == "comments and unknown sections" && random.Next(2) == 0);
+        var bytes = Render(entries, text, extras, unknownSections: kind is "comments and unknown sections" or "flipped bytes" or "cut", trailingCommas: kind == "comments and unknown sections" && random.Next(2) == 0);
         Func<PreferenceEntry, bool> mustSurvive = e => !e.Mutated;
         if (kind == "flipped bytes")
         {
