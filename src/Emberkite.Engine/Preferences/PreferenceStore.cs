@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Emberkite.Engine.Logging;
 
@@ -17,6 +18,9 @@ public sealed class PreferenceStore
     internal const string TempSuffix = ".tmp";
     internal const string CorruptSuffix = ".corrupt-";
     private const int MaxProblemsNamed = 10;
+
+    /// <summary>How much of a preference file is read: far above what the game writes, far below what would stall a start.</summary>
+    internal const int MaxFileBytes = 4 << 20;
 
     private readonly PreferenceValues _values = new();
     private readonly EngineLog _log;
@@ -176,9 +180,10 @@ public sealed class PreferenceStore
         TryDelete(path + TempSuffix);
         if (!File.Exists(path)) return;
         byte[] bytes;
+        bool whole;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadStart(path, out whole);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -186,7 +191,8 @@ public sealed class PreferenceStore
             return;
         }
         var reader = new PreferenceFileReader(_values);
-        reader.Read(WithoutByteOrderMark(bytes));
+        reader.Read(AsUtf8(bytes));
+        if (!whole) reader.Problems.Insert(0, $"the file is larger than {MaxFileBytes} bytes and only its start was read");
         if (reader.Problems.Count == 0) return;
         string problems = Describe(reader.Problems);
         if (_values.Count == 0)
@@ -194,25 +200,49 @@ public sealed class PreferenceStore
             MoveAside(path, problems);
             return;
         }
-        // The good values are kept: the original goes aside as a copy, and the cleaned file replaces it.
-        string? aside = CopyAside(path, bytes, out string? copyFailure);
+        // The good values are kept: the original goes aside (a copy, or the file itself when it is too
+        // large to copy), and the cleaned file replaces it.
+        string? failure;
+        string? aside = whole ? CopyAside(path, bytes, out failure) : TryMoveAside(path, out failure);
         _log.Error(aside != null
-            ? $"Preferences file '{path}' had values that could not be read ({problems}); they were dropped, the rest kept, and the original was copied to '{aside}'."
-            : $"Preferences file '{path}' had values that could not be read ({problems}); they were dropped and the rest kept, but the original could not be copied aside ({copyFailure}).");
+            ? $"Preferences file '{path}' had values that could not be read ({problems}); they were dropped, the rest kept, and the original was {(whole ? "copied" : "moved")} to '{aside}'."
+            : $"Preferences file '{path}' had values that could not be read ({problems}); they were dropped and the rest kept, but the original could not be set aside ({failure}).");
         IsDirty = true;
         Save();
     }
 
+    /// <summary>
+    /// The file's bytes, at most <see cref="MaxFileBytes"/> of them. Something that is not a regular
+    /// file with content (a fifo, a device) reads as empty without being opened: opening a fifo
+    /// waits for a writer, and a device may never end.
+    /// </summary>
+    private static byte[] ReadStart(string path, out bool whole)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? info;
+        whole = info.Length <= MaxFileBytes;
+        if (info.Length == 0) return [];
+        var bytes = new byte[Math.Min(info.Length, MaxFileBytes)];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        return read == bytes.Length ? bytes : bytes[..read];
+    }
     private static string Describe(List<string> problems)
     {
         string named = string.Join("; ", problems.Take(MaxProblemsNamed));
         return problems.Count <= MaxProblemsNamed ? named : $"{named}; and {problems.Count - MaxProblemsNamed} more";
     }
 
-    // A file saved by a text editor may start with a UTF-8 byte order mark, which the JSON reader
-    // rejects; such a file is the player's progress, not a corrupt one.
-    private static ReadOnlySpan<byte> WithoutByteOrderMark(byte[] bytes) =>
-        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+    // A file saved by a text editor may start with a byte order mark, or be saved as UTF-16 ("Unicode"
+    // in some editors); the JSON reader takes neither, yet such a file is the player's progress.
+    private static ReadOnlySpan<byte> AsUtf8(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) return span[3..];
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) return Encoding.UTF8.GetBytes(Encoding.Unicode.GetString(span[2..]));
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) return Encoding.UTF8.GetBytes(Encoding.BigEndianUnicode.GetString(span[2..]));
+        return span;
+    }
 
     private static string AsidePath(string path)
     {
@@ -224,15 +254,25 @@ public sealed class PreferenceStore
 
     private void MoveAside(string path, string reason)
     {
+        string? aside = TryMoveAside(path, out string? failure);
+        _log.Error(aside != null
+            ? $"Preferences file '{path}' is unreadable ({reason}); it was moved to '{aside}' and the game starts from defaults."
+            : $"Preferences file '{path}' is unreadable ({reason}) and could not be moved aside ({failure}); the game starts from defaults.");
+    }
+
+    private static string? TryMoveAside(string path, out string? failure)
+    {
         string aside = AsidePath(path);
         try
         {
             File.Move(path, aside);
-            _log.Error($"Preferences file '{path}' is unreadable ({reason}); it was moved to '{aside}' and the game starts from defaults.");
+            failure = null;
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences file '{path}' is unreadable ({reason}) and could not be moved aside ({e.Message}); the game starts from defaults.");
+            failure = e.Message;
+            return null;
         }
     }
 
