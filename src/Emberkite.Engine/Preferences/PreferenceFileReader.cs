@@ -92,27 +92,33 @@ internal sealed class PreferenceFileReader(PreferenceValues into)
         }
     }
 
-    /// <summary>Stores one value; returns why it was dropped, or null.</summary>
+    /// <summary>
+    /// Stores one value; returns why it was dropped, or null. A key given twice keeps its last good
+    /// value, as the loader always did and as JSON readers do; a bad later value leaves the earlier.
+    /// </summary>
     private string? Keep(ref Utf8JsonReader reader, string section, string key)
     {
-        if (into.HasKey(key)) return "the key appears twice; the first value is kept";
         switch (section)
         {
             case IntsSection:
                 if (!IsWholeNumber(ref reader) || !reader.TryGetInt32(out int i)) return "not a 32-bit integer";
-                into.Ints[key] = i;
-                return null;
+                return Replaced(key, into.Ints, i);
             case FloatsSection:
                 if (!TryReadFloat(ref reader, out float f)) return "not a number";
-                into.Floats[key] = f;
-                return null;
+                return Replaced(key, into.Floats, f);
             default:
                 if (reader.TokenType != JsonTokenType.String) return "not a string";
                 string? text = TextOf(ref reader);
                 if (text == null) return "not valid text";
-                into.Strings[key] = text;
-                return null;
+                return Replaced(key, into.Strings, text);
         }
+    }
+
+    private string? Replaced<T>(string key, Dictionary<string, T> section, T value)
+    {
+        bool twice = into.Remove(key);
+        section[key] = value;
+        return twice ? "the key appears more than once; its last value is kept" : null;
     }
 
     // A number that runs to the very end of the file may have been cut short ("31" saved, "3" left).
@@ -149,14 +155,14 @@ internal sealed class PreferenceFileReader(PreferenceValues into)
             Problems.Add($"section '{name}' is nested too deeply to keep");
             return;
         }
-        if (into.OtherSections.Exists(s => s.Key == name))
+        byte[]? compact = Compact(json[start..(int)reader.BytesConsumed]);
+        if (compact == null)
         {
-            Problems.Add($"section '{name}' appears twice; the first is kept");
+            Problems.Add($"section '{name}' holds text that is not valid");
             return;
         }
-        byte[]? compact = Compact(json[start..(int)reader.BytesConsumed]);
-        if (compact == null) Problems.Add($"section '{name}' holds text that is not valid");
-        else into.OtherSections.Add(new(name, compact));
+        if (into.OtherSections.RemoveAll(s => s.Key == name) > 0) Problems.Add($"section '{name}' appears more than once; the last is kept");
+        into.OtherSections.Add(new(name, compact));
     }
 
     /// <summary>The value rewritten as plain JSON (no comments), or null when it cannot be written back.</summary>

@@ -15,6 +15,9 @@ internal sealed class PreferenceValues
 
     public bool HasKey(string key) => Ints.ContainsKey(key) || Floats.ContainsKey(key) || Strings.ContainsKey(key);
 
+    /// <summary>Removes the key from whichever section holds it; true when one did.</summary>
+    public bool Remove(string key) => Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key);
+
     public void Clear()
     {
         Ints.Clear();

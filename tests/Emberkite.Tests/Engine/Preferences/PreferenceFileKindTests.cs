@@ -86,6 +86,17 @@ public sealed class PreferenceFileKindTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"ints": {"TotalGold": 1000, "TotalGold": 4200}}""")]
+    [InlineData("""{"ints": {"TotalGold": 1000}, "ints": {"TotalGold": 4200}}""")]
+    public void A_key_written_twice_keeps_its_last_value_as_every_json_reader_does(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var store = new PreferenceStore(PrefsPath, new EngineLog());
+        Assert.Equal(4200, store.GetInt("TotalGold"));
+        Assert.Equal(4200, new PreferenceStore(PrefsPath, new EngineLog()).GetInt("TotalGold"));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("   \n")]
     [InlineData("null")]
