@@ -55,8 +55,8 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
             rate => rate is 30 or 60 ? rate : DEFAULT_FRAMERATE);
 
         int fireModeCount = FireModes.Length;
-        _playerTotalGold = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.TOTAL_GOLD, RequiredGoldPerLevel, gold => Math.Max(0, gold));
-        _playerKeys = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.TOTAL_KEYS, 0, keys => Math.Max(0, keys));
+        _playerTotalGold = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.TOTAL_GOLD, RequiredGoldPerLevel, StoredValues.NotNegative);
+        _playerKeys = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.TOTAL_KEYS, 0, StoredValues.NotNegative);
         _previousSelectedOwnedFireModeId = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.PREVIOUS_SELECTED_OWNED_FIRE_MODE_ID, 0,
             id => StoredValues.IndexOr0(id, fireModeCount));
         _selectedFireModeId = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.SELECTED_FIRE_MODE_ID, 0,
@@ -263,15 +263,16 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
     public void RestoreSave(int totalGold, char[]? fireModes, int[]? mainLevelsProgression, int[]? arenaLevelsProgression,
         int[]? arenaBestTimes, int totalKeys, char[]? dragons)
     {
-        _playerTotalGold = totalGold;
-        _prefs.SetInt(PlayerPrefsKeys.TOTAL_GOLD, totalGold);
+        // A restored save is checked as a stored file is at start.
+        _playerTotalGold = StoredValues.InRange(Log, "Restored", PlayerPrefsKeys.TOTAL_GOLD, totalGold, StoredValues.NotNegative);
+        _prefs.SetInt(PlayerPrefsKeys.TOTAL_GOLD, _playerTotalGold);
 
         // A save from a build with fewer fire modes or dragons must not leave lists indexed past their end.
         _fireModeRemainingUses = FitToLength(new string(fireModes ?? Array.Empty<char>()), FireModes.Length);
         _prefs.SetString(PlayerPrefsKeys.FIRE_MODE_REMAINING_USES, new string(_fireModeRemainingUses));
 
         SelectedFireModeId = 0;
-        PlayerKeys = totalKeys;
+        PlayerKeys = StoredValues.InRange(Log, "Restored", PlayerPrefsKeys.TOTAL_KEYS, totalKeys, StoredValues.NotNegative);
         UnlockedDragons = PadToLength(dragons ?? Array.Empty<char>(), DragonPrices.Length);
         GameModeManager.Instance?.RestoreProgression(mainLevelsProgression, arenaLevelsProgression, arenaBestTimes);
         Bus.Post(MessageTypes.SAVED_GAME_RESTORED);

@@ -202,6 +202,19 @@ public class PlayerProgressTests
         Assert.True(f.Game.IsDragonLocked(6));
     }
 
+    [Fact]
+    public void A_restored_save_gets_the_same_range_checks_as_a_stored_file()
+    {
+        using var f = Started();
+        f.Game.RestoreSave(-500, "8x/9".ToCharArray(), null, null, null, -3, "1".ToCharArray());
+
+        Assert.Equal((0, 0), (f.Game.PlayerTotalGold, f.Game.PlayerKeys));
+        Assert.Equal((0, 0), (f.Prefs.GetInt(PlayerPrefsKeys.TOTAL_GOLD), f.Prefs.GetInt(PlayerPrefsKeys.TOTAL_KEYS)));
+        Assert.Equal("8000", new string(f.Game.FireModeRemainingUses));
+        Assert.Contains(f.Host.Log.Errors, e => e.Contains(PlayerPrefsKeys.TOTAL_GOLD) && e.Contains("-500"));
+        Assert.Contains(f.Host.Log.Errors, e => e.Contains(PlayerPrefsKeys.TOTAL_KEYS) && e.Contains("-3"));
+    }
+
     [Theory]
     [InlineData(1f, 0.02f)]
     [InlineData(0.4f, 0.008f)]
