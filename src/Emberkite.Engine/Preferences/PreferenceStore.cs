@@ -248,9 +248,12 @@ public sealed class PreferenceStore
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = path + CorruptSuffix + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        for (int n = 1; IsTaken(aside); n++) aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         return aside;
     }
+
+    // An earlier copy, a folder or a link (even one leading nowhere) holds the name: never write through or over it.
+    private static bool IsTaken(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     private void MoveAside(string path, string reason)
     {
@@ -281,7 +284,12 @@ public sealed class PreferenceStore
         string aside = AsidePath(path);
         try
         {
-            File.WriteAllBytes(aside, bytes);
+            // The cleaned file replaces the original right after: the copy must be on disk first.
+            using (var copy = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                copy.Write(bytes);
+                copy.Flush(flushToDisk: true);
+            }
             failure = null;
             return aside;
         }

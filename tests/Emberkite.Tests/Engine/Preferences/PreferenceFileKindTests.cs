@@ -96,6 +96,31 @@ public sealed class PreferenceFileKindTests : IDisposable
         Assert.Equal(4200, new PreferenceStore(PrefsPath, new EngineLog()).GetInt("TotalGold"));
     }
 
+    [Fact]
+    public void A_set_aside_copy_never_takes_a_name_already_in_use_and_two_bad_starts_keep_both_originals()
+    {
+        // Whatever already holds the next names (a folder, a dangling link) is left alone, and the copy still made.
+        var now = DateTime.UtcNow;
+        for (int s = 0; s < 3; s++)
+        {
+            string stamp = now.AddSeconds(s).ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            Directory.CreateDirectory(PrefsPath + ".corrupt-" + stamp);
+            File.CreateSymbolicLink(PrefsPath + ".corrupt-" + stamp + "-1", Path.Combine(_dir, "nowhere"));
+        }
+        const string first = """{"ints": {"TotalGold": 4200, "TotalKeys": "three"}}""";
+        const string second = """{"ints": {"TotalGold": 4300, "Level": 1.5}}""";
+        File.WriteAllText(PrefsPath, first);
+        Assert.Equal(4200, new PreferenceStore(PrefsPath, new EngineLog()).GetInt("TotalGold"));
+        File.WriteAllText(PrefsPath, second);
+        Assert.Equal(4300, new PreferenceStore(PrefsPath, new EngineLog()).GetInt("TotalGold"));
+
+        var copies = Asides().Where(File.Exists).Where(a => new FileInfo(a).LinkTarget == null).Select(File.ReadAllText).ToList();
+        Assert.Equal(2, copies.Count);
+        Assert.Contains(first, copies);
+        Assert.Contains(second, copies);
+        Assert.False(File.Exists(Path.Combine(_dir, "nowhere")));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   \n")]
