@@ -88,7 +88,9 @@ public sealed class PreferenceFileKindTests : IDisposable
     [Theory]
     [InlineData("""{"ints": {"TotalGold": 1000, "TotalGold": 4200}}""")]
     [InlineData("""{"ints": {"TotalGold": 1000}, "ints": {"TotalGold": 4200}}""")]
-    public void A_key_written_twice_keeps_its_last_value_as_every_json_reader_does(string content)
+    [InlineData("""{"ints": {"TotalGold": 4200, "TotalGold": "lots"}}""")]
+    [InlineData("""{"strings": {"TotalGold": "lots"}, "ints": {"TotalGold": 4200}}""")]
+    public void A_key_written_twice_keeps_its_last_good_value_as_every_json_reader_does(string content)
     {
         File.WriteAllText(PrefsPath, content);
         var store = new PreferenceStore(PrefsPath, new EngineLog());
