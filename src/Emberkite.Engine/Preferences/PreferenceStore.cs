@@ -227,6 +227,7 @@ public sealed class PreferenceStore
         int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
         return read == bytes.Length ? bytes : bytes[..read];
     }
+
     private static string Describe(List<string> problems)
     {
         string named = string.Join("; ", problems.Take(MaxProblemsNamed));
