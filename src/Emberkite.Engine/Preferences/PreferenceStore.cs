@@ -92,7 +92,7 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key)) IsDirty = true;
+        if (_values.Remove(key)) IsDirty = true;
     }
 
     public void DeleteAll()
