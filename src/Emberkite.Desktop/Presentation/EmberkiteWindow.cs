@@ -22,6 +22,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowOptions _options;
     private readonly HostOptions _hostOptions;
+    private readonly QuitSignals _quitSignals;
     private readonly Stopwatch _clock = new();
     private WindowSettings _settings = new();
     private DesktopHost? _host;
@@ -36,10 +37,11 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     private double _lastFrameSeconds;
     private bool _resizing;
 
-    public EmberkiteWindow(WindowOptions options, HostOptions hostOptions)
+    public EmberkiteWindow(WindowOptions options, HostOptions hostOptions, QuitSignals quitSignals)
     {
         _options = options;
         _hostOptions = hostOptions;
+        _quitSignals = quitSignals;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -160,7 +162,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         _lastFrameSeconds = now;
         host.Step(dt);
         _audio?.Update();
-        if (host.App.QuitRequested) Exit();
+        if (_quitSignals.QuitIfReceived(host) || host.App.QuitRequested) Exit();
         base.Update(gameTime);
     }
 

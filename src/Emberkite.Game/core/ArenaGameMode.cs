@@ -37,7 +37,7 @@ public class ArenaGameMode : BaseGameMode
             _progression[i] = Prefs.GetInt(PlayerPrefsKeys.GameArenaLevelState(i), 0);
             _bestTimes[i] = Prefs.GetInt(PlayerPrefsKeys.GameArenaLevelBestTime(i), 0);
         }
-        _currentGameLevel = ClampLevel(Prefs.GetInt(PlayerPrefsKeys.CURRENT_ARENA_GAME_LEVEL, 0));
+        _currentGameLevel = StoredValues.ReadInRange(Prefs, Log, PlayerPrefsKeys.CURRENT_ARENA_GAME_LEVEL, 0, ClampLevel);
     }
 
     public override void UpdateGameLevelProgression(bool levelFinished, bool fullLife, bool enemiesDead, int score, int time)

@@ -1,5 +1,6 @@
 using Emberkite.Engine.Content;
 using Emberkite.Engine.Core;
+using Emberkite.Engine.Logging;
 using Emberkite.Game.Platform;
 
 namespace Emberkite.Game.Core;
@@ -23,8 +24,11 @@ public abstract class BaseGameMode : Record
     protected int[] _bestTimes = Array.Empty<int>();
 
     private IPreferenceStore? _prefs;
+    private EngineLog? _log;
 
     protected IPreferenceStore Prefs => _prefs ?? throw new InvalidOperationException($"The {Mode} mode record has not been loaded.");
+
+    protected EngineLog Log => _log ?? throw new InvalidOperationException($"The {Mode} mode record has not been loaded.");
 
     public virtual int CurrentGameLevel
     {
@@ -41,9 +45,10 @@ public abstract class BaseGameMode : Record
     public bool IsCurrentGameLevelInfinite => _currentGameLevel == INFINITE_LEVEL;
 
     /// <summary>Reads this mode's progress from the store.</summary>
-    public void Load(IPreferenceStore prefs)
+    public void Load(IPreferenceStore prefs, EngineLog log)
     {
         _prefs = prefs;
+        _log = log;
         OnLoad();
     }
 
