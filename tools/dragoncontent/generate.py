@@ -44,6 +44,10 @@ def arrow(name, colour):
     return {"name": name, "scale": 1.5, "components": [
         {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": colour, "SortingLayerName": "EMBERKITE", "SortingOrder": 1}]}
 
+# The jump-arc preview: small, close, cool dots for a hop; large, spaced, warm ones for a flight.
+ARC = {"DotCount": 40, "PredictionTime": 2.5, "StartDistance": 1.6, "HopDotSpacing": 0.75, "FlightDotSpacing": 1.3,
+       "HopDotSize": 30, "FlightDotSize": 40, "LandingSize": [76, 28], "HopColor": "#d2f5ff", "FlightColor": "#ffb347", "EndAlpha": 0.55}
+
 def dragon_scene(d):
     n = d["n"]
     jump = d["jump"]
@@ -69,6 +73,8 @@ def dragon_scene(d):
             dict(drag_common, type="FireDragTargetingController", ActiveScreenSide="Right",
                  LineRenderer="Dragon/FireAim", ArrowRenderer="Dragon/FireArrow", TargetingCameraTarget="FireLead",
                  TargetingEffectorOffset=12),
+            {"type": "JumpArcPreview", "JumpController": "Dragon", "DotParent": "JumpArcCanvas/Dots",
+             "DotSprite": "fx/aim_dot", "LandingSprite": "fx/aim_dot", **ARC},
             {"type": "PlayerController", "MaxLife": d["life"], "FlyVelocityTrigger": d["fly"],
              "FireKickBackStrength": d["kick"], "BigTrail": "Dragon/BigTrail", "LongTrail": "Dragon/LongTrail",
              "FireMode": "0_SimpleFire", "CameraTarget": "CameraLead",
@@ -101,6 +107,10 @@ def dragon_scene(d):
                 {"type": "Image", "Color": "#140a2c00", "RaycastTarget": False},
                 {"type": "SlowMotionTint"}]},
             {"name": "Markers", "components": [
+                {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}]}]},
+        # Over the touch marker's canvas: the arc must read where the finger went down.
+        {"name": "JumpArcCanvas", "components": [{"type": "Canvas", "SortingOrder": 6}], "children": [
+            {"name": "Dots", "components": [
                 {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}]}]},
     ]
     write("scenes/dragons/Dragon%d.json" % n, {"objects": objects},
@@ -450,6 +460,13 @@ def write_showcases(level):
     write("dev/DragonAimShot.json", {"objects": level + [aim]},
           "The development level with the dragon aiming a shot and held (slow motion, line and arrow).\n"
           "Screenshot: emberkite screenshot aim.png --scene DragonAimShot --frames 110")
+    # Held jump aims either side of the flight trigger, for the arc preview.
+    for name, dx, dy in (("Hop", 0.078, 0.199), ("Flight", 0.112, 0.237)):
+        jump_aim = {"name": "Script", "components": [{"type": "ScriptedFingers",
+            "Steps": drag_steps(1.3, 1, 0.22, 0.3, dx, dy, None)}]}
+        write("dev/Dragon%sAim.json" % name, {"objects": level + [jump_aim]},
+              "The development level with the dragon aiming a %s and held (the jump arc over the touch ring).\n"
+              "Screenshot: emberkite screenshot %s-aim.png --scene Dragon%sAim --frames 110" % (name.lower(), name.lower(), name))
     fan = {"name": "Script", "components": [{"type": "ScriptedFingers", "FireMode": "3_MultipleFire",
         "Steps": drag_steps(1.3, 2, 0.70, 0.40, 0.16, 0.035, 0.25)}]}
     write("dev/DragonFanShot.json", {"objects": level + [fan]},
