@@ -1,0 +1,232 @@
+using System.Numerics;
+using Emberkite.Engine.Hosting;
+using Emberkite.Engine.UI;
+using Emberkite.Game.Core;
+using Emberkite.Game.Platform;
+using Emberkite.Game.Player;
+using Emberkite.Tests.Game;
+
+namespace Emberkite.Tests.Player;
+
+/// <summary>
+/// The jump-arc preview of the shipped dragon in the development level, aimed through the real
+/// touch path with gravity on.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class JumpArcPreviewTests : IDisposable
+{
+    private const int LeftFinger = 1;
+    private const float FlightTrigger = 4.2426f; // √18: the aim length where a hop turns into a flight
+    private readonly HeadlessHost _host = new(new HostOptions { LogToFile = false, LogToConsole = false, RandomSeed = 11 });
+    private readonly Vector2 _fingerStart;
+
+    public JumpArcPreviewTests()
+    {
+        _host.Start("DragonTest");
+        Assert.True(_host.RunUntil(() => _host.Scenes.ActiveScene!.Find("Dragon") != null, 2f), "the dragon scene was not merged in");
+        // One physics step a frame, so each frame's velocity change shows whether the body touched something.
+        _host.App.TargetFrameRate = 50;
+        Assert.True(_host.RunUntil(() => Player.IsGrounded && Player.Rigidbody.Velocity.Length() < 0.1f && Jump.Enabled, 6f), "the dragon never came to rest");
+        _host.RunFrames(10);
+        _fingerStart = new Vector2(_host.ScreenWidth * 0.25f, _host.ScreenHeight * 0.3f);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private PlayerController Player => _host.Scenes.ActiveScene!.Find("Dragon")!.GetComponent<PlayerController>()!;
+    private JumpDragTargetingController Jump => Player.GetComponent<JumpDragTargetingController>()!;
+    private JumpArcPreview Arc => Player.GetComponent<JumpArcPreview>()!;
+    private float PixelsPerUnit => 1f / _host.Touch.ScalingFactor;
+
+    /// <summary>The finger movement (drag units) that aims a jump of <paramref name="aimLength"/> at <paramref name="degrees"/>.</summary>
+    private Vector2 DragFor(float aimLength, float degrees)
+    {
+        float radians = degrees * MathF.PI / 180f;
+        float dragLength = aimLength / Jump.TargetingDampening + Jump.TargetingOffset;
+        return new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * dragLength;
+    }
+
+    private void PutFingerDown()
+    {
+        _host.Touch.Down(LeftFinger, _fingerStart);
+        _host.RunFrames(1);
+    }
+
+    private void MoveFingerTo(Vector2 drag)
+    {
+        _host.Touch.Move(LeftFinger, _fingerStart + drag * PixelsPerUnit);
+        _host.RunFrames(1);
+    }
+
+    private void Aim(float aimLength, float degrees, int holdFrames = 10)
+    {
+        PutFingerDown();
+        MoveFingerTo(DragFor(aimLength, degrees));
+        _host.RunFrames(holdFrames);
+    }
+
+    private int ShownDots => Arc.Dots.Count(d => d.IsActiveAndEnabled);
+
+    [Fact]
+    public void The_arc_shows_from_the_first_frame_of_a_left_half_drag_over_the_touch_ring()
+    {
+        PutFingerDown();
+        Assert.False(Arc.IsShown);
+        MoveFingerTo(DragFor(3f, 60f));
+        Assert.True(Arc.IsShown);
+        Assert.True(ShownDots > 3, $"only {ShownDots} dots");
+        // The line's arrow waits for the display delay; the arc does not.
+        Assert.False(Jump.ArrowRenderer!.Enabled);
+        int ringOrder = Jump.TargetingTouchSourceParent!.Canvas!.SortingOrder;
+        Assert.True(Arc.DotParent!.Canvas!.SortingOrder > ringOrder, "the arc must draw over the touch ring");
+
+        foreach (var dot in Arc.Dots.Where(d => d.IsActiveAndEnabled))
+        {
+            var centre = dot.RectTransform.ScreenRect.Center;
+            Assert.InRange(centre.X, 0f, _host.ScreenWidth);
+            Assert.InRange(centre.Y, 0f, _host.ScreenHeight);
+        }
+    }
+
+    [Theory]
+    [InlineData(3.5f, 120f)]  // a hop up and to the left
+    [InlineData(4.5f, 105f)]  // a steep flight to the left
+    [InlineData(2.2f, 60f)]   // a low hop to the right
+    public void The_arc_ends_where_the_launched_dragon_first_touches_the_ground(float aimLength, float degrees)
+    {
+        Aim(aimLength, degrees);
+        Assert.True(Arc.EndsOnGround, "the arc should end on the floor");
+        var predicted = Arc.EndPoint;
+        var predictedFoot = Arc.LandingPoint;
+        _host.Touch.Up(LeftFinger);
+
+        var body = Player.Rigidbody;
+        var previous = body.Velocity;
+        bool launched = false;
+        Vector2? contact = null;
+        for (int frame = 0; frame < 250 && contact == null; frame++)
+        {
+            _host.RunFrames(1);
+            var v = body.Velocity;
+            if (!launched)
+            {
+                launched = v.LengthSquared() > 1f;
+                previous = v;
+                continue;
+            }
+            // In free flight each step only adds gravity; anything else is the first touch.
+            var expected = previous + new Vector2(0f, -40f) * _host.Time.FixedDeltaTime;
+            if ((v - expected).Length() > 0.3f) contact = body.Position;
+            previous = v;
+        }
+        Assert.True(launched, "the release did not launch the dragon");
+        Assert.NotNull(contact);
+        Assert.InRange(contact!.Value.X, predicted.X - 0.35f, predicted.X + 0.35f);
+        Assert.InRange(contact.Value.Y, predicted.Y - 0.35f, predicted.Y + 0.35f);
+        Assert.InRange(predictedFoot.X, contact.Value.X - 0.35f, contact.Value.X + 0.35f);
+        Assert.InRange(predictedFoot.Y, -0.05f, 0.05f); // the floor's top
+    }
+
+    [Fact]
+    public void An_arc_that_leaves_the_screen_ends_at_its_edge()
+    {
+        Aim(5.5f, 40f);
+        Assert.False(Arc.EndsOnGround);
+        var end = _host.Cameras.Main!.WorldToViewportPoint(new Vector3(Arc.EndPoint, 0f));
+        float toEdge = MathF.Min(MathF.Min(end.X, 1f - end.X), MathF.Min(end.Y, 1f - end.Y));
+        Assert.InRange(toEdge, -0.001f, 0.01f);
+        Assert.False(Arc.LandingMark!.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void The_arc_changes_its_look_where_the_drag_crosses_from_hop_to_flight()
+    {
+        PutFingerDown();
+        MoveFingerTo(DragFor(FlightTrigger - 0.1f, 70f));
+        Assert.False(Arc.IsFlight);
+        var hop = Style();
+        MoveFingerTo(DragFor(FlightTrigger + 0.1f, 70f));
+        Assert.True(Arc.IsFlight);
+        var flight = Style();
+        Assert.NotEqual(hop.Colour, flight.Colour);
+        Assert.True(flight.Size > hop.Size * 1.2f, $"flight dots {flight.Size} against hop dots {hop.Size}");
+        Assert.True(flight.Spacing > hop.Spacing * 1.3f, $"flight spacing {flight.Spacing} against hop spacing {hop.Spacing}");
+        MoveFingerTo(DragFor(FlightTrigger - 0.1f, 70f));
+        Assert.Equal(hop.Colour, Style().Colour);
+    }
+
+    private (Emberkite.Engine.Mathematics.Color Colour, float Size, float Spacing) Style()
+    {
+        var first = Arc.Dots[0].RectTransform.ScreenRect;
+        var second = Arc.Dots[1].RectTransform.ScreenRect;
+        return (Arc.Dots[0].Color, first.Width, (second.Center - first.Center).Length());
+    }
+
+    public enum Ending { Release, ShortRelease, InputSwitchedOff }
+
+    [Theory]
+    [InlineData(Ending.Release)]
+    [InlineData(Ending.ShortRelease)]
+    [InlineData(Ending.InputSwitchedOff)]
+    public void The_arc_hides_when_the_aim_ends(Ending ending)
+    {
+        Aim(3f, 60f);
+        Assert.True(Arc.IsShown);
+        switch (ending)
+        {
+            case Ending.Release:
+                _host.Touch.Up(LeftFinger);
+                break;
+            case Ending.ShortRelease:
+                // Back where it went down: a drag too short to aim, then let go.
+                MoveFingerTo(Vector2.Zero);
+                Assert.False(Arc.IsShown);
+                _host.Touch.Up(LeftFinger);
+                break;
+            default:
+                Player.DisableInputControllers();
+                break;
+        }
+        _host.RunFrames(1);
+        Assert.False(Arc.IsShown);
+        Assert.Equal(0, ShownDots);
+        Assert.False(Arc.LandingMark!.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void The_arc_is_an_option_read_from_the_preferences_that_leaves_the_aim_line_alone()
+    {
+        Assert.True(GameManager.Instance!.ShowJumpArc, "on by default");
+        GamePlatform.Of(_host).Prefs.SetInt(PlayerPrefsKeys.SHOW_JUMP_ARC, 0);
+        Aim(3f, 60f);
+        Assert.False(Arc.IsShown);
+        Assert.Equal(0, ShownDots);
+        Assert.True(Jump.LineRenderer!.Enabled);
+        Assert.True(Jump.ArrowRenderer!.Enabled);
+        _host.Touch.Up(LeftFinger);
+        _host.RunFrames(5);
+        Assert.True(_host.RunUntil(() => Player.IsGrounded && Player.Rigidbody.Velocity.Length() < 0.1f, 6f));
+
+        GameManager.Instance.ShowJumpArc = true;
+        Assert.Equal(1, GamePlatform.Of(_host).Prefs.GetInt(PlayerPrefsKeys.SHOW_JUMP_ARC));
+        Aim(3f, 60f);
+        Assert.True(Arc.IsShown);
+    }
+
+    [Fact]
+    public void A_held_jump_aim_allocates_nothing_per_frame()
+    {
+        Aim(4.5f, 70f, holdFrames: 30);
+        Assert.True(Arc.IsShown);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            // A finger that keeps moving a little, so the arc is predicted afresh every frame.
+            _host.Touch.Move(LeftFinger, _fingerStart + DragFor(4.5f - 0.01f * (i % 20), 70f) * PixelsPerUnit);
+            _host.RunFrames(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Arc.IsShown);
+        Assert.Equal(0, allocated);
+    }
+}
