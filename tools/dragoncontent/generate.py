@@ -96,8 +96,20 @@ def dragon_scene(d):
             arrow("FireArrow", "#ffd27a"),
         ],
     }
+    # Pinned inside the screen's edge while the dragon is out of view: its pose and an arrow at it.
+    marker = {"name": "OffscreenMarker", "position": [0, 0, -1], "components": [
+        {"type": "OffscreenDragonMarker", "Dragon": "Dragon", "IconSource": "Dragon/Sprite", "Icon": "OffscreenMarker/Icon",
+         "Arrow": "OffscreenMarker/Arrow", "Backing": "OffscreenMarker/Backing", "EdgeInset": 2.3, "ArrowDistance": 1.6,
+         "NearScale": 1.15, "FarScale": 0.8, "FarDistance": 12}], "children": [
+        {"name": "Backing", "scale": 9, "components": [
+            {"type": "SpriteRenderer", "Sprite": "fx/aim_dot", "Color": "#fff8ecf0", "SortingLayerName": "FOREGROUND", "SortingOrder": 20}]},
+        {"name": "Icon", "scale": 0.5, "components": [
+            {"type": "SpriteRenderer", "Sprite": "dragon/dragon%d_fly_00" % n, "SortingLayerName": "FOREGROUND", "SortingOrder": 21}]},
+        {"name": "Arrow", "scale": 1.25, "components": [
+            {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": d["big"], "SortingLayerName": "FOREGROUND", "SortingOrder": 21}]}]}
     objects = [
         dragon,
+        marker,
         {"name": "CameraLead"},
         {"name": "JumpLead"},
         {"name": "FireLead"},
@@ -467,6 +479,17 @@ def write_showcases(level):
         write("dev/Dragon%sAim.json" % name, {"objects": level + [jump_aim]},
               "The development level with the dragon aiming a %s and held (the jump arc over the touch ring).\n"
               "Screenshot: emberkite screenshot %s-aim.png --scene Dragon%sAim --frames 110" % (name.lower(), name.lower(), name))
+    # A full-strength flight straight up under a low top boundary: the camera stops, the marker shows.
+    sky = json.loads(json.dumps(level))
+    for comp in next(o for o in sky if o["name"] == "CameraRig")["components"]:
+        if comp["type"] == "NumericBoundaries":
+            comp["_topBoundary"] = 14
+    up = {"name": "Script", "components": [{"type": "ScriptedFingers",
+        "Steps": drag_steps(1.3, 1, 0.25, 0.2, 0.0, 0.4, 0.15)}]}
+    write("dev/DragonSkyShot.json", {"objects": sky + [up]},
+          "The development level under a top boundary at 14, with the dragon launched straight up at full strength:\n"
+          "above the view it is shown by a marker at the screen's top edge.\n"
+          "Screenshot: emberkite screenshot sky.png --scene DragonSkyShot --frames 120")
     fan = {"name": "Script", "components": [{"type": "ScriptedFingers", "FireMode": "3_MultipleFire",
         "Steps": drag_steps(1.3, 2, 0.70, 0.40, 0.16, 0.035, 0.25)}]}
     write("dev/DragonFanShot.json", {"objects": level + [fan]},

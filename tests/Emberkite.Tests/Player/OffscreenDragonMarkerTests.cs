@@ -1,0 +1,99 @@
+using System.Numerics;
+using Emberkite.Engine.Cameras;
+using Emberkite.Engine.Hosting;
+using Emberkite.Game.Core;
+using Emberkite.Game.Level;
+using Emberkite.Game.Player;
+using Emberkite.Tests.Game;
+
+namespace Emberkite.Tests.Player;
+
+/// <summary>
+/// A full-strength upward flight of the shipped dragon in main level 1, booted from "Main" as the
+/// executable does and launched through the real touch path, with gravity on.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class OffscreenDragonMarkerTests : IDisposable
+{
+    private const int LeftFinger = 1;
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "emberkite-marker-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+
+    public OffscreenDragonMarkerTests()
+    {
+        _host = new HeadlessHost(new HostOptions { DataDirectory = _dataDir, LogToFile = false, LogToConsole = false, RandomSeed = 5 });
+        _host.Start(_host.Game.RootScene);
+        LevelLaunch.Request(_host, GameMode.Main, 1);
+        Assert.True(_host.RunUntil(() => LevelManager.Instance?.LevelHasStarted == true, 20f), "the level did not start");
+        Assert.True(_host.RunUntil(() => Player.IsGrounded && Player.Rigidbody.Velocity.Length() < 0.1f && Jump.Enabled, 6f), "the dragon never came to rest");
+        _host.RunFrames(20);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private PlayerController Player => LevelManager.Instance!.Player!;
+    private JumpDragTargetingController Jump => Player.GetComponent<JumpDragTargetingController>()!;
+    private OffscreenDragonMarker Marker => _host.Scenes.ActiveScene!.Find("OffscreenMarker")!.GetComponent<OffscreenDragonMarker>()!;
+    private Camera Camera => _host.Cameras.Main!;
+    private NumericBoundaries Boundaries => Camera.GetComponentInParent<CameraRig>()!.NumericBoundaries!;
+
+    /// <summary>A drag straight up far past the longest aim, held, then let go: the strongest jump there is.</summary>
+    private void LaunchStraightUp()
+    {
+        var from = new Vector2(_host.ScreenWidth * 0.25f, _host.ScreenHeight * 0.2f);
+        _host.Touch.Down(LeftFinger, from);
+        _host.RunFrames(1);
+        _host.Touch.Move(LeftFinger, from + new Vector2(0f, 12f / _host.Touch.ScalingFactor));
+        _host.RunFrames(8);
+        _host.Touch.Up(LeftFinger);
+        _host.RunFrames(1);
+        Assert.True(Player.Rigidbody.Velocity.Y > 30f, $"not a full-strength launch ({Player.Rigidbody.Velocity})");
+    }
+
+    private bool DragonInView() => Camera.Sees(Player.GetComponent<Emberkite.Engine.Physics.CircleCollider2D>()!.Bounds);
+
+    /// <summary>Frames until the dragon is back on the ground: (frames off screen, frames the marker was wrong).</summary>
+    private (int OffScreen, List<string> Faults) FlyAndWatch()
+    {
+        LaunchStraightUp();
+        int offScreen = 0;
+        var faults = new List<string>();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            _host.RunFrames(1);
+            bool inView = DragonInView();
+            if (!inView) offScreen++;
+            if (Marker.IsShown == inView) faults.Add($"frame {frame}: in view {inView}, marker shown {Marker.IsShown}");
+            if (Marker.IsShown)
+            {
+                var at = Marker.Transform.Position;
+                var towards = Vector2.Normalize(new Vector2(Player.Transform.Position.X - at.X, Player.Transform.Position.Y - at.Y));
+                if (Vector2.Dot(towards, Marker.Pointing) < 0.99f) faults.Add($"frame {frame}: points {Marker.Pointing}, dragon lies {towards}");
+                if (!Camera.Sees(new Emberkite.Engine.Mathematics.Bounds(at, Vector3.Zero))) faults.Add($"frame {frame}: the marker itself is off screen");
+            }
+            if (frame > 20 && Player.IsGrounded) break;
+        }
+        return (offScreen, faults);
+    }
+
+    [Fact]
+    public void Above_the_top_boundary_the_marker_shows_exactly_while_the_dragon_is_out_of_view_and_points_at_it()
+    {
+        var (offScreen, faults) = FlyAndWatch();
+        Assert.True(offScreen > 5, $"the flight never left the view ({offScreen} frames): nothing was tested");
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void Where_the_boundaries_allow_the_camera_keeps_the_flying_dragon_in_view()
+    {
+        Boundaries.TopBoundary = 200f;
+        var (offScreen, faults) = FlyAndWatch();
+        Assert.Equal(0, offScreen);
+        Assert.Empty(faults);
+    }
+}
