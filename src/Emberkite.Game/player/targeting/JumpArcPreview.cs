@@ -21,6 +21,10 @@ public sealed class JumpArcPreview : Component, ILateUpdatable
     // already "land" where it stands.
     private const float CastSkin = 0.05f;
 
+    // The arc is walked and cast in chords of a few physics steps: they stray from the true curve by
+    // a hundredth of a unit and cost a third of the casts.
+    private const int StepsPerChord = 3;
+
     public JumpDragTargetingController? JumpController;
 
     /// <summary>A rectangle stretched over its canvas; the dots and the landing mark are made under it.</summary>
@@ -151,10 +155,10 @@ public sealed class JumpArcPreview : Component, ILateUpdatable
         EndPoint = positions[0];
         int shown = 0;
         float travelled = 0f, nextDot = StartDistance;
-        for (int i = 0; i + 1 < positions.Length; i++)
+        for (int i = 0; i + 1 < positions.Length; i += StepsPerChord)
         {
             var a = positions[i];
-            var segment = positions[i + 1] - a;
+            var segment = positions[Math.Min(i + StepsPerChord, positions.Length - 1)] - a;
             float length = segment.Length();
             if (length <= 0f) continue;
             var direction = segment / length;
