@@ -46,7 +46,7 @@ def arrow(name, colour):
 
 # The jump-arc preview: small, close, cool dots for a hop; large, spaced, warm ones for a flight.
 ARC = {"DotCount": 40, "PredictionTime": 2.5, "StartDistance": 1.6, "HopDotSpacing": 0.75, "FlightDotSpacing": 1.3,
-       "HopDotSize": 30, "FlightDotSize": 40, "LandingSize": [76, 28], "HopColor": "#d2f5ff", "FlightColor": "#ffb347", "EndAlpha": 0.55}
+       "HopDotSize": 32, "FlightDotSize": 42, "LandingSize": [76, 28], "HopColor": "#ffffff", "FlightColor": "#ffb347", "EndAlpha": 0.8}
 
 def dragon_scene(d):
     n = d["n"]
@@ -473,9 +473,10 @@ def write_showcases(level):
           "The development level with the dragon aiming a shot and held (slow motion, line and arrow).\n"
           "Screenshot: emberkite screenshot aim.png --scene DragonAimShot --frames 110")
     # Held jump aims either side of the flight trigger, for the arc preview.
-    for name, dx, dy in (("Hop", 0.078, 0.199), ("Flight", 0.112, 0.237)):
+    # The hop's finger goes down on the dragon itself, so its arc starts inside the touch ring.
+    for name, x, y, dx, dy in (("Hop", 0.44, 0.27, 0.078, 0.199), ("Flight", 0.22, 0.3, 0.112, 0.237)):
         jump_aim = {"name": "Script", "components": [{"type": "ScriptedFingers",
-            "Steps": drag_steps(1.3, 1, 0.22, 0.3, dx, dy, None)}]}
+            "Steps": drag_steps(1.3, 1, x, y, dx, dy, None)}]}
         write("dev/Dragon%sAim.json" % name, {"objects": level + [jump_aim]},
               "The development level with the dragon aiming a %s and held (the jump arc over the touch ring).\n"
               "Screenshot: emberkite screenshot %s-aim.png --scene Dragon%sAim --frames 110" % (name.lower(), name.lower(), name))
