@@ -44,7 +44,7 @@ def arrow(name, colour):
     return {"name": name, "scale": 1.5, "components": [
         {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": colour, "SortingLayerName": "EMBERKITE", "SortingOrder": 1}]}
 
-# The jump-arc preview: small, close, cool dots for a hop; large, spaced, warm ones for a flight.
+# The jump-arc preview: small, close, white dots for a hop; large, spaced, warm ones for a flight.
 ARC = {"DotCount": 40, "PredictionTime": 2.5, "StartDistance": 1.6, "HopDotSpacing": 0.75, "FlightDotSpacing": 1.3,
        "HopDotSize": 32, "FlightDotSize": 42, "LandingSize": [76, 28], "HopColor": "#ffffff", "FlightColor": "#ffb347", "EndAlpha": 0.8}
 

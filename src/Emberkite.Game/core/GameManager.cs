@@ -242,10 +242,10 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
 
     // ---- Time scale ----
 
-    /// <summary>Sets the time scale and keeps the physics step proportional to it.</summary>
     /// <summary>The physics step at normal speed, whatever slow motion is doing to it now.</summary>
     public float NormalFixedDeltaTime => _initialFixedTimeStep;
 
+    /// <summary>Sets the time scale and keeps the physics step proportional to it.</summary>
     public void SetTimeScale(float timeScale)
     {
         Time.TimeScale = timeScale;

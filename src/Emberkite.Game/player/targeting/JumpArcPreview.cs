@@ -11,8 +11,8 @@ namespace Emberkite.Game.Player;
 
 /// <summary>
 /// While a jump is aimed, a dotted arc of where the jump will carry the dragon: the predicted flight,
-/// ending where the body first touches ground or where it leaves the screen, small cool dots for a
-/// hop and large warm ones for a flight. The dots live on an interface canvas so that they read over
+/// ending where the body first touches ground or where it leaves the screen, small close dots for a
+/// hop and large, spaced, warm ones for a flight. The dots live on an interface canvas so that they read over
 /// the touch marker; they are made once and only moved, tinted and switched on and off.
 /// </summary>
 public sealed class JumpArcPreview : Component, ILateUpdatable
@@ -46,10 +46,11 @@ public sealed class JumpArcPreview : Component, ILateUpdatable
     /// <summary>Dot sizes in canvas units (reference pixels).</summary>
     public float HopDotSize = 20f;
     public float FlightDotSize = 30f;
+
     /// <summary>The landing mark, flattened on the ground where the body touches it.</summary>
     public Vector2 LandingSize = new(70f, 26f);
 
-    public Color HopColor = new(0.75f, 0.94f, 1f);
+    public Color HopColor = Color.White;
     public Color FlightColor = new(1f, 0.7f, 0.28f);
 
     /// <summary>Alpha of the last dot; the arc fades towards its end.</summary>
@@ -182,9 +183,18 @@ public sealed class JumpArcPreview : Component, ILateUpdatable
                 LandingPoint = _hit[0].Point;
                 break;
             }
-            if (leaves || shown == _dots.Length) break;
+            // Out of dots, the walk goes on: the landing mark still shows where the jump ends.
+            if (leaves) break;
         }
 
+        Paint(shown, colour, camera, canvas);
+        IsShown = true;
+        return true;
+    }
+
+    /// <summary>Switches on the dots placed this frame, fading along the arc, and the landing mark when the arc lands.</summary>
+    private void Paint(int shown, Color colour, Engine.Cameras.Camera camera, Canvas canvas)
+    {
         for (int i = 0; i < _dots.Length; i++)
         {
             var dot = _dots[i];
@@ -192,17 +202,11 @@ public sealed class JumpArcPreview : Component, ILateUpdatable
             if (i < shown) dot.Color = colour.WithAlpha(shown > 1 ? Mathf.Lerp(1f, EndAlpha, i / (float)(shown - 1)) : 1f);
         }
         _shownDots = shown;
-        if (_landing != null)
-        {
-            _landing.Enabled = EndsOnGround;
-            if (EndsOnGround)
-            {
-                Place(_landing, camera, canvas, LandingPoint, LandingSize * (IsFlight ? 1f : 0.8f));
-                _landing.Color = colour;
-            }
-        }
-        IsShown = true;
-        return true;
+        if (_landing == null) return;
+        _landing.Enabled = EndsOnGround;
+        if (!EndsOnGround) return;
+        Place(_landing, camera, canvas, LandingPoint, LandingSize * (IsFlight ? 1f : 0.8f));
+        _landing.Color = colour;
     }
 
     /// <summary>The share of the segment from <paramref name="a"/> to <paramref name="b"/> before it leaves the view (1: it stays in).</summary>
