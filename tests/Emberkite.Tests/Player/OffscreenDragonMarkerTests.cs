@@ -67,12 +67,14 @@ public sealed class OffscreenDragonMarkerTests : IDisposable
             _host.RunFrames(1);
             bool inView = DragonInView();
             if (!inView) offScreen++;
-            if (Marker.IsShown == inView) faults.Add($"frame {frame}: in view {inView}, marker shown {Marker.IsShown}");
-            if (Marker.IsShown)
+            bool drawn = Marker.Arrow!.IsActiveAndEnabled && Marker.Icon!.IsActiveAndEnabled;
+            if (drawn == inView) faults.Add($"frame {frame}: in view {inView}, marker drawn {drawn}");
+            if (drawn)
             {
                 var at = Marker.Transform.Position;
                 var towards = Vector2.Normalize(new Vector2(Player.Transform.Position.X - at.X, Player.Transform.Position.Y - at.Y));
-                if (Vector2.Dot(towards, Marker.Pointing) < 0.99f) faults.Add($"frame {frame}: points {Marker.Pointing}, dragon lies {towards}");
+                var arrow = Vector3.Transform(Vector3.UnitX, Marker.Arrow.Transform.Rotation);
+                if (Vector2.Dot(towards, new Vector2(arrow.X, arrow.Y)) < 0.99f) faults.Add($"frame {frame}: the arrow points {arrow}, the dragon lies {towards}");
                 if (!Camera.Sees(new Emberkite.Engine.Mathematics.Bounds(at, Vector3.Zero))) faults.Add($"frame {frame}: the marker itself is off screen");
             }
             if (frame > 20 && Player.IsGrounded) break;
