@@ -1,5 +1,7 @@
 using System.Numerics;
+using Emberkite.Engine.Cameras;
 using Emberkite.Engine.Hosting;
+using Emberkite.Engine.Physics;
 using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Platform;
@@ -98,33 +100,78 @@ public sealed class JumpArcPreviewTests : IDisposable
         Assert.True(Arc.EndsOnGround, "the arc should end on the floor");
         var predicted = Arc.EndPoint;
         var predictedFoot = Arc.LandingPoint;
-        _host.Touch.Up(LeftFinger);
+        var contact = ReleaseAndFindFirstTouch();
+        Assert.InRange(contact.X, predicted.X - 0.35f, predicted.X + 0.35f);
+        Assert.InRange(contact.Y, predicted.Y - 0.35f, predicted.Y + 0.35f);
+        Assert.InRange(predictedFoot.X, contact.X - 0.35f, contact.X + 0.35f);
+        Assert.InRange(predictedFoot.Y, -0.05f, 0.05f); // the floor's top
+    }
 
+    /// <summary>Lets the aim go and follows the launched body to where it first touches something.</summary>
+    private Vector2 ReleaseAndFindFirstTouch()
+    {
+        _host.Touch.Up(LeftFinger);
         var body = Player.Rigidbody;
         var previous = body.Velocity;
+        float previousY = body.Position.Y;
         bool launched = false;
-        Vector2? contact = null;
-        for (int frame = 0; frame < 250 && contact == null; frame++)
+        for (int frame = 0; frame < 250; frame++)
         {
             _host.RunFrames(1);
             var v = body.Velocity;
-            if (!launched)
+            if (launched)
             {
-                launched = v.LengthSquared() > 1f;
-                previous = v;
-                continue;
+                // In free flight each step only adds gravity to what the dragon's sky limit left; anything else is the first touch.
+                var expected = Player.ApplySkyLimit(previous, previousY) + new Vector2(0f, -40f) * _host.Time.FixedDeltaTime;
+                if ((v - expected).Length() > 0.3f) return body.Position;
             }
-            // In free flight each step only adds gravity; anything else is the first touch.
-            var expected = previous + new Vector2(0f, -40f) * _host.Time.FixedDeltaTime;
-            if ((v - expected).Length() > 0.3f) contact = body.Position;
+            else launched = v.LengthSquared() > 1f;
             previous = v;
+            previousY = body.Position.Y;
         }
         Assert.True(launched, "the release did not launch the dragon");
-        Assert.NotNull(contact);
-        Assert.InRange(contact!.Value.X, predicted.X - 0.35f, predicted.X + 0.35f);
-        Assert.InRange(contact.Value.Y, predicted.Y - 0.35f, predicted.Y + 0.35f);
-        Assert.InRange(predictedFoot.X, contact.Value.X - 0.35f, contact.Value.X + 0.35f);
-        Assert.InRange(predictedFoot.Y, -0.05f, 0.05f); // the floor's top
+        Assert.Fail("the launched dragon never touched anything");
+        return default;
+    }
+
+    private NumericBoundaries Boundaries => _host.Cameras.Main!.GetComponentInParent<CameraRig>()!.NumericBoundaries!;
+
+    /// <summary>
+    /// A top and a bottom boundary closer together than the view is tall: the view centres between them,
+    /// so the sky above the top boundary (and the sky limit over it) is on screen.
+    /// </summary>
+    private void SqueezeBoundariesUnder(float top)
+    {
+        Boundaries.Set(true, true, top, true, top - 2f, false, 0f, false, 0f);
+        _host.RunFrames(30);
+        Assert.True(_host.Cameras.Main!.Sees(Player.GetComponent<CircleCollider2D>()!.Bounds), "the dragon left the view");
+    }
+
+    [Fact]
+    public void No_arc_shows_for_an_upward_jump_the_dragon_refuses_above_the_top_boundary()
+    {
+        SqueezeBoundariesUnder(Player.Transform.Position.Y - 0.5f);
+        Aim(4.5f, 80f);
+        Assert.False(Arc.IsShown);
+        Assert.Equal(0, ShownDots);
+        _host.Touch.Up(LeftFinger);
+        _host.RunFrames(5);
+        Assert.True(Player.Rigidbody.Velocity.Length() < 0.1f, $"the dragon was to refuse this jump ({Player.Rigidbody.Velocity})");
+    }
+
+    [Fact]
+    public void Where_the_sky_limit_is_in_view_the_arc_turns_down_where_the_dragon_does()
+    {
+        SqueezeBoundariesUnder(Player.Transform.Position.Y + 0.5f);
+        float skyLimit = Boundaries.TopBoundary + Player.SkyLimitMargin;
+        Assert.True(_host.Cameras.Main!.ViewBounds.Max.Y > skyLimit + 1f, $"the sky limit {skyLimit} is not in view ({_host.Cameras.Main.ViewBounds}): nothing is tested");
+        Aim(5.5f, 80f);
+        Assert.True(Arc.IsShown);
+        Assert.True(Arc.EndsOnGround, $"the arc ends at {Arc.EndPoint}, not on the ground");
+        var predicted = Arc.EndPoint;
+        var contact = ReleaseAndFindFirstTouch();
+        Assert.InRange(contact.X, predicted.X - 0.35f, predicted.X + 0.35f);
+        Assert.InRange(contact.Y, predicted.Y - 0.35f, predicted.Y + 0.35f);
     }
 
     [Fact]

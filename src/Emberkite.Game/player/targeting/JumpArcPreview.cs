@@ -128,7 +128,8 @@ public sealed class JumpArcPreview : Component, ILateUpdatable
         if (_body == null || _player == null || camera == null || canvas == null || _dots.Length == 0) return false;
         var aim3 = jump.WorldTargetingVector;
         var aim = new Vector2(aim3.X, aim3.Y);
-        if (aim == Vector2.Zero) return false;
+        // A jump the dragon would refuse (upwards from above the level's top) gets no arc.
+        if (aim == Vector2.Zero || !_player.AcceptsJump(aim)) return false;
 
         // The launch the release would give: the aim's direction times the jump curve at its strength.
         float strength = AimGeometry.Strength(aim.Length(), jump.MaxTargetingDistance);
@@ -137,6 +138,8 @@ public sealed class JumpArcPreview : Component, ILateUpdatable
         // The jump itself flies at normal speed, not in the slow motion of the aim.
         float dt = GameManager.Instance?.NormalFixedDeltaTime ?? Time.FixedDeltaTime;
         var body = Trajectory.Snapshot(_body) with { Velocity = Vector2.Zero, FixedDeltaTime = dt };
+        // The dragon's own speed cap, as the prediction's per-step limit.
+        body = body with { MaxTranslationPerStep = MathF.Min(body.MaxTranslationPerStep, _player.MaximumSpeed * dt) };
         int steps = TrajectoryPrediction.StepCount(dt, PredictionTime);
         if (_positions.Length < steps)
         {
@@ -145,7 +148,7 @@ public sealed class JumpArcPreview : Component, ILateUpdatable
             _velocities = new Vector2[steps];
         }
         var positions = _positions.AsSpan(0, steps);
-        TrajectoryPrediction.Predict(body, impulse, TrajectoryForceMode2D.Impulse, positions, _velocities.AsSpan(0, steps), false, null);
+        PredictFlight(body, impulse, positions, _velocities.AsSpan(0, steps));
 
         float spacing = IsFlight ? FlightDotSpacing : HopDotSpacing;
         float size = IsFlight ? FlightDotSize : HopDotSize;
@@ -190,6 +193,33 @@ public sealed class JumpArcPreview : Component, ILateUpdatable
         Paint(shown, colour, camera, canvas);
         IsShown = true;
         return true;
+    }
+
+    /// <summary>
+    /// The launched flight, with the dragon's own steering of each physics step: where the sky limit
+    /// turns a climb into a fall, the prediction is taken again from that step with the changed velocity.
+    /// </summary>
+    private void PredictFlight(TrajectoryBody2D body, Vector2 impulse, Span<Vector2> positions, Span<Vector2> velocities)
+    {
+        var force = impulse;
+        int from = 0;
+        while (true)
+        {
+            TrajectoryPrediction.Predict(body, force, TrajectoryForceMode2D.Impulse, positions[from..], velocities[from..], false, null);
+            int i = from + 1;
+            var steered = Vector2.Zero;
+            for (; i < positions.Length; i++)
+            {
+                // The velocity that carried the body to step i is the one the dragon steers there.
+                var arriving = velocities[i - 1];
+                steered = _player!.ApplySkyLimit(arriving, positions[i].Y);
+                if (steered != arriving) break;
+            }
+            if (i >= positions.Length) return;
+            body = body with { Position = positions[i], Velocity = steered };
+            force = Vector2.Zero;
+            from = i;
+        }
     }
 
     /// <summary>Switches on the dots placed this frame, fading along the arc, and the landing mark when the arc lands.</summary>
