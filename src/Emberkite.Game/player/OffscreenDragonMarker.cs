@@ -11,7 +11,7 @@ namespace Emberkite.Game.Player;
 /// a marker pinned inside the screen's edge nearest to it: a small copy of the dragon and an arrow
 /// pointing at it, smaller the farther away it is, so a shot aimed then is not aimed blind.
 /// </summary>
-public sealed class OffscreenDragonMarker : Component, ILateUpdatable
+public sealed class OffscreenDragonMarker : Component, IViewUpdatable
 {
     public PlayerController? Dragon;
 
@@ -49,7 +49,7 @@ public sealed class OffscreenDragonMarker : Component, ILateUpdatable
         Show(false);
     }
 
-    public void LateUpdate()
+    public void ViewUpdate()
     {
         var camera = this.MainCamera();
         if (Dragon == null || camera == null || !Dragon.IsAlive || !Dragon.GameObject.ActiveInHierarchy)

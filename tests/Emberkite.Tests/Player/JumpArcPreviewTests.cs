@@ -175,6 +175,34 @@ public sealed class JumpArcPreviewTests : IDisposable
     }
 
     [Fact]
+    public void The_arc_is_placed_against_the_camera_of_its_own_frame_even_when_the_rig_moves_last()
+    {
+        // The rig switched off and on again runs after everything else, as in a scene that makes it after the dragon.
+        var camera = _host.Cameras.Main!;
+        var rig = camera.GetComponentInParent<CameraRig>()!;
+        rig.Enabled = false;
+        _host.RunFrames(1);
+        rig.Enabled = true;
+        _host.RunFrames(1);
+
+        PutFingerDown();
+        MoveFingerTo(DragFor(3f, 60f));
+        float cameraMoved = 0f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            var before = camera.Position;
+            _host.RunFrames(1);
+            cameraMoved += Vector3.Distance(before, camera.Position);
+            Assert.True(Arc.EndsOnGround);
+            var expected = camera.WorldToScreenPoint(new Vector3(Arc.LandingPoint, 0f));
+            var shown = Arc.LandingMark!.RectTransform.ScreenRect.Center;
+            Assert.True(Vector2.Distance(shown, new Vector2(expected.X, expected.Y)) < 0.5f,
+                $"frame {frame}: the landing mark is drawn at {shown}, its place this frame is {expected}");
+        }
+        Assert.True(cameraMoved > 0.5f, $"the camera moved only {cameraMoved}: nothing is tested");
+    }
+
+    [Fact]
     public void An_arc_that_leaves_the_screen_ends_at_its_edge()
     {
         Aim(5.5f, 40f);

@@ -15,7 +15,7 @@ namespace Emberkite.Game.Player;
 /// hop and large, spaced, warm ones for a flight. The dots live on an interface canvas so that they read over
 /// the touch marker; they are made once and only moved, tinted and switched on and off.
 /// </summary>
-public sealed class JumpArcPreview : Component, ILateUpdatable
+public sealed class JumpArcPreview : Component, IViewUpdatable
 {
     // The body is cast a little thinner than it is, so a dragon resting on the ground does not
     // already "land" where it stands.
@@ -111,7 +111,7 @@ public sealed class JumpArcPreview : Component, ILateUpdatable
         return image;
     }
 
-    public void LateUpdate()
+    public void ViewUpdate()
     {
         var jump = JumpController;
         bool tracking = jump != null && jump.IsActiveAndEnabled && jump.IsTracking;
