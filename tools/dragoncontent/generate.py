@@ -99,7 +99,7 @@ def dragon_scene(d):
     # Pinned inside the screen's edge while the dragon is out of view: its pose and an arrow at it.
     marker = {"name": "OffscreenMarker", "position": [0, 0, -1], "components": [
         {"type": "OffscreenDragonMarker", "Dragon": "Dragon", "IconSource": "Dragon/Sprite", "Icon": "OffscreenMarker/Icon",
-         "Arrow": "OffscreenMarker/Arrow", "Backing": "OffscreenMarker/Backing", "EdgeInset": 2.3, "ArrowDistance": 1.6,
+         "Arrow": "OffscreenMarker/Arrow", "Backing": "OffscreenMarker/Backing", "EdgeInset": 2.3, "TopClearance": 0.34, "ArrowDistance": 1.6,
          "NearScale": 1.15, "FarScale": 0.8, "FarDistance": 12}], "children": [
         {"name": "Backing", "scale": 9, "components": [
             {"type": "SpriteRenderer", "Sprite": "fx/aim_dot", "Color": "#fff8ecf0", "SortingLayerName": "FOREGROUND", "SortingOrder": 20}]},
@@ -490,7 +490,7 @@ def write_showcases(level):
     write("dev/DragonSkyShot.json", {"objects": sky + [up]},
           "The development level under a top boundary at 14, with the dragon launched straight up at full strength:\n"
           "above the view it is shown by a marker at the screen's top edge.\n"
-          "Screenshot: emberkite screenshot sky.png --scene DragonSkyShot --frames 120")
+          "Screenshot: emberkite screenshot sky.png --scene DragonSkyShot --frames 135")
     fan = {"name": "Script", "components": [{"type": "ScriptedFingers", "FireMode": "3_MultipleFire",
         "Steps": drag_steps(1.3, 2, 0.70, 0.40, 0.16, 0.035, 0.25)}]}
     write("dev/DragonFanShot.json", {"objects": level + [fan]},

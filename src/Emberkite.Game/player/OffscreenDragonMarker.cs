@@ -27,6 +27,12 @@ public sealed class OffscreenDragonMarker : Component, IViewUpdatable
     /// <summary>Distance from the view's edge to the marker's centre, world units.</summary>
     public float EdgeInset = 1.6f;
 
+    /// <summary>
+    /// Share of the view's height under its top edge that the interface's top bar (level, lives, gold,
+    /// pause) covers: the marker's centre stays at least this far down, so the bar never hides it.
+    /// </summary>
+    public float TopClearance;
+
     /// <summary>Distance from the marker's centre to the arrow's, along the pointing direction.</summary>
     public float ArrowDistance = 1.25f;
 
@@ -68,6 +74,7 @@ public sealed class OffscreenDragonMarker : Component, IViewUpdatable
         var inset = new Vector2(MathF.Min(EdgeInset, view.Extents.X), MathF.Min(EdgeInset, view.Extents.Y));
         var min = new Vector2(view.Min.X, view.Min.Y) + inset;
         var max = new Vector2(view.Max.X, view.Max.Y) - inset;
+        max.Y = MathF.Max(min.Y, MathF.Min(max.Y, view.Max.Y - TopClearance * view.Size.Y));
         var at = Vector2.Clamp(dragon, min, max);
         var towards = dragon - at;
         float distance = towards.Length();

@@ -90,6 +90,45 @@ public sealed class OffscreenDragonMarkerTests : IDisposable
         Assert.Empty(faults);
     }
 
+    /// <summary>The screen rectangle a sprite of the marker covers.</summary>
+    private Emberkite.Engine.Mathematics.Rect ScreenRectOf(Emberkite.Engine.Rendering.SpriteRenderer sprite)
+    {
+        var b = sprite.Bounds;
+        var min = Camera.WorldToScreenPoint(b.Min);
+        var max = Camera.WorldToScreenPoint(b.Max);
+        return new Emberkite.Engine.Mathematics.Rect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
+    }
+
+    [Theory]
+    [InlineData(6f)]  // where level 1 starts
+    [InlineData(2f)]  // against the left wall, under the level's number
+    public void The_marker_never_hides_under_the_interface_top_bar(float startX)
+    {
+        Player.ResetToPosition(new Vector3(startX, Player.Transform.Position.Y + 0.5f, 0f));
+        Assert.True(_host.RunUntil(() => Player.IsGrounded && Player.Rigidbody.Velocity.Length() < 0.1f, 6f), "the dragon never came to rest");
+        _host.RunFrames(20);
+        var bar = new[] { "Interface/Level", "Interface/LifeCounter", "Interface/Coins", "Interface/PauseButton" }
+            .Select(name => _host.Scenes.ActiveScene!.Find(name)!.GetComponent<Emberkite.Engine.UI.RectTransform>()!)
+            .ToList();
+        LaunchStraightUp();
+        int shown = 0;
+        var faults = new List<string>();
+        for (int frame = 0; frame < 300 && !(frame > 20 && Player.IsGrounded); frame++)
+        {
+            _host.RunFrames(1);
+            if (!Marker.IsShown) continue;
+            shown++;
+            foreach (var part in new[] { Marker.Backing!, Marker.Icon!, Marker.Arrow! })
+            {
+                var covers = ScreenRectOf(part);
+                foreach (var widget in bar)
+                    if (covers.Overlaps(widget.ScreenRect)) faults.Add($"frame {frame}: {part.GameObject.Name} {covers} under {widget.GameObject.Name} {widget.ScreenRect}");
+            }
+        }
+        Assert.True(shown > 5, "the marker never showed: nothing was tested");
+        Assert.Empty(faults.Take(3));
+    }
+
     [Fact]
     public void Where_the_boundaries_allow_the_camera_keeps_the_flying_dragon_in_view()
     {
