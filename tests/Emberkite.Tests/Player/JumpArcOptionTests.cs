@@ -18,59 +18,43 @@ public sealed class JumpArcOptionTests : IDisposable
 {
     private const int LeftFinger = 1;
     private const int MenuFinger = 5;
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "emberkite-arcoption-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost _host;
+    private readonly LevelOneDragon _level = new();
+    private HeadlessHost Host => _level.Host;
 
-    public JumpArcOptionTests()
-    {
-        _host = new HeadlessHost(new HostOptions { DataDirectory = _dataDir, LogToFile = false, LogToConsole = false, RandomSeed = 5 });
-        _host.Start(_host.Game.RootScene);
-        LevelLaunch.Request(_host, GameMode.Main, 1);
-        Assert.True(_host.RunUntil(() => LevelManager.Instance?.LevelHasStarted == true, 20f), "the level did not start");
-        Assert.True(_host.RunUntil(() => Player.IsGrounded && Player.Rigidbody.Velocity.Length() < 0.1f && Jump.Enabled, 6f), "the dragon never came to rest");
-        _host.RunFrames(20);
-    }
+    public void Dispose() => _level.Dispose();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
-
-    private PlayerController Player => LevelManager.Instance!.Player!;
-    private JumpDragTargetingController Jump => Player.GetComponent<JumpDragTargetingController>()!;
-    private JumpArcPreview Arc => Player.GetComponent<JumpArcPreview>()!;
+    private JumpArcPreview Arc => _level.Player.GetComponent<JumpArcPreview>()!;
     private Toggle ArcToggle => LevelManager.Instance!.JumpArcToggle!;
 
     private void PauseTapTheToggleAndResume()
     {
-        _host.Touch.PressBack();
-        _host.RunFrames(30);
+        Host.Touch.PressBack();
+        Host.RunFrames(30);
         Assert.True(LevelManager.Instance!.IsPaused);
         var at = ArcToggle.GetComponent<RectTransform>()!.ScreenRect.Center;
         // A press and a release on the toggle, handed to the interface as the window hands it the touches.
-        _host.UI.PointerDown(MenuFinger, at);
-        _host.RunFrames(1);
-        _host.UI.PointerUp(MenuFinger, at);
-        _host.RunFrames(2);
-        _host.Touch.PressBack();
-        _host.RunFrames(30);
+        Host.UI.PointerDown(MenuFinger, at);
+        Host.RunFrames(1);
+        Host.UI.PointerUp(MenuFinger, at);
+        Host.RunFrames(2);
+        Host.Touch.PressBack();
+        Host.RunFrames(30);
         Assert.False(LevelManager.Instance.IsPaused);
     }
 
     private bool AimShowsTheArc()
     {
-        var from = new Vector2(_host.ScreenWidth * 0.25f, _host.ScreenHeight * 0.3f);
-        _host.Touch.Down(LeftFinger, from);
-        _host.RunFrames(1);
-        _host.Touch.Move(LeftFinger, from + new Vector2(3f, 5f) / _host.Touch.ScalingFactor);
-        _host.RunFrames(3);
+        var from = new Vector2(Host.ScreenWidth * 0.25f, Host.ScreenHeight * 0.3f);
+        Host.Touch.Down(LeftFinger, from);
+        Host.RunFrames(1);
+        Host.Touch.Move(LeftFinger, from + new Vector2(3f, 5f) / Host.Touch.ScalingFactor);
+        Host.RunFrames(3);
         bool shown = Arc.IsShown && Arc.Dots.Any(d => d.IsActiveAndEnabled);
         // Back where it went down: a cancelled aim, so the dragon stays where it is.
-        _host.Touch.Move(LeftFinger, from);
-        _host.RunFrames(1);
-        _host.Touch.Up(LeftFinger);
-        _host.RunFrames(2);
+        Host.Touch.Move(LeftFinger, from);
+        Host.RunFrames(1);
+        Host.Touch.Up(LeftFinger);
+        Host.RunFrames(2);
         return shown;
     }
 
@@ -82,12 +66,12 @@ public sealed class JumpArcOptionTests : IDisposable
 
         PauseTapTheToggleAndResume();
         Assert.True(ArcToggle.IsOn);
-        Assert.Equal(GameManager.JUMP_ARC_HIDDEN, GamePlatform.Of(_host).Prefs.GetInt(PlayerPrefsKeys.SHOW_JUMP_ARC));
+        Assert.Equal(GameManager.JUMP_ARC_HIDDEN, GamePlatform.Of(Host).Prefs.GetInt(PlayerPrefsKeys.SHOW_JUMP_ARC));
         Assert.False(AimShowsTheArc());
 
         PauseTapTheToggleAndResume();
         Assert.False(ArcToggle.IsOn);
-        Assert.Equal(GameManager.JUMP_ARC_SHOWN, GamePlatform.Of(_host).Prefs.GetInt(PlayerPrefsKeys.SHOW_JUMP_ARC));
+        Assert.Equal(GameManager.JUMP_ARC_SHOWN, GamePlatform.Of(Host).Prefs.GetInt(PlayerPrefsKeys.SHOW_JUMP_ARC));
         Assert.True(AimShowsTheArc());
     }
 }

@@ -16,41 +16,26 @@ namespace Emberkite.Tests.Player;
 public sealed class OffscreenDragonMarkerTests : IDisposable
 {
     private const int LeftFinger = 1;
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "emberkite-marker-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost _host;
+    private readonly LevelOneDragon _level = new();
+    private HeadlessHost Host => _level.Host;
 
-    public OffscreenDragonMarkerTests()
-    {
-        _host = new HeadlessHost(new HostOptions { DataDirectory = _dataDir, LogToFile = false, LogToConsole = false, RandomSeed = 5 });
-        _host.Start(_host.Game.RootScene);
-        LevelLaunch.Request(_host, GameMode.Main, 1);
-        Assert.True(_host.RunUntil(() => LevelManager.Instance?.LevelHasStarted == true, 20f), "the level did not start");
-        Assert.True(_host.RunUntil(() => Player.IsGrounded && Player.Rigidbody.Velocity.Length() < 0.1f && Jump.Enabled, 6f), "the dragon never came to rest");
-        _host.RunFrames(20);
-    }
+    public void Dispose() => _level.Dispose();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
-
-    private PlayerController Player => LevelManager.Instance!.Player!;
-    private JumpDragTargetingController Jump => Player.GetComponent<JumpDragTargetingController>()!;
-    private OffscreenDragonMarker Marker => _host.Scenes.ActiveScene!.Find("OffscreenMarker")!.GetComponent<OffscreenDragonMarker>()!;
-    private Camera Camera => _host.Cameras.Main!;
+    private PlayerController Player => _level.Player;
+    private OffscreenDragonMarker Marker => Host.Scenes.ActiveScene!.Find("OffscreenMarker")!.GetComponent<OffscreenDragonMarker>()!;
+    private Camera Camera => Host.Cameras.Main!;
     private NumericBoundaries Boundaries => Camera.GetComponentInParent<CameraRig>()!.NumericBoundaries!;
 
     /// <summary>A drag straight up far past the longest aim, held, then let go: the strongest jump there is.</summary>
     private void LaunchStraightUp()
     {
-        var from = new Vector2(_host.ScreenWidth * 0.25f, _host.ScreenHeight * 0.2f);
-        _host.Touch.Down(LeftFinger, from);
-        _host.RunFrames(1);
-        _host.Touch.Move(LeftFinger, from + new Vector2(0f, 12f / _host.Touch.ScalingFactor));
-        _host.RunFrames(8);
-        _host.Touch.Up(LeftFinger);
-        _host.RunFrames(1);
+        var from = new Vector2(Host.ScreenWidth * 0.25f, Host.ScreenHeight * 0.2f);
+        Host.Touch.Down(LeftFinger, from);
+        Host.RunFrames(1);
+        Host.Touch.Move(LeftFinger, from + new Vector2(0f, 12f / Host.Touch.ScalingFactor));
+        Host.RunFrames(8);
+        Host.Touch.Up(LeftFinger);
+        Host.RunFrames(1);
         Assert.True(Player.Rigidbody.Velocity.Y > 30f, $"not a full-strength launch ({Player.Rigidbody.Velocity})");
     }
 
@@ -64,7 +49,7 @@ public sealed class OffscreenDragonMarkerTests : IDisposable
         var faults = new List<string>();
         for (int frame = 0; frame < 300; frame++)
         {
-            _host.RunFrames(1);
+            Host.RunFrames(1);
             bool inView = DragonInView();
             if (!inView) offScreen++;
             bool drawn = Marker.Arrow!.IsActiveAndEnabled && Marker.Icon!.IsActiveAndEnabled;
@@ -105,17 +90,17 @@ public sealed class OffscreenDragonMarkerTests : IDisposable
     public void The_marker_never_hides_under_the_interface_top_bar(float startX)
     {
         Player.ResetToPosition(new Vector3(startX, Player.Transform.Position.Y + 0.5f, 0f));
-        Assert.True(_host.RunUntil(() => Player.IsGrounded && Player.Rigidbody.Velocity.Length() < 0.1f, 6f), "the dragon never came to rest");
-        _host.RunFrames(20);
+        Assert.True(Host.RunUntil(() => Player.IsGrounded && Player.Rigidbody.Velocity.Length() < 0.1f, 6f), "the dragon never came to rest");
+        Host.RunFrames(20);
         var bar = new[] { "Interface/Level", "Interface/LifeCounter", "Interface/Coins", "Interface/PauseButton" }
-            .Select(name => _host.Scenes.ActiveScene!.Find(name)!.GetComponent<Emberkite.Engine.UI.RectTransform>()!)
+            .Select(name => Host.Scenes.ActiveScene!.Find(name)!.GetComponent<Emberkite.Engine.UI.RectTransform>()!)
             .ToList();
         LaunchStraightUp();
         int shown = 0;
         var faults = new List<string>();
         for (int frame = 0; frame < 300 && !(frame > 20 && Player.IsGrounded); frame++)
         {
-            _host.RunFrames(1);
+            Host.RunFrames(1);
             if (!Marker.IsShown) continue;
             shown++;
             foreach (var part in new[] { Marker.Backing!, Marker.Icon!, Marker.Arrow! })
