@@ -203,6 +203,28 @@ public sealed class JumpArcPreviewTests : IDisposable
     }
 
     [Fact]
+    public void A_dragon_flying_above_the_view_shows_its_arc_from_where_the_path_comes_into_view()
+    {
+        Boundaries.TopBoundary = 14f;
+        Aim(5.5f, 90f, holdFrames: 3);
+        _host.Touch.Up(LeftFinger);
+        var body = Player.GetComponent<CircleCollider2D>()!;
+        Assert.True(_host.RunUntil(() => !_host.Cameras.Main!.Sees(body.Bounds), 2f), "the flight never left the view");
+
+        Aim(5.5f, -50f, holdFrames: 2);
+        Assert.False(_host.Cameras.Main!.Sees(body.Bounds), "the dragon came back into view: nothing is tested");
+        Assert.True(Arc.IsShown);
+        Assert.True(ShownDots > 3, $"only {ShownDots} dots");
+        Assert.True(Arc.EndsOnGround, $"the arc ends at {Arc.EndPoint}, not on the ground");
+        foreach (var dot in Arc.Dots.Where(d => d.IsActiveAndEnabled))
+        {
+            var centre = dot.RectTransform.ScreenRect.Center;
+            Assert.InRange(centre.X, 0f, _host.ScreenWidth);
+            Assert.InRange(centre.Y, 0f, _host.ScreenHeight);
+        }
+    }
+
+    [Fact]
     public void An_arc_that_leaves_the_screen_ends_at_its_edge()
     {
         Aim(5.5f, 40f);

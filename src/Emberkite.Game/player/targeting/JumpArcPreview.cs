@@ -11,7 +11,8 @@ namespace Emberkite.Game.Player;
 
 /// <summary>
 /// While a jump is aimed, a dotted arc of where the jump will carry the dragon: the predicted flight,
-/// ending where the body first touches ground or where it leaves the screen, small close dots for a
+/// ending where the body first touches ground or where it leaves the screen (for a dragon out of sight,
+/// starting where its path comes into view), small close dots for a
 /// hop and large, spaced, warm ones for a flight. The dots live on an interface canvas so that they read over
 /// the touch marker; they are made once and only moved, tinted and switched on and off.
 /// </summary>
@@ -159,6 +160,8 @@ public sealed class JumpArcPreview : Component, IViewUpdatable
         EndPoint = positions[0];
         int shown = 0;
         float travelled = 0f, nextDot = StartDistance;
+        // A dragon out of sight (a flight above the view) gets the arc from where its path comes into view.
+        bool inView = InView(camera, positions[0]);
         for (int i = 0; i + 1 < positions.Length; i += StepsPerChord)
         {
             var a = positions[i];
@@ -169,6 +172,17 @@ public sealed class JumpArcPreview : Component, IViewUpdatable
             float reach = length;
             bool touches = Physics.CircleCast(a, castRadius, direction, _hit, length, k.LayerMasks.GROUND) > 0;
             if (touches) reach = _hit[0].Distance;
+            if (!inView)
+            {
+                inView = InView(camera, a);
+                if (!inView)
+                {
+                    EndPoint = a + direction * reach;
+                    if (touches) break;
+                    continue;
+                }
+                nextDot = travelled;
+            }
             float onScreen = OnScreenShare(camera, a, a + direction * reach);
             bool leaves = onScreen < 1f;
             if (leaves) reach *= onScreen;
@@ -251,6 +265,8 @@ public sealed class JumpArcPreview : Component, IViewUpdatable
         t = MathF.Min(t, Crossing(va.Y, vb.Y));
         return t;
     }
+
+    private static bool InView(Engine.Cameras.Camera camera, Vector2 world) => Inside(camera.WorldToViewportPoint(new Vector3(world, 0f)));
 
     private static bool Inside(Vector3 viewport) => viewport.X >= 0f && viewport.X <= 1f && viewport.Y >= 0f && viewport.Y <= 1f;
 
