@@ -491,6 +491,13 @@ def write_showcases(level):
           "The development level under a top boundary at 14, with the dragon launched straight up at full strength:\n"
           "above the view it is shown by a marker at the screen's top edge.\n"
           "Screenshot: emberkite screenshot sky.png --scene DragonSkyShot --frames 135")
+    # The same flight, and once the dragon is out of sight a jump aimed down and held: the arc from where it comes into view.
+    sky_aim = {"name": "Script", "components": [{"type": "ScriptedFingers",
+        "Steps": drag_steps(1.3, 1, 0.25, 0.2, 0.0, 0.4, 0.15) + drag_steps(2.15, 1, 0.25, 0.55, 0.12, -0.2, None)}]}
+    write("dev/DragonSkyAim.json", {"objects": sky + [sky_aim]},
+          "The development level under a top boundary at 14: a full-strength flight straight up, then, above the view,\n"
+          "a jump aimed down and held; its arc starts where the path comes into view.\n"
+          "Screenshot: emberkite screenshot sky-aim.png --scene DragonSkyAim --frames 150")
     fan = {"name": "Script", "components": [{"type": "ScriptedFingers", "FireMode": "3_MultipleFire",
         "Steps": drag_steps(1.3, 2, 0.70, 0.40, 0.16, 0.035, 0.25)}]}
     write("dev/DragonFanShot.json", {"objects": level + [fan]},
