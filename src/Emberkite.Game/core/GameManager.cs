@@ -109,6 +109,18 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
         if (!focused) _prefs.Save();
     }
 
+    // ---- Options ----
+
+    public const int JUMP_ARC_SHOWN = 1;
+    public const int JUMP_ARC_HIDDEN = 0;
+
+    /// <summary>Whether a jump aim shows its predicted arc (an option of the player's, on by default).</summary>
+    public bool ShowJumpArc
+    {
+        get => _prefs.GetInt(PlayerPrefsKeys.SHOW_JUMP_ARC, JUMP_ARC_SHOWN) != JUMP_ARC_HIDDEN;
+        set => _prefs.SetInt(PlayerPrefsKeys.SHOW_JUMP_ARC, value ? JUMP_ARC_SHOWN : JUMP_ARC_HIDDEN);
+    }
+
     // ---- Gold, levels, keys ----
 
     public int PlayerTotalGold
@@ -233,6 +245,9 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
     public bool IsTutorialDone => _prefs.GetInt(PlayerPrefsKeys.GameLevelState(0), 0) > 0;
 
     // ---- Time scale ----
+
+    /// <summary>The physics step at normal speed, whatever slow motion is doing to it now.</summary>
+    public float NormalFixedDeltaTime => _initialFixedTimeStep;
 
     /// <summary>Sets the time scale and keeps the physics step proportional to it.</summary>
     public void SetTimeScale(float timeScale)

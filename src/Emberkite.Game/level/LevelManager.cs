@@ -54,6 +54,7 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
     public Text? LevelIdTxt;
     public Toggle? MusicToggle;
     public Toggle? EffectsToggle;
+    public Toggle? JumpArcToggle;
     public GameObject? EndLevelHintPrefab;
     public float EndLevelHintDuration = 5f;
     public GameObject? LifeCounter;
@@ -140,6 +141,7 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
         var prefs = this.GamePrefs();
         MusicToggle?.SetIsOnWithoutNotify(prefs.GetInt(PlayerPrefsKeys.AUDIO_MUSICS, AudioManager.MUSIC_ON) == MutedValue);
         EffectsToggle?.SetIsOnWithoutNotify(prefs.GetInt(PlayerPrefsKeys.AUDIO_SOUNDS, AudioManager.MUSIC_ON) == MutedValue);
+        JumpArcToggle?.SetIsOnWithoutNotify(GameManager.Instance is { ShowJumpArc: false });
     }
 
     private void OnLevelLoaded()

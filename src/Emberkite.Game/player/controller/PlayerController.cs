@@ -226,7 +226,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         }
 
         velocity = _rigidbody.Velocity;
-        velocity = DragonMotionRules.ApplySkyLimit(velocity, Transform.Position.Y, _isGrounded, LevelTopBoundary, SkyLimitMargin, SkyLimitVelocityMultiplier);
+        if (!_isGrounded) velocity = ApplySkyLimit(velocity, Transform.Position.Y);
         velocity = DragonMotionRules.CapSpeed(velocity, MaximumSpeed);
         _rigidbody.Velocity = velocity;
         _lastUpdateVelocity = velocity;
@@ -300,9 +300,17 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         _worldTargetingVector = new Vector3(v.X, v.Y, 0f);
     }
 
+    /// <summary>Whether a jump along <paramref name="forceVector"/> asked for now is carried out: at or above the level's top boundary an upward one is not.</summary>
+    public bool AcceptsJump(Vector2 forceVector) =>
+        !(HasTopBoundary && Transform.Position.Y >= _cameraBoundaries!.TopBoundary && forceVector.Y > 0f);
+
+    /// <summary>The velocity an airborne dragon at height <paramref name="y"/> keeps after the sky limit has acted on it.</summary>
+    public Vector2 ApplySkyLimit(Vector2 velocity, float y) =>
+        DragonMotionRules.ApplySkyLimit(velocity, y, false, LevelTopBoundary, SkyLimitMargin, SkyLimitVelocityMultiplier);
+
     public void DoJump(Vector2 forceVector, float forceMultiplier)
     {
-        if (HasTopBoundary && Transform.Position.Y >= _cameraBoundaries!.TopBoundary && forceVector.Y > 0f) return;
+        if (!AcceptsJump(forceVector)) return;
         bool hop = DragonMotionRules.IsHop(forceVector, FlyVelocityTrigger);
         if (hop) _animator?.SetBool(DragonAnimation.IsSliding, false);
         _isGrounded = false;
