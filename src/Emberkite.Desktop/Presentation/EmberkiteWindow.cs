@@ -99,9 +99,6 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         }
         _input = new Input.DesktopInputSource(this, (x, y) => _host.Letterbox.WindowToScreen(x, y));
         _host.Touch.AddSource(_input);
-        _host.Touch.FingerDown += f => _host.UI.PointerDown(f.Index, f.ScreenPosition);
-        _host.Touch.FingerUpdate += f => _host.UI.PointerMove(f.Index, f.ScreenPosition);
-        _host.Touch.FingerUp += f => _host.UI.PointerUp(f.Index, f.ScreenPosition);
         if (!IsScreenshot)
         {
             _audio = new Audio.DesktopAudioOutput(_host.Audio, _host.Log);
@@ -268,6 +265,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _audio?.Dispose();
+        _input?.Dispose();
         _drawer?.Dispose();
         _atlas?.Dispose();
         _host?.Dispose();
