@@ -137,22 +137,7 @@ public static class LaunchArguments
 
     private static bool TryReadFolder(string value, out string folder, out string error)
     {
-        folder = "";
-        error = "";
-        if (value.Trim().Length == 0)
-        {
-            error = "--data-dir needs a folder";
-            return false;
-        }
-        try
-        {
-            folder = Path.GetFullPath(value);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            error = $"--data-dir '{value}' is not a usable path";
-            return false;
-        }
+        if (!CommandPaths.TryFull(value, "--data-dir", out folder, out error)) return false;
         if (File.Exists(folder))
         {
             error = $"--data-dir '{value}' is a file, not a folder";

@@ -8,22 +8,7 @@ public static class ScreenshotFile
 {
     public static bool TryCheck(string path, out string fullPath, out string error)
     {
-        fullPath = "";
-        error = "";
-        if (path.Trim().Length == 0)
-        {
-            error = "the output file name is empty";
-            return false;
-        }
-        try
-        {
-            fullPath = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            error = $"'{path}' is not a usable file name";
-            return false;
-        }
+        if (!CommandPaths.TryFull(path, "the output file", out fullPath, out error)) return false;
         if (Directory.Exists(fullPath) || Path.EndsInDirectorySeparator(path))
         {
             error = $"'{path}' is a folder; give a file name such as shot.png";

@@ -14,7 +14,6 @@ internal sealed unsafe class SdlMouseButtons : IDisposable
     private const uint MouseButtonDown = 0x401;
     // Presses SDL makes up from touches; the touch screen is read as fingers of its own.
     private const uint TouchMouseId = uint.MaxValue;
-    private static readonly string[] LibraryNames = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib", "SDL2"];
     private static readonly Lock Gate = new();
     private static readonly Press[] Pending = new Press[Right + 1];
 
@@ -27,16 +26,7 @@ internal sealed unsafe class SdlMouseButtons : IDisposable
         addWatch(&OnEvent, 0);
     }
 
-    public static SdlMouseButtons? TryStart()
-    {
-        foreach (var name in LibraryNames)
-        {
-            if (!NativeLibrary.TryLoad(name, typeof(SdlMouseButtons).Assembly, null, out var library)) continue;
-            try { return new SdlMouseButtons(library); }
-            catch (EntryPointNotFoundException) { return null; }
-        }
-        return null;
-    }
+    public static SdlMouseButtons? TryStart() => SdlLibrary.TryBind(library => new SdlMouseButtons(library));
 
     /// <summary>Presses of <paramref name="button"/> since the last call, and where the first was (window pixels).</summary>
     public int TakePresses(int button, out float x, out float y)
