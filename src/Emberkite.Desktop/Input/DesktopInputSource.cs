@@ -57,6 +57,8 @@ public sealed class DesktopInputSource : IInputSource, IDisposable
         bool active = _game.IsActive;
         if (!active)
         {
+            // Presses made while away (the one that gave focus back, say) are not replayed as clicks.
+            _presses?.Discard();
             if (_wasActive) ReleaseEverything(touch);
             _wasActive = false;
             return;

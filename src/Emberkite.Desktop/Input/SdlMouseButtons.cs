@@ -40,6 +40,11 @@ internal sealed unsafe class SdlMouseButtons : IDisposable
         }
     }
 
+    public void Discard()
+    {
+        lock (Gate) Array.Clear(Pending);
+    }
+
     public void Dispose() => _delWatch(&OnEvent, 0);
 
     [UnmanagedCallersOnly]
