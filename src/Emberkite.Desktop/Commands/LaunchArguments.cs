@@ -74,7 +74,9 @@ public static class LaunchArguments
                 else options.Trace = true;
                 continue;
             }
-            string? value = inline ?? (i + 1 < args.Count ? args[++i] : null);
+            // An option standing where the value should be means the value was left out: "--data-dir --quiet"
+            // must not make a folder named "--quiet" and lose the flag. A value of that form still goes after '='.
+            string? value = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
             if (value == null)
             {
                 error = $"{name} needs a value";

@@ -70,6 +70,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("autoplay --seconds -5", "--seconds needs a finite number")]
     [InlineData("autoplay --seconds 0", "--seconds needs a finite number")]
     [InlineData("autoplay --quiet=yes", "--quiet takes no value")]
+    [InlineData("autoplay --data-dir --quiet", "--data-dir needs a value")]
+    [InlineData("screenshot shot.png --scene --level 1", "--scene needs a value")]
+    [InlineData("play --level --mode arena", "--level needs a value")]
+    [InlineData("play --seed --level 1", "--seed needs a value")]
     [InlineData("frobnicate", "unknown command 'frobnicate'")]
     public void A_bad_command_line_is_one_line_of_error_and_exit_code_2(string line, string expected)
     {
