@@ -24,4 +24,41 @@ internal static class CommandPaths
             return false;
         }
     }
+
+    /// <summary>
+    /// Whether files can be written in <paramref name="folder"/> (a full path), making it and any
+    /// folder missing above it first: none of those may be a file, and the nearest folder that
+    /// exists must take new entries.
+    /// </summary>
+    /// <param name="typed">The path as typed, for the refusal.</param>
+    public static bool CanWriteIn(string folder, string typed, out string error)
+    {
+        error = "";
+        string? existing = folder;
+        while (existing != null && !Directory.Exists(existing))
+        {
+            if (File.Exists(existing))
+            {
+                error = $"'{typed}' lies under '{existing}', which is a file";
+                return false;
+            }
+            existing = Path.GetDirectoryName(existing);
+        }
+        if (existing == null)
+        {
+            error = $"'{typed}' has no folder to be written in";
+            return false;
+        }
+        string probe = Path.Combine(existing, $".emberkite-write-check-{Guid.NewGuid():N}");
+        try
+        {
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot write '{typed}': '{existing}' takes no new files";
+            return false;
+        }
+    }
 }

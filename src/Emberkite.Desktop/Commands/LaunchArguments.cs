@@ -145,6 +145,12 @@ public static class LaunchArguments
             error = $"--data-dir '{value}' is a file, not a folder";
             return false;
         }
+        // A folder the game cannot make or write in would lose every save of the run, each only logged.
+        if (!CommandPaths.CanWriteIn(folder, value, out error))
+        {
+            error = "--data-dir: " + error;
+            return false;
+        }
         return true;
     }
 

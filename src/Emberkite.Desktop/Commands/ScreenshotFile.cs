@@ -14,41 +14,26 @@ public static class ScreenshotFile
             error = $"'{path}' is a folder; give a file name such as shot.png";
             return false;
         }
-        string full = fullPath;
-        if (File.Exists(full)) return CanWrite(() => new FileStream(full, FileMode.Open, FileAccess.Write), $"cannot write '{path}': the file is read-only", out error);
-        var folder = Path.GetDirectoryName(full);
-        while (folder != null && !Directory.Exists(folder))
+        if (File.Exists(fullPath))
         {
-            if (File.Exists(folder))
+            try
             {
-                error = $"'{path}' lies under '{folder}', which is a file";
+                new FileStream(fullPath, FileMode.Open, FileAccess.Write).Dispose();
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = $"cannot write '{path}': the file is read-only";
                 return false;
             }
-            folder = Path.GetDirectoryName(folder);
         }
+        // The folders still missing are made when the picture is saved.
+        var folder = Path.GetDirectoryName(fullPath);
         if (folder == null)
         {
             error = $"'{path}' has no folder to be saved in";
             return false;
         }
-        // The folders still missing are made when the picture is saved; the nearest one there must take a new file.
-        string probe = Path.Combine(folder, $".emberkite-write-check-{Guid.NewGuid():N}");
-        return CanWrite(() => new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose),
-            $"cannot write '{path}': '{folder}' takes no new files", out error);
-    }
-
-    private static bool CanWrite(Func<FileStream> open, string refusal, out string error)
-    {
-        error = "";
-        try
-        {
-            open().Dispose();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = refusal;
-            return false;
-        }
+        return CommandPaths.CanWriteIn(folder, path, out error);
     }
 }

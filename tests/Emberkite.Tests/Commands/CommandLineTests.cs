@@ -8,7 +8,7 @@ namespace Emberkite.Tests.Commands;
 
 /// <summary>
 /// Command lines through the executable's own entry point. In the lines, '' stands for an empty
-/// argument, {dir} for an existing folder and {file} for an existing file.
+/// argument, {dir} for an existing folder and {file} for an existing file (in the expected texts too).
 /// </summary>
 public sealed class CommandLineTests : IDisposable
 {
@@ -24,9 +24,9 @@ public sealed class CommandLineTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private string[] Args(string line) =>
-        line.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-            .Select(a => a.Replace("''", "", StringComparison.Ordinal).Replace("{dir}", _dir, StringComparison.Ordinal).Replace("{file}", _file, StringComparison.Ordinal))
-            .ToArray();
+        line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => Fill(a.Replace("''", "", StringComparison.Ordinal))).ToArray();
+
+    private string Fill(string text) => text.Replace("{dir}", _dir, StringComparison.Ordinal).Replace("{file}", _file, StringComparison.Ordinal);
 
     private static (int Code, string Errors) RunMain(string[] args)
     {
@@ -48,6 +48,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("screenshot shot.png --data-dir ''", "--data-dir is empty")]
     [InlineData("screenshot shot.png --data-dir", "--data-dir needs a value")]
     [InlineData("screenshot shot.png --data-dir {file}", "is a file, not a folder")]
+    [InlineData("screenshot shot.png --data-dir {file}/data", "--data-dir: '{file}/data' lies under '{file}', which is a file")]
+    [InlineData("play --data-dir={file}/deeper/data", "which is a file")]
+    [InlineData("autoplay --data-dir /proc/emberkite-data", "--data-dir: cannot write '/proc/emberkite-data': '/proc' takes no new files")]
+    [InlineData("play --data-dir /proc", "'/proc' takes no new files")]
     [InlineData("screenshot shot.png --level 999", "Main mode has no level 999: its levels are 0 (tutorial) to 50, or -1 (endless)")]
     [InlineData("screenshot shot.png --level=51", "has no level 51")]
     [InlineData("screenshot shot.png --level 0 --mode arena", "Arena mode has no level 0: its levels are 1 to 50")]
@@ -79,7 +83,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, errors) = RunMain(Args(line));
         Assert.Equal(2, code);
-        Assert.Contains(expected, errors, StringComparison.Ordinal);
+        Assert.Contains(Fill(expected), errors, StringComparison.Ordinal);
         Assert.Single(errors.TrimEnd('\n').Split('\n'));
     }
 
