@@ -79,6 +79,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("play --level --mode arena", "--level needs a value")]
     [InlineData("play --seed --level 1", "--seed needs a value")]
     [InlineData("frobnicate", "unknown command 'frobnicate'")]
+    [InlineData("check --content ''", "check: --content is empty")]
+    [InlineData("render-audio ''", "render-audio: the output folder is empty")]
     public void A_bad_command_line_is_one_line_of_error_and_exit_code_2(string line, string expected)
     {
         var (code, errors) = RunMain(Args(line));
