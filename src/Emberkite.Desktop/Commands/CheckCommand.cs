@@ -27,7 +27,11 @@ public sealed class CheckCommand : ICommand
                     return 2;
             }
         }
-        root = Path.GetFullPath(root ?? ContentLocator.Find());
+        if (!CommandPaths.TryFull(root ?? ContentLocator.Find(), "--content", out root, out var refusal))
+        {
+            Console.Error.WriteLine($"emberkite check: {refusal}. Usage: emberkite check [--complete] [--content DIR]");
+            return 2;
+        }
         if (!Directory.Exists(root))
         {
             Console.Error.WriteLine($"emberkite check: no content folder at {root}");

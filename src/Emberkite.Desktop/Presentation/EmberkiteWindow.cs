@@ -18,6 +18,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     private const float ScreenshotFrameSeconds = 1f / 60f;
+    private const int CannotSave = 2;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowOptions _options;
@@ -100,7 +101,6 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         }
         _input = new Input.DesktopInputSource(this, (x, y) => _host.Letterbox.WindowToScreen(x, y));
         _host.Touch.AddSource(_input);
-        _host.UI.FollowFingers(_host.Touch);
         if (!IsScreenshot)
         {
             _audio = new Audio.DesktopAudioOutput(_host.Audio, _host.Log);
@@ -209,7 +209,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         _framesDrawn++;
         if (IsScreenshot && _framesDrawn >= _options.ScreenshotFrames)
         {
-            SaveScreenshot(_options.ScreenshotPath!);
+            TrySaveScreenshot(_options.ScreenshotPath!);
             Exit();
         }
         base.Draw(gameTime);
@@ -222,6 +222,20 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         double frame = 1.0 / targetFrameRate;
         double elapsed = _clock.Elapsed.TotalSeconds - _lastFrameSeconds;
         if (elapsed < frame - 0.002) Thread.Sleep(TimeSpan.FromSeconds(frame - elapsed - 0.001));
+    }
+
+    // The path was checked before the window opened, but the disk may have changed since (full, unmounted).
+    private void TrySaveScreenshot(string path)
+    {
+        try
+        {
+            SaveScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"emberkite screenshot: cannot save {path}: {e.Message}");
+            ExitCode = CannotSave;
+        }
     }
 
     private void SaveScreenshot(string path)
@@ -253,6 +267,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _audio?.Dispose();
+        _input?.Dispose();
         _drawer?.Dispose();
         _atlas?.Dispose();
         _host?.Dispose();

@@ -12,6 +12,11 @@ public class ArenaGameMode : BaseGameMode
 
     public override int TotalGameLevels => ArenaStarRequiredTime.Length;
 
+    /// <summary>Index 0 is no arena.</summary>
+    public override bool IsPlayableLevel(int level) => level >= 1 && level < TotalGameLevels;
+
+    public override string PlayableLevelsText => $"1 to {TotalGameLevels - 1}";
+
     public int CurrentLevelStarRequiredTime => ArrayUtils.TryGet(ArenaStarRequiredTime, _currentGameLevel, 0);
 
     public override int CurrentGameLevel

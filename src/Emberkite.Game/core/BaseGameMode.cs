@@ -38,6 +38,12 @@ public abstract class BaseGameMode : Record
 
     public abstract int TotalGameLevels { get; }
 
+    /// <summary>Whether <paramref name="level"/> is one of this mode's playable levels.</summary>
+    public abstract bool IsPlayableLevel(int level);
+
+    /// <summary>The playable levels in words, for a message refusing another ("1 to 50").</summary>
+    public abstract string PlayableLevelsText { get; }
+
     public virtual int[] Progression => _progression;
 
     public virtual int[] BestTimes => _bestTimes;

@@ -15,6 +15,10 @@ public partial class MainGameMode : BaseGameMode
 
     public override int TotalGameLevels => GameLevels.Length;
 
+    public override bool IsPlayableLevel(int level) => level == INFINITE_LEVEL || (level >= 0 && level < TotalGameLevels);
+
+    public override string PlayableLevelsText => $"0 (tutorial) to {TotalGameLevels - 1}, or {INFINITE_LEVEL} (endless)";
+
     public override int CurrentGameLevel
     {
         get => _currentGameLevel;
