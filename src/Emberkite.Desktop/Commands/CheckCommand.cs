@@ -37,7 +37,7 @@ public sealed class CheckCommand : ICommand
         foreach (var error in result.Errors) Console.Error.WriteLine("error: " + error.Message);
         if (complete)
             foreach (var scene in result.MissingScenes) Console.Error.WriteLine($"error: scene '{scene}' of the build list has no file");
-        Console.WriteLine(result.Summary);
+        Console.WriteLine(result.SummaryOf(complete));
         return result.Passed(complete) ? 0 : 1;
     }
 }

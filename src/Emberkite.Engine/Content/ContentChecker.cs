@@ -15,18 +15,21 @@ public sealed class ContentCheckResult
     public int Records { get; internal set; }
     public int DevScenes { get; internal set; }
 
+    /// <summary>The errors of the check; with <paramref name="complete"/>, every missing scene is one more.</summary>
+    public int ErrorCount(bool complete) => Errors.Count + (complete ? MissingScenes.Count : 0);
+
     /// <summary>True when the check passes; with <paramref name="complete"/>, missing scenes fail it too.</summary>
-    public bool Passed(bool complete) => Errors.Count == 0 && (!complete || MissingScenes.Count == 0);
+    public bool Passed(bool complete) => ErrorCount(complete) == 0;
 
     /// <summary>"checked 12 of 338 scenes (326 missing), 40 templates, 9 records: 0 errors".</summary>
-    public string Summary
+    public string Summary => SummaryOf(complete: false);
+
+    /// <summary>The summary line, counting missing scenes as errors when <paramref name="complete"/>.</summary>
+    public string SummaryOf(bool complete)
     {
-        get
-        {
-            var dev = DevScenes > 0 ? $", {DevScenes} development scenes" : "";
-            return string.Create(CultureInfo.InvariantCulture,
-                $"checked {CheckedScenes} of {BuildListScenes} scenes ({MissingScenes.Count} missing), {Templates} templates, {Records} records{dev}: {Errors.Count} errors");
-        }
+        var dev = DevScenes > 0 ? $", {DevScenes} development scenes" : "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"checked {CheckedScenes} of {BuildListScenes} scenes ({MissingScenes.Count} missing), {Templates} templates, {Records} records{dev}: {ErrorCount(complete)} errors");
     }
 }
 
