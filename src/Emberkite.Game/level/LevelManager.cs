@@ -183,8 +183,13 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
         var load = Scenes.LoadSceneAsync(DragonScenePrefix + dragonId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         while (!load.IsDone) yield return null;
         var dragonScene = load.Scene;
-        while (dragonScene != null && !dragonScene.IsLoaded) yield return null;
-        if (dragonScene != null) Scenes.MergeScenes(dragonScene, GameObject.Scene!);
+        if (dragonScene == null)
+        {
+            LevelLoadFailure.Leave(this, $"The dragon could not be loaded: {LevelLoadFailure.Reason(load)}");
+            yield break;
+        }
+        while (!dragonScene.IsLoaded) yield return null;
+        Scenes.MergeScenes(dragonScene, GameObject.Scene!);
 
         var player = Player;
         if (player != null)

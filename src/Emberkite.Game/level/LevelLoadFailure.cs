@@ -1,0 +1,31 @@
+using System.Collections;
+using Emberkite.Engine.Core;
+using Emberkite.Game.Core;
+
+namespace Emberkite.Game.Level;
+
+/// <summary>
+/// What a level does when one of its scenes (the dragon, the background, a chunk, the tutorial, the
+/// arena) cannot be loaded: log why, tell the player, and go back to the main menu instead of
+/// leaving the loading overlay up for good.
+/// </summary>
+public static class LevelLoadFailure
+{
+    public static void Leave(Component level, string problem)
+    {
+        level.Host.Log.Error(problem + " Going back to the main menu.");
+        SceneLoadNotice.Instance?.Show(SceneLoadNotice.LEVEL_MESSAGE);
+        level.StartRoutine(GoToMainMenu());
+    }
+
+    private static IEnumerator GoToMainMenu()
+    {
+        // A request made while a screen change runs would be dropped.
+        while (GameSceneManager.Instance?.IsLoading == true) yield return null;
+        GameManager.Instance?.GoToMainMenu();
+    }
+
+    /// <summary>Why a finished load gave no usable scene: the engine's reason, or an empty scene.</summary>
+    public static string Reason(Engine.Scenes.SceneLoadOperation load) =>
+        load.Error ?? $"Scene '{load.SceneName}' has no objects.";
+}
