@@ -67,6 +67,7 @@ public static class ContentChecker
         result.BuildListScenes = buildList.Count;
 
         var inBuildList = new HashSet<string>(buildList, StringComparer.Ordinal);
+        var scenes = new Dictionary<string, CheckedScene>(StringComparer.Ordinal);
         foreach (var name in buildList)
         {
             var entry = index.Find(ContentKind.Scene, name);
@@ -75,14 +76,14 @@ public static class ContentChecker
                 result.MissingScenes.Add(name);
                 continue;
             }
-            Guard(result, entry, () => CheckScene(host, name, host.Scenes.GetBuildIndex(name)));
+            CheckScene(host, result, entry, host.Scenes.GetBuildIndex(name), scenes);
             result.CheckedScenes++;
         }
         foreach (var entry in index.All(ContentKind.Scene))
         {
             if (buildList.Count == 0)
             {
-                Guard(result, entry, () => CheckScene(host, entry.Name, -1));
+                CheckScene(host, result, entry, -1, scenes);
                 result.CheckedScenes++;
             }
             else if (!inBuildList.Contains(entry.Name))
@@ -90,7 +91,7 @@ public static class ContentChecker
         }
         foreach (var entry in index.All(ContentKind.DevScene))
         {
-            Guard(result, entry, () => CheckScene(host, entry.Name, -1));
+            CheckScene(host, result, entry, -1, scenes);
             result.DevScenes++;
         }
         foreach (var entry in index.All(ContentKind.Template))
@@ -98,12 +99,18 @@ public static class ContentChecker
             Guard(result, entry, () => library.LoadTemplate(entry.Name, null, null));
             result.Templates++;
         }
+        var records = new List<(ContentEntry Entry, Record Record)>();
         foreach (var entry in index.All(ContentKind.Record))
         {
-            Guard(result, entry, () => library.LoadRecord(entry.Name, null, null));
+            Guard(result, entry, () =>
+            {
+                if (library.LoadRecord(entry.Name, null, null) is { } record) records.Add((entry, record));
+            });
             result.Records++;
         }
         result.Errors.AddRange(library.CollectedErrors);
+        foreach (var (entry, record) in records)
+            Guard(result, entry, () => record.Check(new RecordCheck(record, entry, scenes, inBuildList, result.Errors)));
         return result;
     }
 
@@ -120,11 +127,17 @@ public static class ContentChecker
         }
     }
 
-    private static void CheckScene(GameHost host, string name, int buildIndex)
+    private static void CheckScene(GameHost host, ContentCheckResult result, ContentEntry entry, int buildIndex, Dictionary<string, CheckedScene> scenes)
     {
-        // Built and thrown away unwoken: checking runs no game code beyond constructors.
-        var scene = new Scene(host.Scenes, name, buildIndex);
-        host.Content.BuildScene(name, new SceneBuildContext(scene, host));
-        foreach (var root in scene.RootObjects.ToArray()) host.Lifecycle.DestroyImmediate(root);
+        IReadOnlyList<string>? roots = null;
+        Guard(result, entry, () =>
+        {
+            // Built and thrown away unwoken: checking runs no game code beyond constructors.
+            var scene = new Scene(host.Scenes, entry.Name, buildIndex);
+            host.Content.BuildScene(entry.Name, new SceneBuildContext(scene, host));
+            roots = scene.RootObjects.Select(r => r.Name).ToArray();
+            foreach (var root in scene.RootObjects.ToArray()) host.Lifecycle.DestroyImmediate(root);
+        });
+        scenes[entry.Name] = new CheckedScene(entry.Name, entry.RelativePath, roots);
     }
 }
