@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberkite.Engine.Hosting;
+using Emberkite.Engine.Rendering;
 using Emberkite.Engine.Scenes;
 
 namespace Emberkite.Engine.Content;
@@ -14,6 +15,10 @@ public sealed class ContentCheckResult
     public int Templates { get; internal set; }
     public int Records { get; internal set; }
     public int DevScenes { get; internal set; }
+    public int ArtFiles { get; internal set; }
+
+    /// <summary>Every art file whose size could be read, for the window's rasteriser to try as well.</summary>
+    public List<SpriteSource> Art { get; } = new();
 
     /// <summary>The errors of the check; with <paramref name="complete"/>, every missing scene is one more.</summary>
     public int ErrorCount(bool complete) => Errors.Count + (complete ? MissingScenes.Count : 0);
@@ -28,8 +33,9 @@ public sealed class ContentCheckResult
     public string SummaryOf(bool complete)
     {
         var dev = DevScenes > 0 ? $", {DevScenes} development scenes" : "";
+        var art = ArtFiles > 0 ? $", {ArtFiles} art files" : "";
         return string.Create(CultureInfo.InvariantCulture,
-            $"checked {CheckedScenes} of {BuildListScenes} scenes ({MissingScenes.Count} missing), {Templates} templates, {Records} records{dev}: {ErrorCount(complete)} errors");
+            $"checked {CheckedScenes} of {BuildListScenes} scenes ({MissingScenes.Count} missing), {Templates} templates, {Records} records{dev}{art}: {ErrorCount(complete)} errors");
     }
 }
 
@@ -111,7 +117,19 @@ public static class ContentChecker
         result.Errors.AddRange(library.CollectedErrors);
         foreach (var (entry, record) in records)
             Guard(result, entry, () => record.Check(new RecordCheck(record, entry, scenes, inBuildList, result.Errors)));
+        CheckArt(host, result);
         return result;
+    }
+
+    /// <summary>Every art file, not only those named by content: the window loads them all.</summary>
+    private static void CheckArt(GameHost host, ContentCheckResult result)
+    {
+        var sprites = host.Rendering.Sprites;
+        sprites.LoadAll();
+        result.ArtFiles = sprites.Sources.Count;
+        foreach (var (file, problem) in sprites.Problems) result.Errors.Add(new ContentException(problem, file));
+        foreach (var source in sprites.Sources.Values)
+            if (source.Kind != SpriteSourceKind.Missing) result.Art.Add(source);
     }
 
     /// <summary>One file's unexpected failure (a constructor or resolver throwing) is one more error, not the end of the check.</summary>

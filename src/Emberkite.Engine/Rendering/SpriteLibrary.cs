@@ -17,6 +17,12 @@ namespace Emberkite.Engine.Rendering;
 public sealed class SpriteLibrary
 {
     public const string ArtFolder = "art";
+
+    /// <summary>The largest sprite side in pixels: one atlas page.</summary>
+    public const int MaxSpriteSize = 2048;
+
+    /// <summary>The side in pixels of the marker drawn for a file whose size cannot be read.</summary>
+    public const int MissingArtSize = 100;
     private readonly GameHost _host;
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite[]> _sheets = new(StringComparer.Ordinal);
@@ -33,6 +39,10 @@ public sealed class SpriteLibrary
     /// <summary>Where each loaded sprite's pixels come from.</summary>
     public IReadOnlyDictionary<string, SpriteSource> Sources => _sources;
     private readonly Dictionary<string, SpriteSource> _sources = new(StringComparer.Ordinal);
+
+    /// <summary>Art files that cannot be used (each drawn as a missing-art marker): the file, relative to the content root, and why.</summary>
+    public IReadOnlyList<(string File, string Problem)> Problems => _problems;
+    private readonly List<(string File, string Problem)> _problems = new();
 
     /// <summary>Adds a sprite made in code (tests, generated art).</summary>
     public void Add(Sprite sprite) => _sprites[sprite.Name] = sprite;
@@ -88,12 +98,27 @@ public sealed class SpriteLibrary
         string? path = File.Exists(basePath + ".svg") ? basePath + ".svg" : File.Exists(basePath + ".png") ? basePath + ".png" : null;
         if (path == null) return null;
         bool svg = path.EndsWith(".svg", StringComparison.Ordinal);
-        var (w, h) = svg ? SvgSize(path) : PngSize(path);
-        var side = Sidecar.Read(basePath + ".json");
+        int w, h;
+        Sidecar side;
+        var kind = svg ? SpriteSourceKind.Svg : SpriteSourceKind.Png;
+        try
+        {
+            (w, h) = svg ? SvgSize(path) : PngSize(path);
+            side = Sidecar.Read(basePath + ".json");
+        }
+        catch (Exception e) when (e is InvalidDataException or XmlException or IOException or UnauthorizedAccessException)
+        {
+            // A bad file must never stop the game: it shows as a marker that cannot be missed.
+            var file = Path.GetRelativePath(_host.Options.ContentRoot, path).Replace('\\', '/');
+            _problems.Add((file, e.Message));
+            _host.Log.Error($"{file}: {e.Message} It is drawn as a missing-art marker.");
+            (w, h, kind) = (MissingArtSize, MissingArtSize, SpriteSourceKind.Missing);
+            side = Sidecar.Default;
+        }
         var texture = new Texture(name, w, h);
         var sprite = new Sprite(name, texture, new Rect(0, 0, w, h), side.Pivot, side.PixelsPerUnit) { Border = side.Border };
         _sprites[name] = sprite;
-        var source = new SpriteSource(path, svg ? SpriteSourceKind.Svg : SpriteSourceKind.Png, w, h);
+        var source = new SpriteSource(path, kind, w, h);
         _sources[name] = source;
         if (side.Columns > 0 && side.Rows > 0) _sheets[name] = SliceSheet(sprite, side);
         Loaded?.Invoke(sprite, source);
@@ -116,36 +141,61 @@ public sealed class SpriteLibrary
         return frames;
     }
 
+    /// <summary>
+    /// The pixel size an SVG is drawn at: its width and height, else its viewBox's. A size or viewBox
+    /// that is not a positive number, a sprite larger than <see cref="MaxSpriteSize"/> and a file that is
+    /// not well-formed XML are refused here, so that the window never tries to draw them.
+    /// </summary>
     internal static (int, int) SvgSize(string path)
     {
         using var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+        (int, int)? size = null;
         while (reader.Read())
         {
-            if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "svg") continue;
-            float w = ParseLength(reader.GetAttribute("width")), h = ParseLength(reader.GetAttribute("height"));
-            var viewBox = reader.GetAttribute("viewBox");
-            if ((w <= 0 || h <= 0) && viewBox != null)
-            {
-                var parts = viewBox.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-                if (parts.Length == 4)
-                {
-                    w = float.Parse(parts[2], CultureInfo.InvariantCulture);
-                    h = float.Parse(parts[3], CultureInfo.InvariantCulture);
-                }
-            }
-            if (w <= 0 || h <= 0) throw new InvalidDataException($"{path}: the svg element needs a width and height or a viewBox.");
-            return ((int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+            if (size != null || reader.NodeType != XmlNodeType.Element || reader.LocalName != "svg") continue;
+            float? w = ParseLength(reader.GetAttribute("width"), "width"), h = ParseLength(reader.GetAttribute("height"), "height");
+            var viewBox = ParseViewBox(reader.GetAttribute("viewBox"));
+            w ??= viewBox?.X;
+            h ??= viewBox?.Y;
+            if (w == null || h == null) throw new InvalidDataException("the svg element needs a width and height or a viewBox.");
+            size = CheckedSize(MathF.Ceiling(w.Value), MathF.Ceiling(h.Value));
         }
-        throw new InvalidDataException($"{path}: no svg element.");
+        // Read to the end: a file broken after its first element must be refused too.
+        return size ?? throw new InvalidDataException("no svg element.");
     }
 
-    private static float ParseLength(string? text)
+    /// <summary>A width or height in pixels; null when absent or relative (a percentage).</summary>
+    private static float? ParseLength(string? text, string attribute)
     {
-        if (string.IsNullOrWhiteSpace(text)) return 0f;
+        if (string.IsNullOrWhiteSpace(text)) return null;
         var t = text.Trim();
-        if (t.EndsWith('%')) return 0f;
+        if (t.EndsWith('%')) return null;
         if (t.EndsWith("px", StringComparison.Ordinal)) t = t[..^2];
-        return float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
+        if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0f)
+            throw new InvalidDataException($"the svg {attribute} '{text}' is not a positive number of pixels.");
+        return v;
+    }
+
+    /// <summary>The viewBox's width and height; null without one.</summary>
+    private static Vector2? ParseViewBox(string? text)
+    {
+        if (text == null) return null;
+        var parts = text.Split(new[] { ' ', ',', '\t', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries);
+        var numbers = new float[parts.Length];
+        bool ok = parts.Length == 4;
+        for (int i = 0; ok && i < 4; i++)
+            ok = float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) && float.IsFinite(numbers[i]);
+        if (!ok || numbers[2] <= 0f || numbers[3] <= 0f)
+            throw new InvalidDataException($"the svg viewBox '{text}' is not four numbers with a positive width and height.");
+        return new Vector2(numbers[2], numbers[3]);
+    }
+
+    private static (int, int) CheckedSize(float w, float h)
+    {
+        if (w > MaxSpriteSize || h > MaxSpriteSize)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"it is {w}x{h} pixels; a sprite is at most {MaxSpriteSize}x{MaxSpriteSize} (one atlas page)."));
+        if (w < 1f || h < 1f) throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"it is {w}x{h} pixels; nothing to draw."));
+        return ((int)w, (int)h);
     }
 
     internal static (int, int) PngSize(string path)
@@ -153,17 +203,20 @@ public sealed class SpriteLibrary
         Span<byte> header = stackalloc byte[24];
         using var f = File.OpenRead(path);
         if (f.Read(header) < 24 || header[0] != 0x89 || header[1] != (byte)'P' || header[12] != (byte)'I' || header[13] != (byte)'H')
-            throw new InvalidDataException($"{path}: not a PNG file.");
-        int w = (header[16] << 24) | (header[17] << 16) | (header[18] << 8) | header[19];
-        int h = (header[20] << 24) | (header[21] << 16) | (header[22] << 8) | header[23];
-        return (w, h);
+            throw new InvalidDataException("not a PNG file.");
+        // Read unsigned: a huge size must not wrap to a negative one.
+        uint w = (uint)((header[16] << 24) | (header[17] << 16) | (header[18] << 8) | header[19]);
+        uint h = (uint)((header[20] << 24) | (header[21] << 16) | (header[22] << 8) | header[23]);
+        return CheckedSize(w, h);
     }
 
     internal readonly record struct Sidecar(Vector2 Pivot, float PixelsPerUnit, int Columns, int Rows, Vector4 Border = default)
     {
+        public static Sidecar Default => new(new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, 0, 0);
+
         public static Sidecar Read(string path)
         {
-            var result = new Sidecar(new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, 0, 0);
+            var result = Default;
             if (!File.Exists(path)) return result;
             try
             {
@@ -179,14 +232,15 @@ public sealed class SpriteLibrary
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or IndexOutOfRangeException or FormatException)
             {
-                throw new InvalidDataException($"{path}: {e.Message}", e);
+                throw new InvalidDataException($"its sidecar {Path.GetFileName(path)} cannot be read: {e.Message}", e);
             }
             return result;
         }
     }
 }
 
-public enum SpriteSourceKind { Svg, Png }
+/// <summary>How a sprite's pixels are made; <see cref="Missing"/> for a file that cannot be used, drawn as a marker.</summary>
+public enum SpriteSourceKind { Svg, Png, Missing }
 
 /// <summary>The file a sprite's pixels come from and its authored size.</summary>
 public readonly record struct SpriteSource(string Path, SpriteSourceKind Kind, int Width, int Height);

@@ -1,0 +1,76 @@
+using Emberkite.Desktop.Presentation;
+using Emberkite.Engine.Rendering;
+using Emberkite.Tests.Engine.Content;
+using Emberkite.Tests.Tools;
+using SkiaSharp;
+
+namespace Emberkite.Tests.Presentation;
+
+/// <summary>
+/// Art files that cannot be drawn: the game shows a missing-art checker and logs the file once
+/// instead of crashing or drawing a white box, and "emberkite check" names every such file.
+/// </summary>
+[Collection(Game.GameStaticsCollection.Name)]
+public sealed class BadArtTests
+{
+    private const string Svg = "http://www.w3.org/2000/svg";
+
+    /// <summary>Name, file text, a word of the reason, and whether its size alone gives it away (no drawing needed).</summary>
+    public static TheoryData<string, string, string, bool> BadFiles() => new()
+    {
+        { "broken", $"""<svg xmlns="{Svg}" width="200" height="200"><rect width="200" height="200" fill="red"></svg>""", "end tag", true },
+        { "letters", $"""<svg xmlns="{Svg}" viewBox="0 0 abc 0"><rect width="20" height="20"/></svg>""", "viewBox", true },
+        { "flat", $"""<svg xmlns="{Svg}" viewBox="0 0 0 0"><rect width="20" height="20"/></svg>""", "viewBox", true },
+        { "nan", $"""<svg xmlns="{Svg}" width="NaN" height="20"><rect width="20" height="20"/></svg>""", "width", true },
+        { "negative", $"""<svg xmlns="{Svg}" width="20" height="-20" viewBox="0 0 20 20"><rect width="20" height="20"/></svg>""", "height", true },
+        { "huge", $"""<svg xmlns="{Svg}" width="40000" height="40000"><rect width="40000" height="40000" fill="blue"/></svg>""", "2048x2048", true },
+        { "empty", $"""<svg xmlns="{Svg}" width="200" height="200"></svg>""", "draws nothing", false },
+    };
+
+    private const string GoodFile = $"""<svg xmlns="{Svg}" width="40" height="20"><rect width="40" height="20" fill="#00ff00"/></svg>""";
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_sprite_loads_as_the_missing_art_checker_and_is_logged_once(string name, string svg, string reason, bool refusedBySize)
+    {
+        using var fixture = new ContentFixture().With($"art/bad/{name}.svg", svg).With("art/bad/good.svg", GoodFile);
+        using var host = fixture.Host();
+        var sprites = host.Rendering.Sprites;
+
+        Assert.True(sprites.TryGet($"bad/{name}", out _));
+        Assert.True(sprites.TryGet($"bad/{name}", out _));
+        sprites.LoadAll();
+        var source = sprites.Sources[$"bad/{name}"];
+        Assert.Equal(refusedBySize ? SpriteSourceKind.Missing : SpriteSourceKind.Svg, source.Kind);
+        Assert.Equal(refusedBySize ? 1 : 0, host.Log.Errors.Count(e => e.Contains($"art/bad/{name}.svg", StringComparison.Ordinal)));
+        if (refusedBySize) Assert.Contains(reason, Assert.Single(sprites.Problems).Problem, StringComparison.Ordinal);
+
+        // What the window's atlas packs for it.
+        using var bitmap = SpriteRasteriser.Rasterise(source, out var problem);
+        if (refusedBySize) Assert.Null(problem);
+        else Assert.Contains(reason, problem, StringComparison.Ordinal);
+        Assert.InRange(bitmap.Width, 1, SpriteLibrary.MaxSpriteSize);
+        Assert.Equal(SpriteRasteriser.MarkerMagenta, bitmap.GetPixel(0, 0));
+        Assert.Equal(SpriteRasteriser.MarkerBlack, bitmap.GetPixel(SpriteRasteriser.CheckerSquare, 0));
+        Assert.Equal(SpriteRasteriser.MarkerBlack, bitmap.GetPixel(0, SpriteRasteriser.CheckerSquare));
+        Assert.Equal(SpriteRasteriser.MarkerMagenta, bitmap.GetPixel(SpriteRasteriser.CheckerSquare, SpriteRasteriser.CheckerSquare));
+
+        using var good = SpriteRasteriser.Rasterise(sprites.Sources["bad/good"], out var goodProblem);
+        Assert.Null(goodProblem);
+        Assert.Equal(new SKColor(0, 255, 0), good.GetPixel(20, 10));
+    }
+
+    [Fact]
+    public void The_check_names_every_art_file_the_window_could_not_draw()
+    {
+        using var fixture = new ContentFixture().With("art/bad/good.svg", GoodFile);
+        foreach (var bad in BadFiles()) fixture.With($"art/bad/{bad[0]}.svg", (string)bad[1]);
+        var (code, output, errors) = CheckCommandTests.Run("--content", fixture.Root);
+        Assert.Equal(1, code);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var bad in BadFiles())
+            Assert.Contains(lines, l => l.StartsWith($"error: art/bad/{bad[0]}.svg: ", StringComparison.Ordinal) && l.Contains((string)bad[2], StringComparison.Ordinal));
+        Assert.DoesNotContain("good.svg", errors, StringComparison.Ordinal);
+        Assert.Contains($"8 art files: {BadFiles().Count} errors", output, StringComparison.Ordinal);
+    }
+}
