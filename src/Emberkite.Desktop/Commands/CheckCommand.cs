@@ -1,5 +1,5 @@
-using Emberkite.Engine.Content;
 using Emberkite.Desktop.Presentation;
+using Emberkite.Engine.Content;
 using Emberkite.Engine.Hosting;
 using Emberkite.Engine.Rendering;
 
@@ -8,8 +8,8 @@ namespace Emberkite.Desktop.Commands;
 /// <summary>
 /// "emberkite check [--complete] [--content DIR]": loads every scene of the build list that has a
 /// file, every development scene, template and record, draws every art file as the window does, and
-/// prints every error. Exits 1 on errors
-/// (and with --complete also on build-list scenes that have no file yet).
+/// prints every error. Exits 1 on errors (and with --complete also on build-list scenes that have no
+/// file yet, each counted as an error).
 /// </summary>
 public sealed class CheckCommand : ICommand
 {

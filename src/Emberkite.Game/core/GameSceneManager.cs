@@ -64,7 +64,7 @@ public sealed class GameSceneManager : Component
         var loadingOp = Scenes.LoadSceneAsync(k.Scenes.LOADING);
         while (!loadingOp.IsDone) yield return null;
         // Without its overlay the change still goes on: the fade covers the screen all the same.
-        if (!IsLoadComplete(loadingOp)) Log.Error($"The loading overlay could not be shown: {Reason(loadingOp)}");
+        if (!IsLoadComplete(loadingOp)) Log.Error($"The loading overlay could not be shown: {FailureReason(loadingOp)}");
         if (staleLoading is { IsLoaded: true } && staleLoading != loadingOp.Scene) Scenes.UnloadSceneAsync(staleLoading);
         yield return null;
 
@@ -100,7 +100,7 @@ public sealed class GameSceneManager : Component
     private IEnumerator LeaveFailedScreen(SceneLoadOperation op)
     {
         bool canGoBack = op.SceneName != k.Scenes.MAIN_MENU && GameManager.Instance != null;
-        Log.Error($"Screen '{op.SceneName}' could not be loaded: {Reason(op)}" + (canGoBack ? " Going back to the main menu." : ""));
+        Log.Error($"Screen '{op.SceneName}' could not be loaded: {FailureReason(op)}" + (canGoBack ? " Going back to the main menu." : ""));
         SceneLoadNotice.Instance?.Show(op.SceneName == k.Scenes.BASE ? SceneLoadNotice.LEVEL_MESSAGE : SceneLoadNotice.SCREEN_MESSAGE);
         if (op.Scene is { IsLoaded: true } empty) Scenes.UnloadSceneAsync(empty);
         if (canGoBack)
@@ -122,7 +122,8 @@ public sealed class GameSceneManager : Component
         while (!unload.IsDone) yield return null;
     }
 
-    private static string Reason(SceneLoadOperation op) => op.Error ?? $"scene '{op.SceneName}' has no objects.";
+    /// <summary>Why a finished load gave no usable scene: the engine's reason, or an empty scene.</summary>
+    public static string FailureReason(SceneLoadOperation op) => op.Error ?? $"Scene '{op.SceneName}' has no objects.";
 
     private static bool IsLoadComplete(SceneLoadOperation op) =>
         op.IsDone && MathF.Abs(op.Progress - 1f) < ProgressTolerance && op.Scene is { IsLoaded: true, RootCount: > 0 };

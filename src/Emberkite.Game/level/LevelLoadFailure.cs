@@ -24,8 +24,4 @@ public static class LevelLoadFailure
         while (GameSceneManager.Instance?.IsLoading == true) yield return null;
         GameManager.Instance?.GoToMainMenu();
     }
-
-    /// <summary>Why a finished load gave no usable scene: the engine's reason, or an empty scene.</summary>
-    public static string Reason(Engine.Scenes.SceneLoadOperation load) =>
-        load.Error ?? $"Scene '{load.SceneName}' has no objects.";
 }

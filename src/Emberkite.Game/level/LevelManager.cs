@@ -185,7 +185,7 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
         var dragonScene = load.Scene;
         if (dragonScene == null)
         {
-            LevelLoadFailure.Leave(this, $"The dragon could not be loaded: {LevelLoadFailure.Reason(load)}");
+            LevelLoadFailure.Leave(this, $"The dragon could not be loaded: {GameSceneManager.FailureReason(load)}");
             yield break;
         }
         while (!dragonScene.IsLoaded) yield return null;

@@ -40,7 +40,7 @@ public sealed class ArenaGameModeLevelManager : Component
         var arena = load.Scene;
         if (arena == null)
         {
-            LevelLoadFailure.Leave(this, $"Arena {levelId} could not be loaded: {LevelLoadFailure.Reason(load)}");
+            LevelLoadFailure.Leave(this, $"Arena {levelId} could not be loaded: {GameSceneManager.FailureReason(load)}");
             yield break;
         }
         while (!arena.IsLoaded) yield return null;

@@ -56,7 +56,7 @@ public sealed class LevelChunkAssembler
             if (scene == null || scene.RootCount != 1)
             {
                 Error = scene == null
-                    ? $"Chunk '{data.Name}' could not be loaded: {load.Error ?? $"no scene '{sceneName}'."}"
+                    ? $"Chunk '{data.Name}' could not be loaded: {Core.GameSceneManager.FailureReason(load)}"
                     : $"Chunk scene '{sceneName}' (record '{data.Name}') has {scene.RootCount} root objects; a chunk has exactly one.";
                 // Never merged, it would outlive the level.
                 if (scene != null) _scenes.UnloadSceneAsync(scene);

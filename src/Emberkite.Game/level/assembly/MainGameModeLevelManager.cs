@@ -65,7 +65,7 @@ public sealed class MainGameModeLevelManager : Component, IUpdatable
         var background = load.Scene;
         if (background == null)
         {
-            LevelLoadFailure.Leave(this, $"The level's background could not be loaded: {LevelLoadFailure.Reason(load)}");
+            LevelLoadFailure.Leave(this, $"The level's background could not be loaded: {GameSceneManager.FailureReason(load)}");
             yield break;
         }
         while (!background.IsLoaded) yield return null;
@@ -190,7 +190,7 @@ public sealed class MainGameModeLevelManager : Component, IUpdatable
     {
         if (!load.Failed || IsDestroyed) return;
         Scenes.SceneLoaded -= OnSceneLoaded;
-        LevelLoadFailure.Leave(this, $"The tutorial could not be loaded: {LevelLoadFailure.Reason(load)}");
+        LevelLoadFailure.Leave(this, $"The tutorial could not be loaded: {GameSceneManager.FailureReason(load)}");
     }
 
     private void OnSceneLoaded(Scene scene)
