@@ -104,7 +104,7 @@ public sealed class SpriteLibrary
         try
         {
             (w, h) = svg ? SvgSize(path) : PngSize(path);
-            side = Sidecar.Read(basePath + ".json");
+            side = Sidecar.Read(basePath + ".json", w, h);
         }
         catch (Exception e) when (e is InvalidDataException or XmlException or IOException or UnauthorizedAccessException)
         {
@@ -143,15 +143,18 @@ public sealed class SpriteLibrary
 
     /// <summary>
     /// The pixel size an SVG is drawn at: its width and height, else its viewBox's. A size or viewBox
-    /// that is not a positive number, a sprite larger than <see cref="MaxSpriteSize"/> and a file that is
-    /// not well-formed XML are refused here, so that the window never tries to draw them.
+    /// that is not a positive number, a sprite larger than <see cref="MaxSpriteSize"/>, a file that is
+    /// not well-formed XML and one that breaks <see cref="SvgContentRules"/> are refused here, so that
+    /// the window never tries to draw them.
     /// </summary>
     internal static (int, int) SvgSize(string path)
     {
         using var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
         (int, int)? size = null;
+        int styleDepth = -1;
         while (reader.Read())
         {
+            SvgContentRules.Check(reader, ref styleDepth);
             if (size != null || reader.NodeType != XmlNodeType.Element || reader.LocalName != "svg") continue;
             float? w = ParseLength(reader.GetAttribute("width"), "width"), h = ParseLength(reader.GetAttribute("height"), "height");
             var viewBox = ParseViewBox(reader.GetAttribute("viewBox"));
@@ -214,7 +217,8 @@ public sealed class SpriteLibrary
     {
         public static Sidecar Default => new(new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, 0, 0);
 
-        public static Sidecar Read(string path)
+        /// <summary>The sidecar of a sprite of <paramref name="width"/>×<paramref name="height"/> pixels; every value is checked, a sprite cannot be made from a bad one.</summary>
+        public static Sidecar Read(string path, int width, int height)
         {
             var result = Default;
             if (!File.Exists(path)) return result;
@@ -234,7 +238,21 @@ public sealed class SpriteLibrary
             {
                 throw new InvalidDataException($"its sidecar {Path.GetFileName(path)} cannot be read: {e.Message}", e);
             }
+            var problem = result.Problem(width, height);
+            if (problem != null) throw new InvalidDataException($"its sidecar {Path.GetFileName(path)} {problem}");
             return result;
+        }
+
+        private string? Problem(int width, int height)
+        {
+            if (!float.IsFinite(Pivot.X) || !float.IsFinite(Pivot.Y)) return "has a pivot that is not two numbers.";
+            if (!float.IsFinite(PixelsPerUnit) || PixelsPerUnit <= 0f) return "has a pixelsPerUnit that is not a positive number.";
+            if (!float.IsFinite(Border.X + Border.Y + Border.Z + Border.W) || Border.X < 0f || Border.Y < 0f || Border.Z < 0f || Border.W < 0f
+                || Border.X + Border.Z > width || Border.Y + Border.W > height)
+                return "has a border that is not four sizes of at least 0 fitting in the sprite.";
+            if ((Columns, Rows) != (0, 0) && (Columns < 1 || Rows < 1 || Columns > width || Rows > height))
+                return string.Create(CultureInfo.InvariantCulture, $"has frames [{Columns}, {Rows}]; a sheet of {width}x{height} pixels has from 1 to {width} columns and 1 to {height} rows.");
+            return null;
         }
     }
 }

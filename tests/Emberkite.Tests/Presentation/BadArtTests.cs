@@ -25,7 +25,15 @@ public sealed class BadArtTests
         { "negative", $"""<svg xmlns="{Svg}" width="20" height="-20" viewBox="0 0 20 20"><rect width="20" height="20"/></svg>""", "height", true },
         { "huge", $"""<svg xmlns="{Svg}" width="40000" height="40000"><rect width="40000" height="40000" fill="blue"/></svg>""", "2048x2048", true },
         { "empty", $"""<svg xmlns="{Svg}" width="200" height="200"></svg>""", "draws nothing", false },
+        // Never fetched nor read: a file outside the content, or an address, must not change what the art shows.
+        { "address", $"""<svg xmlns="{Svg}" width="64" height="64"><rect width="9" height="9"/><image width="64" height="64" href="http://127.0.0.1:9/x.png"/></svg>""", "outside the file", true },
+        { "linked", $"""<svg xmlns="{Svg}" xmlns:xlink="{XLink}" width="64" height="64"><rect width="9" height="9"/><use xlink:href="/tmp/other.svg#shape"/></svg>""", "/tmp/other.svg#shape", true },
+        { "painted", $"""<svg xmlns="{Svg}" width="64" height="64"><rect width="64" height="64" style="fill: url('other.svg#gradient')"/></svg>""", "other.svg#gradient", true },
+        { "imported", $"""<svg xmlns="{Svg}" width="64" height="64"><style>@import "http://127.0.0.1:9/a.css";</style><rect width="9" height="9"/></svg>""", "@import", true },
+        { "deep", $"""<svg xmlns="{Svg}" width="64" height="64">{string.Concat(Enumerable.Repeat("<g>", 20000))}<rect width="9" height="9"/>{string.Concat(Enumerable.Repeat("</g>", 20000))}</svg>""", "nest deeper", true },
     };
+
+    private const string XLink = "http://www.w3.org/1999/xlink";
 
     private const string GoodFile = $"""<svg xmlns="{Svg}" width="40" height="20"><rect width="40" height="20" fill="#00ff00"/></svg>""";
 
@@ -60,6 +68,26 @@ public sealed class BadArtTests
         Assert.Equal(new SKColor(0, 255, 0), good.GetPixel(20, 10));
     }
 
+    [Theory]
+    [InlineData("""{ "pixelsPerUnit": 0 }""", "pixelsPerUnit")]
+    [InlineData("""{ "pixelsPerUnit": -5 }""", "pixelsPerUnit")]
+    [InlineData("""{ "pixelsPerUnit": 1e39 }""", "pixelsPerUnit")]
+    [InlineData("""{ "pivot": [1e39, 0.5] }""", "pivot")]
+    [InlineData("""{ "frames": [1000, 1000] }""", "frames [1000, 1000]")]
+    [InlineData("""{ "frames": [-3, 2] }""", "frames [-3, 2]")]
+    [InlineData("""{ "border": [30, 0, 30, 0] }""", "border")]
+    [InlineData("""{ "border": [-1, 0, 0, 0] }""", "border")]
+    public void A_sprite_whose_sidecar_holds_a_bad_value_is_the_missing_art_checker(string sidecar, string reason)
+    {
+        using var fixture = new ContentFixture().With("art/bad/sided.svg", GoodFile).With("art/bad/sided.json", sidecar).With("art/bad/good.svg", GoodFile);
+        using var host = fixture.Host();
+        var sprites = host.Rendering.Sprites;
+        sprites.LoadAll();
+        Assert.Equal(SpriteSourceKind.Missing, sprites.Sources["bad/sided"].Kind);
+        Assert.Contains(reason, Assert.Single(sprites.Problems).Problem, StringComparison.Ordinal);
+        Assert.Equal(SpriteSourceKind.Svg, sprites.Sources["bad/good"].Kind);
+    }
+
     [Fact]
     public void The_check_names_every_art_file_the_window_could_not_draw()
     {
@@ -71,6 +99,6 @@ public sealed class BadArtTests
         foreach (var bad in BadFiles())
             Assert.Contains(lines, l => l.StartsWith($"error: art/bad/{bad[0]}.svg: ", StringComparison.Ordinal) && l.Contains((string)bad[2], StringComparison.Ordinal));
         Assert.DoesNotContain("good.svg", errors, StringComparison.Ordinal);
-        Assert.Contains($"8 art files: {BadFiles().Count} errors", output, StringComparison.Ordinal);
+        Assert.Contains($"{BadFiles().Count + 1} art files: {BadFiles().Count} errors", output, StringComparison.Ordinal);
     }
 }
