@@ -101,7 +101,7 @@ public sealed class GameSceneManager : Component
     {
         bool canGoBack = op.SceneName != k.Scenes.MAIN_MENU && GameManager.Instance != null;
         Log.Error($"Screen '{op.SceneName}' could not be loaded: {FailureReason(op)}" + (canGoBack ? " Going back to the main menu." : ""));
-        SceneLoadNotice.Instance?.Show(op.SceneName == k.Scenes.BASE ? SceneLoadNotice.LEVEL_MESSAGE : SceneLoadNotice.SCREEN_MESSAGE);
+        SceneLoadNotice.Instance?.Show(op.SceneName == k.Scenes.BASE ? SceneLoadNotice.LEVEL_MESSAGE : SceneLoadNotice.SCREEN_MESSAGE, untilReplaced: !canGoBack);
         if (op.Scene is { IsLoaded: true } empty) Scenes.UnloadSceneAsync(empty);
         if (canGoBack)
         {

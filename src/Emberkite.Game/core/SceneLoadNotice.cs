@@ -39,13 +39,17 @@ public sealed class SceneLoadNotice : Component
         if (Instance == this) Instance = null;
     }
 
-    public void Show(string message)
+    /// <summary>
+    /// Shows <paramref name="message"/> in place of any other. With <paramref name="untilReplaced"/> it
+    /// stays up: nothing came to show under it, and a black screen must not lose its only word.
+    /// </summary>
+    public void Show(string message, bool untilReplaced = false)
     {
         Message = message;
         if (Label != null) Label.Value = message;
         Banner?.SetActive(true);
         StopRoutine(_hide);
-        _hide = StartRoutine(HideLater());
+        _hide = untilReplaced ? null : StartRoutine(HideLater());
     }
 
     private IEnumerator HideLater()

@@ -192,11 +192,13 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
         Scenes.MergeScenes(dragonScene, GameObject.Scene!);
 
         var player = Player;
-        if (player != null)
+        if (player == null)
         {
-            player.Rigidbody.Simulated = false;
-            player.DisableInputControllers();
+            LevelLoadFailure.Leave(this, $"The dragon could not be loaded: Scene '{dragonScene.Name}' holds no object tagged '{k.Tags.PLAYER}' with a player controller.");
+            yield break;
         }
+        player.Rigidbody.Simulated = false;
+        player.DisableInputControllers();
         LifeCounter?.SetActive(true);
         yield return null;
 

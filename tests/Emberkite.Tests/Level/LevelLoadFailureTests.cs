@@ -21,10 +21,12 @@ public sealed class LevelLoadFailureTests : IDisposable
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
     }
 
-    public enum Breakage { Tutorial, Arena, ChunkWithoutFile, ChunkWithTwoRoots, Dragon }
+    public enum Breakage { Tutorial, EmptyTutorial, Arena, ChunkWithoutFile, ChunkWithTwoRoots, Dragon, DragonWithoutPlayer }
 
     [Theory]
     [InlineData(Breakage.Tutorial, "Tutorial")]
+    [InlineData(Breakage.EmptyTutorial, "Tutorial")]
+    [InlineData(Breakage.DragonWithoutPlayer, "Dragon0")]
     [InlineData(Breakage.Arena, "Arena4")]
     [InlineData(Breakage.ChunkWithoutFile, "GS2910")]
     [InlineData(Breakage.ChunkWithTwoRoots, "GS2001")]
@@ -36,6 +38,8 @@ public sealed class LevelLoadFailureTests : IDisposable
             host.Scenes.CodeScenes.Register(badScene, ctx => { ctx.CreateRoot("Left"); ctx.CreateRoot("Right"); });
         if (breakage == Breakage.Dragon)
             host.Scenes.CodeScenes.Register(badScene, _ => throw new InvalidDataException("the dragon file is unreadable"));
+        if (breakage == Breakage.EmptyTutorial) host.Scenes.CodeScenes.Register(badScene, _ => { });
+        if (breakage == Breakage.DragonWithoutPlayer) host.Scenes.CodeScenes.Register(badScene, ctx => ctx.CreateRoot("Dragon"));
         host.Start(host.Game.RootScene);
         if (breakage == Breakage.ChunkWithoutFile)
         {
@@ -46,7 +50,7 @@ public sealed class LevelLoadFailureTests : IDisposable
         }
         LevelLaunch.Request(host, breakage == Breakage.Arena ? GameMode.Arena : GameMode.Main, breakage switch
         {
-            Breakage.Tutorial => 0,
+            Breakage.Tutorial or Breakage.EmptyTutorial => 0,
             Breakage.Arena => 4,
             _ => 1,
         });
@@ -79,6 +83,24 @@ public sealed class LevelLoadFailureTests : IDisposable
 
         Assert.True(host.RunUntil(() => SceneLoadNotice.Instance.Message == null, SceneLoadNotice.Instance.ShowSeconds + 1f));
         Assert.False(SceneLoadNotice.Instance.Banner!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_main_menu_that_cannot_be_loaded_keeps_its_notice_up_over_the_empty_screen()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = _dataDir, LogToFile = false, LogToConsole = false, RandomSeed = 5 });
+        host.Scenes.CodeScenes.Register(k.Scenes.MAIN_MENU, _ => throw new InvalidDataException("the menu file is unreadable"));
+        host.Start(host.Game.RootScene);
+        var notice = SceneLoadNotice.Instance!;
+        Assert.True(host.RunUntil(() => notice.Message != null, 5f), "no notice");
+
+        // Nothing else will ever be shown: the message must not go away and leave a black screen.
+        host.RunUntil(() => false, notice.ShowSeconds + 2f);
+        Assert.Equal("This screen could not be loaded.", notice.Message);
+        Assert.True(notice.Banner!.ActiveInHierarchy);
+        Assert.False(GameSceneManager.Instance!.IsLoading);
+        Assert.False(host.Scenes.GetSceneByName(k.Scenes.LOADING)?.IsLoaded ?? false, "the loading overlay stayed up");
+        Assert.Contains(host.Log.Errors, e => e.Contains("'MainMenu'", StringComparison.Ordinal));
     }
 
     private static void AssertBackOnTheMenu(HeadlessHost host)

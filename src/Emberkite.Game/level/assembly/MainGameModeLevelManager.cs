@@ -202,7 +202,14 @@ public sealed class MainGameModeLevelManager : Component, IUpdatable
 
     private IEnumerator PlaceTutorial(Scene tutorial)
     {
-        while (!tutorial.IsLoaded || tutorial.RootCount == 0) yield return null;
+        while (!tutorial.IsLoaded) yield return null;
+        // A scene is built whole when it loads: one without objects stays so.
+        if (tutorial.RootCount == 0)
+        {
+            Scenes.UnloadSceneAsync(tutorial);
+            LevelLoadFailure.Leave(this, $"The tutorial could not be loaded: Scene '{tutorial.Name}' has no objects.");
+            yield break;
+        }
         var levelScene = GameObject.Scene!;
         Scenes.MergeScenes(tutorial, levelScene);
         Scenes.SetActiveScene(levelScene);
