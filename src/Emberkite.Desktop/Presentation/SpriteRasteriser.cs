@@ -76,7 +76,17 @@ public static class SpriteRasteriser
     {
         problem = null;
         using var svg = new SKSvg();
-        var picture = svg.Load(path);
+        using var reader = SvgArtReader.Open(path);
+        SKPicture? picture;
+        try
+        {
+            picture = svg.Load(reader);
+        }
+        finally
+        {
+            problem = reader.Problem;
+        }
+        if (problem != null) return null;
         if (picture == null)
         {
             problem = "the SVG could not be read.";

@@ -143,28 +143,25 @@ public sealed class SpriteLibrary
 
     /// <summary>
     /// The pixel size an SVG is drawn at: its width and height, else its viewBox's. A size or viewBox
-    /// that is not a positive number, a sprite larger than <see cref="MaxSpriteSize"/>, a file that is
-    /// not well-formed XML and one that breaks <see cref="SvgContentRules"/> are refused here, so that
-    /// the window never tries to draw them.
+    /// that is not a positive number and a sprite larger than <see cref="MaxSpriteSize"/> are refused
+    /// here, so that the window never tries to draw them. Only the file's head is read: the rest is
+    /// checked (<see cref="SvgArtReader"/>) as it is drawn, so that starting the game parses each file once.
     /// </summary>
     internal static (int, int) SvgSize(string path)
     {
-        using var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-        (int, int)? size = null;
-        int styleDepth = -1;
+        using var reader = SvgArtReader.Open(path);
         while (reader.Read())
         {
-            SvgContentRules.Check(reader, ref styleDepth);
-            if (size != null || reader.NodeType != XmlNodeType.Element || reader.LocalName != "svg") continue;
+            if (reader.NodeType != XmlNodeType.Element) continue;
+            if (reader.LocalName != "svg") break;
             float? w = ParseLength(reader.GetAttribute("width"), "width"), h = ParseLength(reader.GetAttribute("height"), "height");
             var viewBox = ParseViewBox(reader.GetAttribute("viewBox"));
             w ??= viewBox?.X;
             h ??= viewBox?.Y;
             if (w == null || h == null) throw new InvalidDataException("the svg element needs a width and height or a viewBox.");
-            size = CheckedSize(MathF.Ceiling(w.Value), MathF.Ceiling(h.Value));
+            return CheckedSize(MathF.Ceiling(w.Value), MathF.Ceiling(h.Value));
         }
-        // Read to the end: a file broken after its first element must be refused too.
-        return size ?? throw new InvalidDataException("no svg element.");
+        throw new InvalidDataException("no svg element.");
     }
 
     /// <summary>A width or height in pixels; null when absent or relative (a percentage).</summary>

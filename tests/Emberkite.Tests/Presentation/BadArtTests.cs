@@ -15,10 +15,10 @@ public sealed class BadArtTests
 {
     private const string Svg = "http://www.w3.org/2000/svg";
 
-    /// <summary>Name, file text, a word of the reason, and whether its size alone gives it away (no drawing needed).</summary>
+    /// <summary>Name, file text, a word of the reason, and whether its head alone gives it away (refused before drawing).</summary>
     public static TheoryData<string, string, string, bool> BadFiles() => new()
     {
-        { "broken", $"""<svg xmlns="{Svg}" width="200" height="200"><rect width="200" height="200" fill="red"></svg>""", "end tag", true },
+        { "broken", $"""<svg xmlns="{Svg}" width="200" height="200"><rect width="200" height="200" fill="red"></svg>""", "end tag", false },
         { "letters", $"""<svg xmlns="{Svg}" viewBox="0 0 abc 0"><rect width="20" height="20"/></svg>""", "viewBox", true },
         { "flat", $"""<svg xmlns="{Svg}" viewBox="0 0 0 0"><rect width="20" height="20"/></svg>""", "viewBox", true },
         { "nan", $"""<svg xmlns="{Svg}" width="NaN" height="20"><rect width="20" height="20"/></svg>""", "width", true },
@@ -26,11 +26,11 @@ public sealed class BadArtTests
         { "huge", $"""<svg xmlns="{Svg}" width="40000" height="40000"><rect width="40000" height="40000" fill="blue"/></svg>""", "2048x2048", true },
         { "empty", $"""<svg xmlns="{Svg}" width="200" height="200"></svg>""", "draws nothing", false },
         // Never fetched nor read: a file outside the content, or an address, must not change what the art shows.
-        { "address", $"""<svg xmlns="{Svg}" width="64" height="64"><rect width="9" height="9"/><image width="64" height="64" href="http://127.0.0.1:9/x.png"/></svg>""", "outside the file", true },
-        { "linked", $"""<svg xmlns="{Svg}" xmlns:xlink="{XLink}" width="64" height="64"><rect width="9" height="9"/><use xlink:href="/tmp/other.svg#shape"/></svg>""", "/tmp/other.svg#shape", true },
-        { "painted", $"""<svg xmlns="{Svg}" width="64" height="64"><rect width="64" height="64" style="fill: url('other.svg#gradient')"/></svg>""", "other.svg#gradient", true },
-        { "imported", $"""<svg xmlns="{Svg}" width="64" height="64"><style>@import "http://127.0.0.1:9/a.css";</style><rect width="9" height="9"/></svg>""", "@import", true },
-        { "deep", $"""<svg xmlns="{Svg}" width="64" height="64">{string.Concat(Enumerable.Repeat("<g>", 20000))}<rect width="9" height="9"/>{string.Concat(Enumerable.Repeat("</g>", 20000))}</svg>""", "nest deeper", true },
+        { "address", $"""<svg xmlns="{Svg}" width="64" height="64"><rect width="9" height="9"/><image width="64" height="64" href="http://127.0.0.1:9/x.png"/></svg>""", "outside the file", false },
+        { "linked", $"""<svg xmlns="{Svg}" xmlns:xlink="{XLink}" width="64" height="64"><rect width="9" height="9"/><use xlink:href="/tmp/other.svg#shape"/></svg>""", "/tmp/other.svg#shape", false },
+        { "painted", $"""<svg xmlns="{Svg}" width="64" height="64"><rect width="64" height="64" style="fill: url('other.svg#gradient')"/></svg>""", "other.svg#gradient", false },
+        { "imported", $"""<svg xmlns="{Svg}" width="64" height="64"><style>@import "http://127.0.0.1:9/a.css";</style><rect width="9" height="9"/></svg>""", "@import", false },
+        { "deep", $"""<svg xmlns="{Svg}" width="64" height="64">{string.Concat(Enumerable.Repeat("<g>", 20000))}<rect width="9" height="9"/>{string.Concat(Enumerable.Repeat("</g>", 20000))}</svg>""", "nest deeper", false },
     };
 
     private const string XLink = "http://www.w3.org/1999/xlink";
