@@ -111,17 +111,19 @@ public static class SpriteRasteriser
     private static SKBitmap? DecodePng(string path, out string? problem)
     {
         problem = null;
-        using var decoded = SKBitmap.Decode(path);
-        if (decoded == null)
+        using var codec = SKCodec.Create(path);
+        if (codec == null)
         {
             problem = "the PNG could not be decoded.";
             return null;
         }
-        var bitmap = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-        using var image = SKImage.FromBitmap(decoded);
-        canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
-        return bitmap;
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var bitmap = new SKBitmap(info);
+        // A file cut short still decodes its first rows; the rest would silently be left transparent.
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        if (result == SKCodecResult.Success) return bitmap;
+        bitmap.Dispose();
+        problem = result == SKCodecResult.IncompleteInput ? "the PNG's data is cut short." : $"the PNG could not be decoded ({result}).";
+        return null;
     }
 }

@@ -88,6 +88,44 @@ public sealed class BadArtTests
         Assert.Equal(SpriteSourceKind.Svg, sprites.Sources["bad/good"].Kind);
     }
 
+    [Theory]
+    [InlineData(1.0, null)]
+    [InlineData(0.8, "cut short")]
+    [InlineData(0.3, "cut short")]
+    public void A_png_whose_data_is_cut_short_is_the_missing_art_checker(double keptShare, string? reason)
+    {
+        using var fixture = new ContentFixture();
+        var png = NoisePng(64, 64);
+        var path = Path.Combine(fixture.Root, "art", "bad", "cut.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, png[..(int)(png.Length * keptShare)]);
+        using var host = fixture.Host();
+        host.Rendering.Sprites.LoadAll();
+
+        using var bitmap = SpriteRasteriser.Rasterise(host.Rendering.Sprites.Sources["bad/cut"], out var problem);
+        if (reason == null)
+        {
+            Assert.Null(problem);
+            Assert.Equal(255, bitmap.GetPixel(10, 60).Alpha);
+            return;
+        }
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+        Assert.Equal(SpriteRasteriser.MarkerMagenta, bitmap.GetPixel(0, 0));
+    }
+
+    /// <summary>An opaque PNG of random colours, so that its compressed data is long.</summary>
+    private static byte[] NoisePng(int width, int height)
+    {
+        var random = new Random(3);
+        using var bitmap = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                bitmap.SetPixel(x, y, new SKColor((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256)));
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
     [Fact]
     public void The_check_names_every_art_file_the_window_could_not_draw()
     {
