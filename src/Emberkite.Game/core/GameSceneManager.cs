@@ -103,6 +103,8 @@ public sealed class GameSceneManager : Component
         Log.Error($"Screen '{op.SceneName}' could not be loaded: {FailureReason(op)}" + (canGoBack ? " Going back to the main menu." : ""));
         SceneLoadNotice.Instance?.Show(op.SceneName == k.Scenes.BASE ? SceneLoadNotice.LEVEL_MESSAGE : SceneLoadNotice.SCREEN_MESSAGE, untilReplaced: !canGoBack);
         if (op.Scene is { IsLoaded: true } empty) Scenes.UnloadSceneAsync(empty);
+        // The level screen's music started with the request; the menu only starts its own.
+        if (op.SceneName == k.Scenes.BASE) Services.AudioManager.Instance?.StopGameMusic();
         if (canGoBack)
         {
             _isLoading = false;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Emberkite.Engine.Core;
 using Emberkite.Game.Core;
+using Emberkite.Game.Services;
 
 namespace Emberkite.Game.Level;
 
@@ -15,6 +16,8 @@ public static class LevelLoadFailure
     {
         level.Host.Log.Error(problem + " Going back to the main menu.");
         SceneLoadNotice.Instance?.Show(SceneLoadNotice.LEVEL_MESSAGE);
+        // Started with the level screen; the menu only starts its own.
+        AudioManager.Instance?.StopGameMusic();
         level.StartRoutine(GoToMainMenu());
     }
 

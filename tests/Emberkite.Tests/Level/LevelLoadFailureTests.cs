@@ -1,8 +1,10 @@
+using Emberkite.Engine.Audio;
 using Emberkite.Engine.Hosting;
 using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 using Emberkite.Game.Level.Assembly;
+using Emberkite.Game.Services;
 using Emberkite.Tests.Game;
 
 namespace Emberkite.Tests.Level;
@@ -21,9 +23,10 @@ public sealed class LevelLoadFailureTests : IDisposable
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
     }
 
-    public enum Breakage { Tutorial, EmptyTutorial, Arena, ChunkWithoutFile, ChunkWithTwoRoots, Dragon, DragonWithoutPlayer }
+    public enum Breakage { LevelScreen, Tutorial, EmptyTutorial, Arena, ChunkWithoutFile, ChunkWithTwoRoots, Dragon, DragonWithoutPlayer }
 
     [Theory]
+    [InlineData(Breakage.LevelScreen, "Base")]
     [InlineData(Breakage.Tutorial, "Tutorial")]
     [InlineData(Breakage.EmptyTutorial, "Tutorial")]
     [InlineData(Breakage.DragonWithoutPlayer, "Dragon0")]
@@ -38,6 +41,8 @@ public sealed class LevelLoadFailureTests : IDisposable
             host.Scenes.CodeScenes.Register(badScene, ctx => { ctx.CreateRoot("Left"); ctx.CreateRoot("Right"); });
         if (breakage == Breakage.Dragon)
             host.Scenes.CodeScenes.Register(badScene, _ => throw new InvalidDataException("the dragon file is unreadable"));
+        if (breakage == Breakage.LevelScreen)
+            host.Scenes.CodeScenes.Register(badScene, _ => throw new InvalidDataException("the level screen's file is unreadable"));
         if (breakage == Breakage.EmptyTutorial) host.Scenes.CodeScenes.Register(badScene, _ => { });
         if (breakage == Breakage.DragonWithoutPlayer) host.Scenes.CodeScenes.Register(badScene, ctx => ctx.CreateRoot("Dragon"));
         host.Start(host.Game.RootScene);
@@ -54,7 +59,10 @@ public sealed class LevelLoadFailureTests : IDisposable
             Breakage.Arena => 4,
             _ => 1,
         });
-        Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.BASE, 10f), "the level scene never opened");
+        if (breakage == Breakage.LevelScreen)
+            Assert.True(host.RunUntil(() => SceneLoadNotice.Instance!.Message != null, 10f), "the level screen was never tried");
+        else
+            Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.BASE, 10f), "the level scene never opened");
 
         Assert.True(host.RunUntil(() => host.Scenes.ActiveScene?.Name == k.Scenes.MAIN_MENU && !GameSceneManager.Instance!.IsLoading, 5f),
             "the game did not go back to the main menu");
@@ -64,6 +72,11 @@ public sealed class LevelLoadFailureTests : IDisposable
         AssertBackOnTheMenu(host);
         Assert.Null(host.Scenes.GetSceneByName(badScene));
         Assert.Contains(host.Log.Errors, e => e.Contains(badScene, StringComparison.Ordinal));
+        // The level's music, started with the level screen, does not play on under the menu.
+        var audio = AudioManager.Instance!;
+        string[] levelMusic = [audio.GameLevelMusicEvent, audio.ArenaMusicEvent];
+        host.RunFrames(60);
+        Assert.DoesNotContain(host.Audio.ActiveInstances, i => levelMusic.Contains(i.Path) && i.PlaybackState is PlaybackState.Playing or PlaybackState.Starting);
     }
 
     [Fact]
