@@ -89,8 +89,8 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         _atlas = new ArtAtlas(GraphicsDevice);
         var sprites = _host.Rendering.Sprites;
         sprites.LoadAll();
-        _atlas.AddAll(sprites.Sources.Select(kv => (sprites.Get(kv.Key), kv.Value)), m => _host.Log.Warning(m));
-        sprites.Loaded += (sprite, source) => _atlas.Add(sprite, source, m => _host.Log.Warning(m));
+        _atlas.AddAll(sprites.Sources.Select(kv => (sprites.Get(kv.Key), kv.Value)), m => _host.Log.Error(m));
+        sprites.Loaded += (sprite, source) => _atlas.Add(sprite, source, m => _host.Log.Error(m));
 
         if (!DevScenes.Prepare(_host, _options.Scene, out var scene, out var problem))
         {

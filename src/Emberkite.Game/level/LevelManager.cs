@@ -190,15 +190,22 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
         var load = Scenes.LoadSceneAsync(DragonScenePrefix + dragonId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         while (!load.IsDone) yield return null;
         var dragonScene = load.Scene;
-        while (dragonScene != null && !dragonScene.IsLoaded) yield return null;
-        if (dragonScene != null) Scenes.MergeScenes(dragonScene, GameObject.Scene!);
+        if (dragonScene == null)
+        {
+            LevelLoadFailure.Leave(this, $"The dragon could not be loaded: {GameSceneManager.FailureReason(load)}");
+            yield break;
+        }
+        while (!dragonScene.IsLoaded) yield return null;
+        Scenes.MergeScenes(dragonScene, GameObject.Scene!);
 
         var player = Player;
-        if (player != null)
+        if (player == null)
         {
-            player.Rigidbody.Simulated = false;
-            player.DisableInputControllers();
+            LevelLoadFailure.Leave(this, $"The dragon could not be loaded: Scene '{dragonScene.Name}' holds no object tagged '{k.Tags.PLAYER}' with a player controller.");
+            yield break;
         }
+        player.Rigidbody.Simulated = false;
+        player.DisableInputControllers();
         LifeCounter?.SetActive(true);
         yield return null;
 
