@@ -90,7 +90,7 @@ public sealed class AutoplayBot
         _lastJumpFromX = float.NaN;
         _continueTapped = _retreating = false;
         _progress.Reset();
-        Continues = 0;
+        Continues = Escapes = 0;
         Activity = BotActivity.Waiting;
     }
 
@@ -218,7 +218,7 @@ public sealed class AutoplayBot
     private void Escape(PlayerController player, JumpDragTargetingController jump, Vector2 at)
     {
         float forwards = GoalX >= at.X ? 1f : -1f;
-        float back = RetreatStep * (1 + _progress.Escapes % RetreatSteps);
+        float back = RetreatStep * (1 + _progress.EscapesSinceProgress % RetreatSteps);
         Trace?.Invoke(FormattableString.Invariant($"no progress for {_progress.SinceProgress:0.0} s: back {back:0} u"));
         _progress.Escaping();
         Escapes++;

@@ -19,7 +19,7 @@ public sealed class ProgressWatch
     public float SinceProgress { get; private set; }
 
     /// <summary>Escapes tried since the last progress.</summary>
-    public int Escapes { get; private set; }
+    public int EscapesSinceProgress { get; private set; }
 
     public bool IsStuck => SinceProgress >= StuckSeconds;
 
@@ -28,7 +28,7 @@ public sealed class ProgressWatch
         _goal = float.NaN;
         _closest = float.PositiveInfinity;
         SinceProgress = 0f;
-        Escapes = 0;
+        EscapesSinceProgress = 0;
     }
 
     /// <summary>Call every frame of play with the dragon's x and the goal's.</summary>
@@ -44,7 +44,7 @@ public sealed class ProgressWatch
         {
             _closest = distance;
             SinceProgress = 0f;
-            Escapes = 0;
+            EscapesSinceProgress = 0;
             return;
         }
         SinceProgress += seconds;
@@ -56,7 +56,7 @@ public sealed class ProgressWatch
     /// <summary>An escape has begun; the next waits for another stuck spell.</summary>
     public void Escaping()
     {
-        Escapes++;
+        EscapesSinceProgress++;
         SinceProgress = 0f;
     }
 }
