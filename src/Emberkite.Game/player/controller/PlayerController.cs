@@ -180,9 +180,8 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         if (_currentLife == 0) return;
         var bounds = _collider.Bounds;
         var centre = new Vector2(bounds.Center.X, bounds.Center.Y);
-        float probeRadius = _collider.Radius * GroundProbeRadiusFactor;
-
         float bodyRadius = _collider.WorldRadius;
+        float probeRadius = bodyRadius * GroundProbeRadiusFactor;
         int hits = Physics.CircleCast(centre, probeRadius, -Vector2.UnitY, _raycastHit, GroundProbeDistance, k.LayerMasks.GROUND);
         var p = _raycastHit[0].Point;
         _groundContactPoint = new Vector3(p.X, p.Y, 0f);
