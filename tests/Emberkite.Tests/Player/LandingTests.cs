@@ -89,6 +89,25 @@ public class LandingTests
     }
 
     [Theory]
+    [InlineData(3f, -15f)]      // strikes at about 22 u/s
+    [InlineData(3.37f, -25f)]   // about 30
+    [InlineData(3f, -35f)]      // about 38
+    [InlineData(3f, -45f)]      // about 48, just short of the speed that sweeps every step
+    public void A_fast_fall_stops_on_the_floor_without_sinking_into_it(float height, float vy)
+    {
+        using var f = new ShippedDragonFixture();
+        f.Launch(new Vector2(0f, ShippedDragonFixture.FloorTop + f.Radius + height), new Vector2(0f, vy));
+        float lowest = float.PositiveInfinity;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            f.Host.RunFrames(1);
+            lowest = MathF.Min(lowest, f.Gap);
+        }
+        Assert.True(f.Player.IsGrounded);
+        Assert.True(lowest >= -Skin, $"sank {-lowest} u into the floor");
+    }
+
+    [Theory]
     [InlineData(-55f)]
     [InlineData(-60f)]
     public void A_hard_landing_shakes_and_sounds_at_touchdown_and_not_before(float vy)
