@@ -108,6 +108,20 @@ public class LandingTests
     }
 
     [Theory]
+    [InlineData(10f, -10f)]
+    [InlineData(15f, -15f)]
+    [InlineData(20f, -35f)]
+    public void A_landing_faster_than_the_slide_trigger_slides_on_whatever_the_impact_left_of_its_speed(float vx, float vy)
+    {
+        using var f = new ShippedDragonFixture();
+        Assert.True(new Vector2(vx, vy).Length() > f.Player.SlideVelocityTrigger);
+        f.Launch(new Vector2(0f, ShippedDragonFixture.FloorTop + f.Radius + 0.9f), new Vector2(vx, vy));
+        f.RunUntilGrounded(3f);
+        Assert.True(f.Animator.GetBool(DragonAnimation.IsSliding), $"stopped dead at {f.Body.Velocity}");
+        Assert.True(f.Body.Velocity.X > 1f, $"stopped at {f.Body.Velocity}");
+    }
+
+    [Theory]
     [InlineData(-55f)]
     [InlineData(-60f)]
     public void A_hard_landing_shakes_and_sounds_at_touchdown_and_not_before(float vy)

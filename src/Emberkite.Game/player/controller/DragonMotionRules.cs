@@ -24,6 +24,14 @@ public static class DragonMotionRules
     public static bool Touches(in RaycastHit2D hit, Vector2 castDirection, float probeRadius, float bodyRadius) =>
         probeRadius + hit.Distance * Vector2.Dot(hit.Normal, -castDirection) - bodyRadius <= ContactSkin;
 
+    /// <summary>
+    /// The speed a landing is judged by: the one the dragon came down with, since the step that struck
+    /// the ground may already have taken the fall out of the velocity (a swept body ends that step
+    /// touching, its fall stopped); or the speed it has now when that is more (a jump along the ground).
+    /// </summary>
+    public static float LandingSpeed(Vector2 velocity, Vector2 previousStepVelocity) =>
+        MathF.Max(velocity.Length(), previousStepVelocity.Length());
+
     /// <summary>A jump shorter than the trigger (on the squared length) is a hop.</summary>
     public static bool IsHop(Vector2 forceVector, float flyVelocityTrigger) => forceVector.LengthSquared() < flyVelocityTrigger;
 

@@ -209,7 +209,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         }
 
         var velocity = _rigidbody.Velocity;
-        if (landingStep && velocity.Length() < SlideVelocityTrigger)
+        if (landingStep && DragonMotionRules.LandingSpeed(velocity, _lastUpdateVelocity) < SlideVelocityTrigger)
         {
             _rigidbody.Velocity = Vector2.Zero;
             _isSliding = false;
