@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 
 namespace Emberkite.Engine.Physics;
 
@@ -112,7 +113,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Whether moving the body by <paramref name="step"/> would carry one of its solid colliders more than
     /// <see cref="SinkSkin"/> into something it collides with and does not touch yet. Contacts it already
-    /// has (ground it slides along) are the solver's, and a sweep of them would only cost.
+    /// has (ground it slides along, a wall it leans on) are the solver's, and a sweep of them would only cost.
     /// </summary>
     private bool WouldSink(Rigidbody2D rb, Vector2 step)
     {
@@ -125,7 +126,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 ref readonly var hit = ref _strikes[i];
-                if (hit.Distance > 0f && (length - hit.Distance) * Vector2.Dot(dir, -hit.Normal) > SinkSkin) return true;
+                // Within the ground shapes' own skin Aether already counts the contact as touching.
+                if (hit.Distance > AetherSettings.PolygonRadius && (length - hit.Distance) * Vector2.Dot(dir, -hit.Normal) > SinkSkin) return true;
             }
         }
         return false;
