@@ -100,4 +100,20 @@ public sealed class ContinuousCollisionTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_continuous_body_pushed_again_and_again_against_a_wall_it_leans_on_steps_without_allocating()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(new Vector2(0, -1), new Vector2(40, 2));
+        f.Ground(new Vector2(-1, 5), new Vector2(2, 10));
+        var rb = f.Ball(new Vector2(0.7f, 0.6f), radius: 0.6f).GetComponent<Rigidbody2D>()!;
+        rb.CollisionDetection = CollisionDetectionMode2D.Continuous;
+        rb.SleepingAllowed = false;
+        void Push() { rb.Velocity = new Vector2(-8f, rb.Velocity.Y); f.Steps(1); }
+        for (int i = 0; i < WarmupSteps; i++) Push();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredSteps; i++) Push();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
