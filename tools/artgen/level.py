@@ -344,36 +344,38 @@ def water():
 
 
 def checkpoint():
-    for state, frames in (('off', 1), ('on', 3)):
-        for k in range(frames):
-            W, Hh = 160, 320
-            svg = Svg(W, Hh)
-            pg = svg.lin([(0, '#fff7d0'), (0.5, '#d0b070'), (1, '#8a6a30')], 0, 0, 1, 0)
-            svg.add(ellipse(48, 308, 34, 10, fill='#000000', opacity=0.2))
-            svg.add(rect(38, 40, 18, 268, 7, fill=pg, stroke=OUT, stroke_width=5))
-            svg.add(circle(47, 34, 14, fill='#ffd23a', stroke=OUT, stroke_width=5))
-            if state == 'off':
-                # A furled flag hanging from the top: clearly a flag still to raise, not a stray grey scrap.
-                fg = svg.lin([(0, '#e4dcec'), (1, '#9a90b0')], 0, 0, 1, 1)
-                d = 'M56,50 Q92,62 112,56 Q104,110 116,170 Q86,176 56,168Z'
-                svg.add(path(d, fill=fg, stroke='#2e2840', stroke_width=5, stroke_linejoin='round'))
-                for y in (86, 124):
-                    svg.add(path('M62,%s Q86,%s 106,%s' % (y, y + 8, y + 2), fill='none', stroke='#7a7090',
-                                 stroke_width=3, stroke_linecap='round'))
-            else:
-                ph = k * 2 * math.pi / 3
-                a1, a2 = 8 * math.sin(ph), 8 * math.sin(ph + 1.5)
-                fg = svg.lin([(0, '#9cff7a'), (0.6, '#3ccf5a'), (1, '#1f8f3a')], 0, 0, 1, 1)
-                d = 'M54,48 C80,%s 110,%s 146,%s L140,%s C110,%s 80,%s 54,128Z' % (
-                    f(40 + a1), f(60 - a1), f(58 + a2), f(124 + a2), f(124 - a1), f(134 + a1))
-                svg.add(path(d, fill=fg, stroke='#0f4a1f', stroke_width=5, stroke_linejoin='round'))
-                svg.add(poly(star_points(96, 90 + a1 * 0.5, 20, 9), fill='#fff6a0', stroke='#0f4a1f',
-                             stroke_width=3, stroke_linejoin='round'))
-                if k == 0:
-                    svg.add(poly(star_points(136, 30, 10, 2.5, 4), fill='#ffffff'))
-            save('level', 'checkpoint_%s%s' % (state, '_%02d' % k if frames > 1 else ''), svg, 1.6, 3.2,
-                 'checkpoint flag %s' % ('not reached' if state == 'off' else 'reached, waving 3 frames'),
-                 pivot=(0.3, 12 / Hh))
+    """The pole and its two flags drawn apart on one canvas, so the flag can be raised up the pole."""
+    W, Hh = 160, 320
+    pivot = (0.3, 12 / Hh)
+    svg = Svg(W, Hh)
+    pg = svg.lin([(0, '#fff7d0'), (0.5, '#d0b070'), (1, '#8a6a30')], 0, 0, 1, 0)
+    svg.add(ellipse(48, 308, 34, 10, fill='#000000', opacity=0.2))
+    svg.add(rect(38, 40, 18, 268, 7, fill=pg, stroke=OUT, stroke_width=5))
+    svg.add(circle(47, 34, 14, fill='#ffd23a', stroke=OUT, stroke_width=5))
+    save('level', 'checkpoint_pole', svg, 1.6, 3.2, 'checkpoint pole; its flags share the canvas', pivot=pivot)
+    # A furled flag hanging from the top: clearly a flag still to raise, not a stray grey scrap.
+    svg = Svg(W, Hh)
+    fg = svg.lin([(0, '#e4dcec'), (1, '#9a90b0')], 0, 0, 1, 1)
+    d = 'M56,50 Q92,62 112,56 Q104,110 116,170 Q86,176 56,168Z'
+    svg.add(path(d, fill=fg, stroke='#2e2840', stroke_width=5, stroke_linejoin='round'))
+    for y in (86, 124):
+        svg.add(path('M62,%s Q86,%s 106,%s' % (y, y + 8, y + 2), fill='none', stroke='#7a7090',
+                     stroke_width=3, stroke_linecap='round'))
+    save('level', 'checkpoint_furled', svg, 1.6, 3.2, 'checkpoint flag not reached, over checkpoint_pole', pivot=pivot)
+    for k in range(3):
+        svg = Svg(W, Hh)
+        ph = k * 2 * math.pi / 3
+        a1, a2 = 8 * math.sin(ph), 8 * math.sin(ph + 1.5)
+        fg = svg.lin([(0, '#9cff7a'), (0.6, '#3ccf5a'), (1, '#1f8f3a')], 0, 0, 1, 1)
+        d = 'M54,48 C80,%s 110,%s 146,%s L140,%s C110,%s 80,%s 54,128Z' % (
+            f(40 + a1), f(60 - a1), f(58 + a2), f(124 + a2), f(124 - a1), f(134 + a1))
+        svg.add(path(d, fill=fg, stroke='#0f4a1f', stroke_width=5, stroke_linejoin='round'))
+        svg.add(poly(star_points(96, 90 + a1 * 0.5, 20, 9), fill='#fff6a0', stroke='#0f4a1f',
+                     stroke_width=3, stroke_linejoin='round'))
+        if k == 0:
+            svg.add(poly(star_points(136, 30, 10, 2.5, 4), fill='#ffffff'))
+        save('level', 'checkpoint_flag_%02d' % k, svg, 1.6, 3.2,
+             'checkpoint flag reached, raised up checkpoint_pole, waving 3 frames', pivot=pivot)
 
 
 def finish():

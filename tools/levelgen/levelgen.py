@@ -370,11 +370,21 @@ def kill_zone():
 
 
 def checkpoint():
+    # Behind the dragon (and in front of the decor): a dragon passing the flag covers it, not the other way round.
+    flag = dict(layer="BACKGROUND2", order=12)
+    sparkle_burst = sparkle()
+    sparkle_burst["position"] = [0.6, 2.6]
+    sparkle_burst["components"][0]["PlayOnAwake"] = True
     write("templates/level/Checkpoint.json", {
         "name": "Checkpoint", "layer": LEVEL_PLAYER_TRIGGERS,
-        "components": [{"type": "BoxCollider2D", "Size": [2, 8], "Offset": [0, 4], "IsTrigger": True}, {"type": "Checkpoint"}],
-        "children": [sprite("Flag", 0, 0, "level/checkpoint_off", order=-2)],
-    }, "A checkpoint flag.")
+        # Tall enough that a dragon flying over the flag under the sky limit passes it too.
+        "components": [{"type": "BoxCollider2D", "Size": [2, 30], "Offset": [0, 13], "IsTrigger": True},
+                       {"type": "Animator", "Controller": "Checkpoint"}, {"type": "Checkpoint"}],
+        "children": [sprite("Pole", 0, 0, "level/checkpoint_pole", **flag),
+                     sprite("Furled", 0, 0, "level/checkpoint_furled", layer=flag["layer"], order=flag["order"] + 1),
+                     dict(sprite("Flag", 0, 0, "level/checkpoint_flag_00", layer=flag["layer"], order=flag["order"] + 1), active=False),
+                     dict(sparkle_burst, active=False)],
+    }, "A checkpoint: a furled flag that the dragon raises the first time it passes, and that stays up.")
 
 
 def finish():
@@ -410,7 +420,8 @@ def camera_rig():
 # ---------------------------------------------------------------- background
 
 def background():
-    def tiled(name, art, y, layer, count=3, velocity=(0.9, 0.6), color=None):
+    def tiled(name, art, y, layer, velocity=(0.9, 0.6), color=None):
+        # A tile is two 20 u copies of the art, wider than the view, so two tiles always fill it.
         tile = {"name": "Tile", "components": [{"type": "RepeatingBackground"}],
                 "children": [sprite(f"Sprite{i}", (i - 0.5) * 20, 0, art, layer=layer, color=color) for i in range(2)]}
         return {"name": name, "position": [0, y], "components": [{"type": "ParallaxLayer", "Velocity": list(velocity)}],
@@ -421,9 +432,13 @@ def background():
         "children": [
             {"name": "Horizon", "components": [{"type": "ParallaxLayer", "Velocity": [1, 1]}], "children": [
                 dict(sprite("Background", 0, 0, "level/bg_sky", layer="BACKGROUND4", order=0), scale=[40, 3]),
+                # Two copies of the 20 u field make one tile: the leapfrog of two tiles only fills the
+                # view when a tile is at least as wide as the view (39 u), and one field alone left a
+                # quarter of the sky without stars, cut off along a vertical line.
                 {"name": "Stars", "position": [0, 4], "children": [
                     {"name": "Field", "components": [{"type": "RepeatingBackground"}],
-                     "children": [sprite("Sprite", 0, 0, "level/bg_stars", layer="BACKGROUND4", order=1)]}]},
+                     "children": [sprite(f"Sprite{i}", (i - 0.5) * 20, 0, "level/bg_stars", layer="BACKGROUND4", order=1)
+                                  for i in range(2)]}]},
                 {"name": "Moon", "position": [9, 6], "children": [sprite("Sprite", 0, 0, "level/bg_moon", layer="BACKGROUND4", order=2)]},
             ]},
             {"name": "Hills", "children": [
@@ -503,6 +518,8 @@ def showcases():
         "LevelShowcasePause": ([{"Time": 0.5, "Kind": "Pause"}], 200),
         "LevelShowcaseContinue": ([{"Time": 0.5, "Kind": "Kill"}], 250),
         "LevelShowcaseSpikes": ([{"Time": 0.3, "Kind": "MoveTo", "X": 52}], 180),
+        "LevelShowcaseCheckpoint": ([{"Time": 0.3, "Kind": "MoveTo", "X": 66.5}], 180),
+        "LevelShowcaseCheckpointPassed": ([{"Time": 0.3, "Kind": "MoveTo", "X": 70.5}, {"Time": 1.0, "Kind": "MoveTo", "X": 75}], 180),
         "LevelShowcasePit": ([{"Time": 0.3, "Kind": "MoveTo", "X": 100}], 180),
         "LevelShowcasePool": ([{"Time": 0.3, "Kind": "MoveTo", "X": 150}], 180),
         "LevelShowcaseChest": ([{"Time": 0.3, "Kind": "MoveTo", "X": 205}, {"Time": 1.6, "Kind": "OpenChest"}], 120),
