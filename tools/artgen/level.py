@@ -103,6 +103,33 @@ def top_line(svg, x0, x1, y):
     svg.add(line(x0, y + 2, x1, y + 2, stroke=GOUT, stroke_width=5))
 
 
+DEEP_ROWS = 5  # ground tiles in one deep piece
+
+
+def wall_tile(prefix, side, bricks, rows, name, use):
+    """The dirt column under a pit edge with its wavy cliff face, `rows` tiles tall (the wave repeats each tile)."""
+    h = T * rows
+    svg = Svg(T, h)
+    if bricks:
+        bx0 = 60 if side == 'left' else 0
+        brick_fill(svg, bx0, 0, 140, h, 4, grid_x=0)
+        svg.add(line(bx0 if side == 'left' else 140, 0, bx0 if side == 'left' else 140, h, stroke=OUT,
+                     stroke_width=6))
+    else:
+        x, dx = (70, -1) if side == 'left' else (130, 1)
+        # the face runs bottom to top, one wave a tile, so stacked tiles join up
+        face = ''.join(' Q%s,%s %s,%s Q%s,%s %s,%s' % (x + 10 * dx, y0 + 150, x, y0 + 100, x + 12 * dx, y0 + 50, x, y0)
+                       for y0 in range(h - T, -1, -T))
+        far = T if side == 'left' else 0
+        svg.add(path('M%s,0 L%s,%s L%s,%s%sZ' % (far, far, h, x, h, face), fill=DIRT_M))
+        svg.add(path('M%s,%s%s' % (x, h, face), fill='none', stroke=OUT, stroke_width=6))
+    spots = [(120, 60), (160, 140), (100, 170)] if side == 'left' else [(80, 60), (40, 140), (100, 170)]
+    for r in range(0 if bricks else rows):
+        for px, py in spots:
+            svg.add(ellipse(px, py + T * r, 11, 8, fill=DIRT_L, stroke=DIRT_D, stroke_width=3))
+    save('level', name, svg, 2, 2 * rows, use)
+
+
 def ground_tiles(prefix='ground', bricks=False):
     use_t = 'ground tile 2x2 u, surface along the top edge; tiles horizontally'
     svg = Svg(T, T)
@@ -150,24 +177,17 @@ def ground_tiles(prefix='ground', bricks=False):
         svg.add(rect(60 if side == 'left' else 0, 4, 140, 7, 0, fill='#ffffff', opacity=0.25))
         save('level', prefix + '_edge_%s' % side, svg, 2, 2,
              'end cap of a ground run / pit edge; the open side is on the %s' % side)
-        svg = Svg(T, T)
-        wall = 'M%s,0 L%s,%s L70,%s Q60,150 70,100 Q58,50 70,0Z' % (T, T, T, T) if side == 'left' else \
-            'M0,0 L0,%s L130,%s Q140,150 130,100 Q142,50 130,0Z' % (T, T)
-        if bricks:
-            bx0 = 60 if side == 'left' else 0
-            brick_fill(svg, bx0, 0, 140, T, 4, grid_x=0)
-            svg.add(line(bx0 if side == 'left' else 140, 0, bx0 if side == 'left' else 140, T, stroke=OUT,
-                         stroke_width=6))
-        else:
-            svg.add(path(wall, fill=DIRT_M))
-            wd = 'M70,%s Q60,150 70,100 Q58,50 70,0' % T if side == 'left' else \
-                'M130,%s Q140,150 130,100 Q142,50 130,0' % T
-            svg.add(path(wd, fill='none', stroke=OUT, stroke_width=6))
-        for px, py in ([] if bricks else [(120, 60), (160, 140), (100, 170)] if side == 'left' else
-                       [(80, 60), (40, 140), (100, 170)]):
-            svg.add(ellipse(px, py, 11, 8, fill=DIRT_L, stroke=DIRT_D, stroke_width=3))
-        save('level', prefix + '_wall_%s' % side, svg, 2, 2,
-             'wall below %s_edge_%s (pit side on the %s); tiles vertically' % (prefix, side, side))
+        wall_tile(prefix, side, bricks, 1, prefix + '_wall_%s' % side,
+                  'wall below %s_edge_%s (pit side on the %s); tiles vertically' % (prefix, side, side))
+        wall_tile(prefix, side, bricks, DEEP_ROWS, prefix + '_wall_%s_deep' % side,
+                  'the same wall %d tiles deep in one piece, down past the screen\'s bottom at a pit' % DEEP_ROWS)
+
+    # The ground's deep part in one piece per column, so ground that goes down past the bottom of the
+    # view costs one sprite a column, not a stack of tiles.
+    svg = Svg(T, T * DEEP_ROWS)
+    (brick_fill if bricks else dirt_fill)(svg, 0, 0, T, T * DEEP_ROWS, 8)
+    save('level', prefix + '_deep', svg, 2, 2 * DEEP_ROWS,
+         '%s_fill %d tiles deep in one piece; tiles both ways' % (prefix, DEEP_ROWS))
 
     # slopes: the surface rises to the right (up) or falls (down); 45 degrees in 2x2, gentle in 4x2
     for name, w, rise in [(prefix + '_slope_up', T, True), (prefix + '_slope_down', T, False),
@@ -570,7 +590,7 @@ def background():
     W = 2000
     # The near layer, lowest in front, carries a skirt of its foot colour below the hills, so a pit
     # or a camera sinking under the ground line looks into hillside, never past the layer's bottom edge.
-    SKIRT = {'near': 500}
+    SKIRT = {'near': 1300}
     for name, Hh, base, terms, c0, c1, seed, detail in [
         ('bg_hills_far', 600, 260, [(2, 70), (3, 40), (5, 20)], '#7a6ac0', '#4a3a8a', 3, 'far'),
         ('bg_hills_mid', 500, 200, [(3, 60), (4, 30), (7, 12)], '#4f8ab8', '#2f5a8a', 9, 'mid'),

@@ -113,6 +113,43 @@ public sealed class ShippedFixtureTests : IDisposable
         Assert.Equal(0f, flag.Transform.LocalPosition.Y, 3);
     }
 
+    [Fact]
+    public void A_dragon_dead_in_the_pit_looks_up_at_cliffs_that_run_past_the_bottom_of_the_view()
+    {
+        var killZone = Find("GS2002/PitBottom").Transform.Position;
+        Dragon.Rigidbody.Position = new Vector2(killZone.X, 2f);
+        Assert.True(_host.RunUntil(() => !Dragon.IsAlive, 5f), "the dragon did not fall to its death in the pit");
+        _host.RunFrames(90);
+        var view = _host.Cameras.Main!.ViewBounds;
+        Assert.True(view.Min.Y < -8f, $"the camera did not look down into the pit ({view})");
+
+        // Each column of ground tiles in view, gathered from every ground run, must run unbroken from
+        // its surface to below the view: no underside of a slab may show.
+        var columns = new Dictionary<float, List<(float Min, float Max)>>();
+        foreach (var ground in _host.Scenes.GetSceneByName(k.Scenes.BASE)!.RootObjects.SelectMany(r => All<SpriteRenderer>(r)))
+        {
+            if (ground.Sprite?.Name.StartsWith("level/ground_", StringComparison.Ordinal) != true) continue;
+            var b = ground.Bounds;
+            if (b.Max.X < view.Min.X || b.Min.X > view.Max.X) continue;
+            float column = MathF.Round(b.Center.X, 2);
+            if (!columns.TryGetValue(column, out var spans)) columns[column] = spans = new();
+            spans.Add((-b.Max.Y, -b.Min.Y));   // downwards as increasing values
+        }
+        Assert.NotEmpty(columns);
+        foreach (var (x, spans) in columns)
+        {
+            float surface = -spans.Max(s => -s.Min);
+            Assert.True(Covers(spans, surface, -view.Min.Y, out float gap),
+                $"the ground column at x {x} ends at y {-gap}, above the view's bottom at {view.Min.Y}");
+        }
+
+        // Through the pit, the hills behind fill the view down to its bottom.
+        var near = All<SpriteRenderer>(Find("Background/Hills/Near"))
+            .Where(s => s.Bounds.Max.X > view.Min.X && s.Bounds.Min.X < view.Max.X).ToList();
+        Assert.NotEmpty(near);
+        Assert.All(near, s => Assert.True(s.Bounds.Min.Y < view.Min.Y, $"the near hills end at y {s.Bounds.Min.Y}, above the view's bottom at {view.Min.Y}"));
+    }
+
     /// <summary>Whether the x intervals, laid together, cover [from, to] without a gap.</summary>
     private static bool Covers(List<(float Min, float Max)> spans, float from, float to, out float gapAt)
     {
@@ -125,6 +162,27 @@ public sealed class ShippedFixtureTests : IDisposable
         }
         gapAt = reached;
         return reached >= to - 1e-3f;
+    }
+
+    [Fact]
+    public void No_two_tiling_background_layers_tie_in_drawing_order()
+    {
+        // Sprites that tie are drawn in the order they were made, and a layer's spare tile is made after
+        // the other layers' first tiles: two tied layers swap depth at the spare tile's edge, a
+        // vertical seam through the hills.
+        var keys = new Dictionary<(int, int), string>();
+        foreach (var layer in All<RepeatingBackground>(Find("Background")))
+        {
+            string name = $"{layer.Transform.Parent?.Name}/{layer.GameObject.Name}";
+            foreach (var tile in new[] { layer.ActiveTile!, layer.NextTile! })
+                foreach (var s in All<SpriteRenderer>(tile.GameObject))
+                {
+                    var key = (s.SortingLayerIndex, s.SortingOrder);
+                    Assert.True(!keys.TryGetValue(key, out var other) || other == name,
+                        $"{name} and {other} both draw at {s.SortingLayerName} {s.SortingOrder}");
+                    keys[key] = name;
+                }
+        }
     }
 
     [Theory]
