@@ -11,7 +11,7 @@ GO_BANNER = 1.2
 PANEL_OPEN = 0.25
 PANEL_CLOSE = 0.2
 COUNTDOWN_TICK = 0.5
-CHECKPOINT_RAISE = 0.5
+CHECKPOINT_RAISE = 0.8  # long enough to still be going up as a passing dragon clears the pole
 
 
 def curve(path, prop, keys):
