@@ -106,15 +106,20 @@ def top_line(svg, x0, x1, y):
 DEEP_ROWS = 5  # ground tiles in one deep piece
 
 
+def brick_column(svg, side, h, seed):
+    """Castle stone under a pit edge: bricks on the solid side, a dark seam along the open one."""
+    bx0 = 60 if side == 'left' else 0
+    brick_fill(svg, bx0, 0, 140, h, seed, grid_x=0)
+    x = bx0 if side == 'left' else 140
+    svg.add(line(x, 0, x, h, stroke=OUT, stroke_width=6))
+
+
 def wall_tile(prefix, side, bricks, rows, name, use):
     """The dirt column under a pit edge with its wavy cliff face, `rows` tiles tall (the wave repeats each tile)."""
     h = T * rows
     svg = Svg(T, h)
     if bricks:
-        bx0 = 60 if side == 'left' else 0
-        brick_fill(svg, bx0, 0, 140, h, 4, grid_x=0)
-        svg.add(line(bx0 if side == 'left' else 140, 0, bx0 if side == 'left' else 140, h, stroke=OUT,
-                     stroke_width=6))
+        brick_column(svg, side, h, 4)
     else:
         x, dx = (70, -1) if side == 'left' else (130, 1)
         # the face runs bottom to top, one wave a tile, so stacked tiles join up
@@ -151,10 +156,7 @@ def ground_tiles(prefix='ground', bricks=False):
         else:
             body = 'M0,0 L0,%s L130,%s Q148,150 140,90 Q160,110 156,60 Q170,40 156,22 Q148,0 120,0Z' % (T, T)
         if bricks:
-            bx0 = 60 if side == 'left' else 0
-            brick_fill(svg, bx0, 0, 140, T, 3, grid_x=0)
-            svg.add(line(bx0 if side == 'left' else 140, 0, bx0 if side == 'left' else 140, T, stroke=OUT,
-                         stroke_width=6))
+            brick_column(svg, side, T, 3)
         else:
             svg.add(path(body, fill=g))
             side_d = 'M70,%s Q52,150 60,90 Q40,110 44,60 Q30,40 44,22' % T if side == 'left' else \
