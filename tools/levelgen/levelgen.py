@@ -375,7 +375,7 @@ def kill_zone():
 
 def checkpoint():
     # Behind the dragon (and in front of the decor): a dragon passing the flag covers it, not the other way round.
-    flag = dict(layer="BACKGROUND2", order=12)
+    layer, order = "BACKGROUND2", 12
     sparkle_burst = sparkle()
     sparkle_burst["position"] = [0.6, 2.6]
     sparkle_burst["components"][0]["PlayOnAwake"] = True
@@ -384,9 +384,9 @@ def checkpoint():
         # Tall enough that a dragon flying over the flag under the sky limit passes it too.
         "components": [{"type": "BoxCollider2D", "Size": [2, 30], "Offset": [0, 13], "IsTrigger": True},
                        {"type": "Animator", "Controller": "Checkpoint"}, {"type": "Checkpoint"}],
-        "children": [sprite("Pole", 0, 0, "level/checkpoint_pole", **flag),
-                     sprite("Furled", 0, 0, "level/checkpoint_furled", layer=flag["layer"], order=flag["order"] + 1),
-                     dict(sprite("Flag", 0, 0, "level/checkpoint_flag_00", layer=flag["layer"], order=flag["order"] + 1), active=False),
+        "children": [sprite("Pole", 0, 0, "level/checkpoint_pole", layer=layer, order=order),
+                     sprite("Furled", 0, 0, "level/checkpoint_furled", layer=layer, order=order + 1),
+                     dict(sprite("Flag", 0, 0, "level/checkpoint_flag_00", layer=layer, order=order + 1), active=False),
                      dict(sparkle_burst, active=False)],
     }, "A checkpoint: a furled flag that the dragon raises the first time it passes, and that stays up.")
 
