@@ -134,11 +134,9 @@ def checkpoint():
     furled = [curve("Furled", "Active", [(0, 1)]), curve("Flag", "Active", [(0, 0)])]
     up = [curve("Furled", "Active", [(0, 0)]), curve("Flag", "Active", [(0, 1)])]
     wave = [{"path": "Flag", "property": "Sprite", "sequence": "level/checkpoint_flag", "fps": 6}]
-    # The flag runs up the pole from its foot, unfurling sideways from the pole as it goes, and
-    # sparkles once it is at the top.
+    # The flag runs up the pole from its foot, unfurling sideways from the pole as it goes.
     raise_up = [curve("Flag", "PositionY", [(0, -1.9), (CHECKPOINT_RAISE * 0.8, 0.1), (CHECKPOINT_RAISE, 0)]),
-                curve("Flag", "ScaleX", [(0, 0.25), (CHECKPOINT_RAISE * 0.8, 1.1), (CHECKPOINT_RAISE, 1)]),
-                curve("Sparkle", "Active", [(0, 0), (CHECKPOINT_RAISE * 0.8, 0), (CHECKPOINT_RAISE * 0.8 + 0.01, 1)])]
+                curve("Flag", "ScaleX", [(0, 0.25), (CHECKPOINT_RAISE * 0.8, 1.1), (CHECKPOINT_RAISE, 1)])]
     return controller({"OnReached": "Trigger"}, "Furled", [
         state("Furled", clip(0, furled), [to("Raising", [["OnReached"]])]),
         state("Raising", clip(CHECKPOINT_RAISE, up + raise_up + wave), [to("Raised", exit_time=1)]),

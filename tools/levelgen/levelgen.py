@@ -376,18 +376,19 @@ def kill_zone():
 def checkpoint():
     # Behind the dragon (and in front of the decor): a dragon passing the flag covers it, not the other way round.
     layer, order = "BACKGROUND2", 12
+    # Played as the dragon passes, it sparkles as the flag reaches the top of the pole.
     sparkle_burst = sparkle()
     sparkle_burst["position"] = [0.6, 2.6]
-    sparkle_burst["components"][0]["PlayOnAwake"] = True
+    sparkle_burst["components"][0].update({"Duration": 0.8, "Bursts": [{"Time": 0.6, "Count": 10, "Cycles": 1, "Interval": 0.01}]})
     write("templates/level/Checkpoint.json", {
         "name": "Checkpoint", "layer": LEVEL_PLAYER_TRIGGERS,
         # Tall enough that a dragon flying over the flag under the sky limit passes it too.
         "components": [{"type": "BoxCollider2D", "Size": [2, 30], "Offset": [0, 13], "IsTrigger": True},
-                       {"type": "Animator", "Controller": "Checkpoint"}, {"type": "Checkpoint"}],
+                       {"type": "Animator", "Controller": "Checkpoint"}, {"type": "Checkpoint", "RaisedEffect": "Sparkle"}],
         "children": [sprite("Pole", 0, 0, "level/checkpoint_pole", layer=layer, order=order),
                      sprite("Furled", 0, 0, "level/checkpoint_furled", layer=layer, order=order + 1),
                      dict(sprite("Flag", 0, 0, "level/checkpoint_flag_00", layer=layer, order=order + 1), active=False),
-                     dict(sparkle_burst, active=False)],
+                     sparkle_burst],
     }, "A checkpoint: a furled flag that the dragon raises the first time it passes, and that stays up.")
 
 
