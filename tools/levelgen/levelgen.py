@@ -97,13 +97,16 @@ def ground_run(name, x0, x1, top=0.0, left_edge=False, right_edge=False, rows=FI
 
 
 def wall(name, x, bottom, top, face):
-    """A wall closing the level; above the ground line it shows a cliff face on the `face` side ("left"/"right")."""
+    """A wall closing the level; above the ground line it shows a cliff face on the `face` side ("left"/"right").
+    Under its collider it goes on down like the ground beside it, so a low camera sees no end to it."""
     n = int(round((top - bottom) / TILE))
     tiles = []
     for i in range(n):
         cy = bottom + TILE * (i + 0.5)
         art = f"level/ground_boundary_{face}" if cy > 0 else "level/ground_fill"
         tiles.append(sprite(f"Fill{i}", 0, cy - (bottom + top) / 2, art, order=1))
+    for piece in range(DEEP_PIECES):
+        tiles.append(sprite(f"Deep{piece}", 0, bottom - DEEP * (piece + 0.5) - (bottom + top) / 2, "level/ground_deep", order=1))
     return box(name, x, (bottom + top) / 2, TILE, top - bottom, children=tiles, tag="Ground")
 
 

@@ -150,6 +150,43 @@ public sealed class ShippedFixtureTests : IDisposable
         Assert.All(near, s => Assert.True(s.Bounds.Min.Y < view.Min.Y, $"the near hills end at y {s.Bounds.Min.Y}, above the view's bottom at {view.Min.Y}"));
     }
 
+    [Fact]
+    public void Every_column_of_ground_in_the_level_runs_down_past_the_lowest_view_the_camera_takes()
+    {
+        // The lowest the camera looks: after a death in the pit, until the continue screen holds time.
+        var killZone = Find("GS2002/PitBottom").Transform.Position;
+        Dragon.Rigidbody.Position = new Vector2(killZone.X, 2f);
+        float lowest = float.MaxValue;
+        for (int frame = 0; frame < 600 && LevelManager.Instance!.ContinueScreen?.ActiveInHierarchy != true; frame++)
+        {
+            _host.RunFrames(1);
+            lowest = MathF.Min(lowest, _host.Cameras.Main!.ViewBounds.Min.Y);
+        }
+        Assert.True(LevelManager.Instance!.ContinueScreen?.ActiveInHierarchy == true, "the continue screen never came up");
+        Assert.True(lowest < -12f, $"the camera did not look down into the pit (lowest view bottom {lowest})");
+
+        // Every tile of the level's ground, the walls closing the level included: wherever the camera
+        // is when it looks that low, no column of ground may end inside the view.
+        var columns = new Dictionary<float, List<(float Min, float Max)>>();
+        foreach (var root in _host.Scenes.GetSceneByName(k.Scenes.BASE)!.RootObjects)
+            foreach (var ground in All<Transform>(root).Where(t => t.GameObject.Tag == k.Tags.GROUND))
+                foreach (var s in All<SpriteRenderer>(ground.GameObject))
+                {
+                    if (s.Sprite?.Name.StartsWith("level/ground_", StringComparison.Ordinal) != true) continue;
+                    var b = s.Bounds;
+                    float column = MathF.Round(b.Center.X, 2);
+                    if (!columns.TryGetValue(column, out var spans)) columns[column] = spans = new();
+                    spans.Add((-b.Max.Y, -b.Min.Y));
+                }
+        Assert.True(columns.Count > 100, $"only {columns.Count} columns of ground found");
+        foreach (var (x, spans) in columns)
+        {
+            float surface = -spans.Max(s => -s.Min);
+            Assert.True(Covers(spans, surface, -lowest, out float gap),
+                $"the ground column at x {x} ends at y {-gap}, above the lowest view bottom {lowest}");
+        }
+    }
+
     /// <summary>Whether the x intervals, laid together, cover [from, to] without a gap.</summary>
     private static bool Covers(List<(float Min, float Max)> spans, float from, float to, out float gapAt)
     {
