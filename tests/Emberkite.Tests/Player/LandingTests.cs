@@ -65,6 +65,29 @@ public class LandingTests
     }
 
     [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    [InlineData(0.9f)]      // the probe meets the ledge's corner well before the body does
+    [InlineData(0.95f)]     // at the probe's edge: it meets the corner almost its full reach above it
+    public void Over_a_ledge_the_dragon_lands_when_its_body_touches_the_edge(float outside)
+    {
+        using var f = new ShippedDragonFixture();
+        f.Floor.SetActive(false);
+        // A ledge whose top right corner is at the origin; the dragon drops just past its edge.
+        f.Ground(new Vector2(-5f, -1f), new Vector2(10f, 2f));
+        float Clearance() => new Vector2(f.Body.Position.X, MathF.Max(f.Body.Position.Y, 0f)).Length() - f.Radius;
+        f.Launch(new Vector2(outside, f.Radius + 1.5f), Vector2.Zero);
+        float seen = Clearance();
+        while (!f.Player.IsGrounded)
+        {
+            seen = Clearance();
+            f.Host.RunFrames(1);
+            Assert.True(f.Host.Time.FixedTime < 3f, "the dragon never landed on the ledge");
+        }
+        Assert.True(seen <= Skin, $"landed {seen} u above the ledge's edge");
+    }
+
+    [Theory]
     [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
     public void Every_dragon_lands_at_its_body(int dragon)
     {

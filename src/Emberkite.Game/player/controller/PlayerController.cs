@@ -57,6 +57,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
     public string DeathEvent = "";
 
     private RaycastHit2D[] _raycastHit = null!;
+    private readonly Collider2D[] _nearGround = new Collider2D[16];
     private bool _isGrounded;
     private bool _isInJumpMode;
     private bool _isTargeting;
@@ -187,7 +188,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         int hits = Physics.CircleCast(centre, probeRadius, -Vector2.UnitY, _raycastHit, GroundProbeDistance, k.LayerMasks.GROUND);
         var p = _raycastHit[0].Point;
         _groundContactPoint = new Vector3(p.X, p.Y, 0f);
-        bool grounded = hits > 0 && DragonMotionRules.Touches(_raycastHit[0], -Vector2.UnitY, probeRadius, bodyRadius);
+        bool grounded = hits > 0 && BodyTouches(_raycastHit[0], centre, -Vector2.UnitY, probeRadius, bodyRadius);
         // A dragon just launched still touches the ground it left until the step moves it: while it is
         // rising it has not landed.
         if (grounded && !_isGrounded && _rigidbody.Velocity.Y > DragonMotionRules.RisingSpeed) grounded = false;
@@ -280,7 +281,19 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
 
     private bool TouchesWall(Vector2 centre, float probeRadius, float bodyRadius, Vector2 side) =>
         Physics.CircleCast(centre, probeRadius, side, _raycastHit, WallProbeDistance, k.LayerMasks.GROUND) > 0
-        && DragonMotionRules.Touches(_raycastHit[0], side, probeRadius, bodyRadius);
+        && BodyTouches(_raycastHit[0], centre, side, probeRadius, bodyRadius);
+
+    // Along the struck normal the clearance is exact for a face; where the probe met a corner (a
+    // ledge's edge) it can be far less than the body's real distance to that corner, so the body
+    // grown by the skin must also reach what the probe struck.
+    private bool BodyTouches(in RaycastHit2D hit, Vector2 centre, Vector2 castDirection, float probeRadius, float bodyRadius)
+    {
+        if (!DragonMotionRules.Touches(hit, castDirection, probeRadius, bodyRadius)) return false;
+        int n = Physics.OverlapCircle(centre, bodyRadius + DragonMotionRules.ContactSkin, _nearGround, k.LayerMasks.GROUND);
+        for (int i = 0; i < n; i++)
+            if (_nearGround[i] == hit.Collider) return true;
+        return false;
+    }
 
     public void Update()
     {
