@@ -81,6 +81,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("frobnicate", "unknown command 'frobnicate'")]
     [InlineData("check --content ''", "check: --content is empty")]
     [InlineData("render-audio ''", "render-audio: the output folder is empty")]
+    [InlineData("screenshot shot.png --scene RenderTest --level 1", "--scene and --level cannot be used together")]
+    [InlineData("autoplay --level=3 --scene=DragonTest", "--scene and --level cannot be used together")]
+    [InlineData("play --scene DragonTest --mode arena --level 2", "--scene and --level cannot be used together")]
     public void A_bad_command_line_is_one_line_of_error_and_exit_code_2(string line, string expected)
     {
         var (code, errors) = RunMain(Args(line));
