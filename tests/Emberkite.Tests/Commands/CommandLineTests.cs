@@ -162,6 +162,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(File.Exists(_file));
     }
 
+    [Theory]
+    [InlineData("autoplay --scene DragonTest --seconds 0.5 --quiet")]
+    [InlineData("screenshot shot.png --frames 1")]
+    public void A_tool_with_no_temporary_folder_to_work_in_says_so_in_one_line(string line)
+    {
+        var before = Environment.GetEnvironmentVariable("TMPDIR");
+        Environment.SetEnvironmentVariable("TMPDIR", Path.Combine(_dir, "gone"));
+        try
+        {
+            var (code, errors) = RunMain(Args(line));
+            Assert.Equal(2, code);
+            Assert.Contains($"no temporary folder can be made in '{Path.Combine(_dir, "gone")}", errors, StringComparison.Ordinal);
+            Assert.Single(errors.TrimEnd('\n').Split('\n'));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TMPDIR", before);
+        }
+    }
+
     [Fact]
     public void Autoplay_without_a_folder_leaves_the_players_folder_alone_and_nothing_behind()
     {
