@@ -20,20 +20,27 @@ public sealed class AutoplayCommand : ICommand
             Console.Error.WriteLine($"emberkite autoplay: {error}. Usage: emberkite autoplay [--level N [--mode main|arena]] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet] [--trace]");
             return Usage;
         }
-        using var data = DataFolder.ForTool(options.DataDirectory, Name);
-        options.DataDirectory = data.Path;
-        try
+        if (!DataFolder.TryForTool(options.DataDirectory, Name, out var data, out error))
         {
-            using var run = new AutoplayRun(options);
-            if (options.Trace) run.Bot.Trace = line => Console.WriteLine("  " + line);
-            var outcome = run.Play(options.Quiet ? null : Console.Out);
-            Console.WriteLine(outcome.ToString());
-            return outcome.Succeeded ? 0 : NotCompleted;
+            Console.Error.WriteLine($"emberkite autoplay: {error}.");
+            return Usage;
         }
-        catch (Exception e) when (e is InvalidDataException or FileNotFoundException or DirectoryNotFoundException or InvalidOperationException)
+        using (data)
         {
-            Console.Error.WriteLine("emberkite autoplay: " + e.Message);
-            return NotCompleted;
+            options.DataDirectory = data.Path;
+            try
+            {
+                using var run = new AutoplayRun(options);
+                if (options.Trace) run.Bot.Trace = line => Console.WriteLine("  " + line);
+                var outcome = run.Play(options.Quiet ? null : Console.Out);
+                Console.WriteLine(outcome.ToString());
+                return outcome.Succeeded ? 0 : NotCompleted;
+            }
+            catch (Exception e) when (e is InvalidDataException or FileNotFoundException or DirectoryNotFoundException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("emberkite autoplay: " + e.Message);
+                return NotCompleted;
+            }
         }
     }
 }

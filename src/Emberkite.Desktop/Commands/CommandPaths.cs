@@ -26,9 +26,9 @@ internal static class CommandPaths
     }
 
     /// <summary>
-    /// Whether files can be written in <paramref name="folder"/> (a full path), making it and any
-    /// folder missing above it first: none of those may be a file, and the nearest folder that
-    /// exists must take new entries.
+    /// Whether files can be written in <paramref name="folder"/> (a full path) once it and any folder
+    /// missing above it are made: none of those may be a file, and the nearest folder that exists
+    /// must take new entries. Nothing is made here.
     /// </summary>
     /// <param name="typed">The path as typed, for the refusal.</param>
     public static bool CanWriteIn(string folder, string typed, out string error)

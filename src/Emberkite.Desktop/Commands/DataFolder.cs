@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberkite.Engine.Hosting;
 
 namespace Emberkite.Desktop.Commands;
@@ -21,8 +22,28 @@ public sealed class DataFolder : IDisposable
 
     public static DataFolder ForPlay(string? given) => new(given ?? DataDirectories.Default(), false);
 
-    public static DataFolder ForTool(string? given, string tool) =>
-        given != null ? new(given, false) : new(Directory.CreateTempSubdirectory($"emberkite-{tool}-").FullName, true);
+    /// <summary>False with a one-line reason when no folder was given and the system's temporary folder takes none.</summary>
+    public static bool TryForTool(string? given, string tool, [NotNullWhen(true)] out DataFolder? folder, out string error)
+    {
+        error = "";
+        if (given != null)
+        {
+            folder = new(given, false);
+            return true;
+        }
+        try
+        {
+            folder = new(Directory.CreateTempSubdirectory($"emberkite-{tool}-").FullName, true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // TMPDIR may name a folder that is gone or read-only.
+            folder = null;
+            error = $"no temporary folder can be made in '{System.IO.Path.GetTempPath()}' ({e.Message}); give one with --data-dir";
+            return false;
+        }
+    }
 
     public void Dispose()
     {

@@ -85,7 +85,15 @@ public static class LaunchArguments
             if (!TryRead(options, option, name, value, out error)) return false;
             levelAsked |= option == LaunchOption.Level;
         }
-        return !levelAsked || TryReadLevel(args, options, out error);
+        if (!levelAsked) return true;
+        // A level is entered from the game's menu, which a development scene does not have: the
+        // window would fail once open and the bot would play the scene and drop the level.
+        if (options.Scene != null)
+        {
+            error = "--scene and --level cannot be used together: a level is entered from the game's menu";
+            return false;
+        }
+        return TryReadLevel(args, options, out error);
     }
 
     private static LaunchOption OptionOf(string name) => name switch

@@ -18,8 +18,8 @@ public sealed class RenderAudioCommand : ICommand
 
     public int Run(string[] args)
     {
-        string folder = args.Length > 0 && !args[0].Contains(":/", StringComparison.Ordinal) ? args[0] : "audio-render";
-        if (!CommandPaths.TryFull(folder, "the output folder", out folder, out var error))
+        string typed = args.Length > 0 && !args[0].Contains(":/", StringComparison.Ordinal) ? args[0] : "audio-render";
+        if (!TryOutputFolder(typed, out var folder, out var error))
         {
             Console.Error.WriteLine($"render-audio: {error}.");
             return 2;
@@ -54,5 +54,16 @@ public sealed class RenderAudioCommand : ICommand
             Console.WriteLine($"{path,-40} {length,5:0.0} s  peak {peak:0.00}  rms {rms:0.000}");
         }
         return 0;
+    }
+
+    private static bool TryOutputFolder(string typed, out string folder, out string error)
+    {
+        if (!CommandPaths.TryFull(typed, "the output folder", out folder, out error)) return false;
+        if (File.Exists(folder))
+        {
+            error = $"the output folder '{typed}' is a file";
+            return false;
+        }
+        return CommandPaths.CanWriteIn(folder, typed, out error);
     }
 }

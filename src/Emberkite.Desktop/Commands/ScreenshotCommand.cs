@@ -27,7 +27,8 @@ public sealed class ScreenshotCommand : ICommand
             return false;
         }
         if (!ScreenshotFile.TryCheck(options.Positional[0], out var path, out error)) return false;
-        launch = WindowLaunch.From(options, DataFolder.ForTool(options.DataDirectory, "screenshot"));
+        if (!DataFolder.TryForTool(options.DataDirectory, "screenshot", out var data, out error)) return false;
+        launch = WindowLaunch.From(options, data);
         launch.Window.ScreenshotPath = path;
         if (options.Frames is { } frames) launch.Window.ScreenshotFrames = frames;
         // Screenshots are reproducible: a fixed seed unless one is given.

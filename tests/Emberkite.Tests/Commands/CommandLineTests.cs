@@ -81,6 +81,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("frobnicate", "unknown command 'frobnicate'")]
     [InlineData("check --content ''", "check: --content is empty")]
     [InlineData("render-audio ''", "render-audio: the output folder is empty")]
+    [InlineData("render-audio {file} event:/SFX/Loot/Coin", "render-audio: the output folder '{file}' is a file")]
+    [InlineData("render-audio {file}/out", "lies under '{file}', which is a file")]
+    [InlineData("render-audio /proc/emberkite-audio", "'/proc' takes no new files")]
+    [InlineData("screenshot shot.png --scene RenderTest --level 1", "--scene and --level cannot be used together")]
+    [InlineData("autoplay --level=3 --scene=DragonTest", "--scene and --level cannot be used together")]
+    [InlineData("play --scene DragonTest --mode arena --level 2", "--scene and --level cannot be used together")]
     public void A_bad_command_line_is_one_line_of_error_and_exit_code_2(string line, string expected)
     {
         var (code, errors) = RunMain(Args(line));
@@ -154,6 +160,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(ScreenshotCommand.TryPrepare(Args("shot.png --data-dir {dir}"), out var launch, out var error), error);
         using (launch) Assert.Equal(_dir, launch.Host.DataDirectory);
         Assert.True(File.Exists(_file));
+    }
+
+    [Theory]
+    [InlineData("autoplay --scene DragonTest --seconds 0.5 --quiet")]
+    [InlineData("screenshot shot.png --frames 1")]
+    public void A_tool_with_no_temporary_folder_to_work_in_says_so_in_one_line(string line)
+    {
+        var before = Environment.GetEnvironmentVariable("TMPDIR");
+        Environment.SetEnvironmentVariable("TMPDIR", Path.Combine(_dir, "gone"));
+        try
+        {
+            var (code, errors) = RunMain(Args(line));
+            Assert.Equal(2, code);
+            Assert.Contains($"no temporary folder can be made in '{Path.Combine(_dir, "gone")}", errors, StringComparison.Ordinal);
+            Assert.Single(errors.TrimEnd('\n').Split('\n'));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TMPDIR", before);
+        }
     }
 
     [Fact]
