@@ -23,7 +23,6 @@ internal static class GameStatics
         AudioManager.ResetStatics();
         IntroductionView.ResetSkipTitle();
         Yielders.Reset();
-        LocatorKit.reset();
         AnalyticsCustomEventsHelper.GetCleanData();
     }
 }
