@@ -26,5 +26,5 @@ public static class Yielders
     /// <summary>A new real-time wait on each call.</summary>
     public static WaitForSecondsRealtime SecondsRealtime(float seconds) => new(seconds);
 
-    internal static void Reset() => _secondsYielder.Clear();
+    internal static void ResetStatics() => _secondsYielder.Clear();
 }

@@ -10,7 +10,9 @@ public static class AnalyticsCustomEventsHelper
     /// <summary>Empties the shared dictionary and returns it.</summary>
     public static Dictionary<string, object> GetCleanData()
     {
-        _data.Clear();
+        ResetStatics();
         return _data;
     }
+
+    internal static void ResetStatics() => _data.Clear();
 }

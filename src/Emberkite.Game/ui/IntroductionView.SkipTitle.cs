@@ -8,5 +8,5 @@ public partial class IntroductionView : Component
     /// <summary>When set as the main-menu scene is created, it opens directly on the pre-game screen.</summary>
     public static bool ShouldSkipTitleAfterLoad;
 
-    internal static void ResetSkipTitle() => ShouldSkipTitleAfterLoad = false;
+    internal static void ResetStatics() => ShouldSkipTitleAfterLoad = false;
 }

@@ -29,8 +29,6 @@ public sealed class Projectile : Component, IFixedUpdatable, IUpdatable, ICollis
     private static readonly int OnReboundHash = Animator.StringToHash("OnRebound");
     private static readonly int WarningHash = Animator.StringToHash("Warning");
 
-    static Projectile() => Engine.Hosting.GameHost.RegisterStaticReset(ResetStatics);
-
     internal static void ResetStatics()
     {
         SHOOT_ID = 0;
