@@ -103,6 +103,38 @@ def top_line(svg, x0, x1, y):
     svg.add(line(x0, y + 2, x1, y + 2, stroke=GOUT, stroke_width=5))
 
 
+DEEP_ROWS = 5  # ground tiles in one deep piece
+
+
+def brick_column(svg, side, h, seed):
+    """Castle stone under a pit edge: bricks on the solid side, a dark seam along the open one."""
+    bx0 = 60 if side == 'left' else 0
+    brick_fill(svg, bx0, 0, 140, h, seed, grid_x=0)
+    x = bx0 if side == 'left' else 140
+    svg.add(line(x, 0, x, h, stroke=OUT, stroke_width=6))
+
+
+def wall_tile(prefix, side, bricks, rows, name, use):
+    """The dirt column under a pit edge with its wavy cliff face, `rows` tiles tall (the wave repeats each tile)."""
+    h = T * rows
+    svg = Svg(T, h)
+    if bricks:
+        brick_column(svg, side, h, 4)
+    else:
+        x, dx = (70, -1) if side == 'left' else (130, 1)
+        # the face runs bottom to top, one wave a tile, so stacked tiles join up
+        face = ''.join(' Q%s,%s %s,%s Q%s,%s %s,%s' % (x + 10 * dx, y0 + 150, x, y0 + 100, x + 12 * dx, y0 + 50, x, y0)
+                       for y0 in range(h - T, -1, -T))
+        far = T if side == 'left' else 0
+        svg.add(path('M%s,0 L%s,%s L%s,%s%sZ' % (far, far, h, x, h, face), fill=DIRT_M))
+        svg.add(path('M%s,%s%s' % (x, h, face), fill='none', stroke=OUT, stroke_width=6))
+    spots = [(120, 60), (160, 140), (100, 170)] if side == 'left' else [(80, 60), (40, 140), (100, 170)]
+    for r in range(0 if bricks else rows):
+        for px, py in spots:
+            svg.add(ellipse(px, py + T * r, 11, 8, fill=DIRT_L, stroke=DIRT_D, stroke_width=3))
+    save('level', name, svg, 2, 2 * rows, use)
+
+
 def ground_tiles(prefix='ground', bricks=False):
     use_t = 'ground tile 2x2 u, surface along the top edge; tiles horizontally'
     svg = Svg(T, T)
@@ -124,10 +156,7 @@ def ground_tiles(prefix='ground', bricks=False):
         else:
             body = 'M0,0 L0,%s L130,%s Q148,150 140,90 Q160,110 156,60 Q170,40 156,22 Q148,0 120,0Z' % (T, T)
         if bricks:
-            bx0 = 60 if side == 'left' else 0
-            brick_fill(svg, bx0, 0, 140, T, 3, grid_x=0)
-            svg.add(line(bx0 if side == 'left' else 140, 0, bx0 if side == 'left' else 140, T, stroke=OUT,
-                         stroke_width=6))
+            brick_column(svg, side, T, 3)
         else:
             svg.add(path(body, fill=g))
             side_d = 'M70,%s Q52,150 60,90 Q40,110 44,60 Q30,40 44,22' % T if side == 'left' else \
@@ -150,24 +179,17 @@ def ground_tiles(prefix='ground', bricks=False):
         svg.add(rect(60 if side == 'left' else 0, 4, 140, 7, 0, fill='#ffffff', opacity=0.25))
         save('level', prefix + '_edge_%s' % side, svg, 2, 2,
              'end cap of a ground run / pit edge; the open side is on the %s' % side)
-        svg = Svg(T, T)
-        wall = 'M%s,0 L%s,%s L70,%s Q60,150 70,100 Q58,50 70,0Z' % (T, T, T, T) if side == 'left' else \
-            'M0,0 L0,%s L130,%s Q140,150 130,100 Q142,50 130,0Z' % (T, T)
-        if bricks:
-            bx0 = 60 if side == 'left' else 0
-            brick_fill(svg, bx0, 0, 140, T, 4, grid_x=0)
-            svg.add(line(bx0 if side == 'left' else 140, 0, bx0 if side == 'left' else 140, T, stroke=OUT,
-                         stroke_width=6))
-        else:
-            svg.add(path(wall, fill=DIRT_M))
-            wd = 'M70,%s Q60,150 70,100 Q58,50 70,0' % T if side == 'left' else \
-                'M130,%s Q140,150 130,100 Q142,50 130,0' % T
-            svg.add(path(wd, fill='none', stroke=OUT, stroke_width=6))
-        for px, py in ([] if bricks else [(120, 60), (160, 140), (100, 170)] if side == 'left' else
-                       [(80, 60), (40, 140), (100, 170)]):
-            svg.add(ellipse(px, py, 11, 8, fill=DIRT_L, stroke=DIRT_D, stroke_width=3))
-        save('level', prefix + '_wall_%s' % side, svg, 2, 2,
-             'wall below %s_edge_%s (pit side on the %s); tiles vertically' % (prefix, side, side))
+        wall_tile(prefix, side, bricks, 1, prefix + '_wall_%s' % side,
+                  'wall below %s_edge_%s (pit side on the %s); tiles vertically' % (prefix, side, side))
+        wall_tile(prefix, side, bricks, DEEP_ROWS, prefix + '_wall_%s_deep' % side,
+                  'the same wall %d tiles deep in one piece, down past the screen\'s bottom at a pit' % DEEP_ROWS)
+
+    # The ground's deep part in one piece per column, so ground that goes down past the bottom of the
+    # view costs one sprite a column, not a stack of tiles.
+    svg = Svg(T, T * DEEP_ROWS)
+    (brick_fill if bricks else dirt_fill)(svg, 0, 0, T, T * DEEP_ROWS, 8)
+    save('level', prefix + '_deep', svg, 2, 2 * DEEP_ROWS,
+         '%s_fill %d tiles deep in one piece; tiles both ways' % (prefix, DEEP_ROWS))
 
     # slopes: the surface rises to the right (up) or falls (down); 45 degrees in 2x2, gentle in 4x2
     for name, w, rise in [(prefix + '_slope_up', T, True), (prefix + '_slope_down', T, False),
@@ -344,36 +366,38 @@ def water():
 
 
 def checkpoint():
-    for state, frames in (('off', 1), ('on', 3)):
-        for k in range(frames):
-            W, Hh = 160, 320
-            svg = Svg(W, Hh)
-            pg = svg.lin([(0, '#fff7d0'), (0.5, '#d0b070'), (1, '#8a6a30')], 0, 0, 1, 0)
-            svg.add(ellipse(48, 308, 34, 10, fill='#000000', opacity=0.2))
-            svg.add(rect(38, 40, 18, 268, 7, fill=pg, stroke=OUT, stroke_width=5))
-            svg.add(circle(47, 34, 14, fill='#ffd23a', stroke=OUT, stroke_width=5))
-            if state == 'off':
-                # A furled flag hanging from the top: clearly a flag still to raise, not a stray grey scrap.
-                fg = svg.lin([(0, '#e4dcec'), (1, '#9a90b0')], 0, 0, 1, 1)
-                d = 'M56,50 Q92,62 112,56 Q104,110 116,170 Q86,176 56,168Z'
-                svg.add(path(d, fill=fg, stroke='#2e2840', stroke_width=5, stroke_linejoin='round'))
-                for y in (86, 124):
-                    svg.add(path('M62,%s Q86,%s 106,%s' % (y, y + 8, y + 2), fill='none', stroke='#7a7090',
-                                 stroke_width=3, stroke_linecap='round'))
-            else:
-                ph = k * 2 * math.pi / 3
-                a1, a2 = 8 * math.sin(ph), 8 * math.sin(ph + 1.5)
-                fg = svg.lin([(0, '#9cff7a'), (0.6, '#3ccf5a'), (1, '#1f8f3a')], 0, 0, 1, 1)
-                d = 'M54,48 C80,%s 110,%s 146,%s L140,%s C110,%s 80,%s 54,128Z' % (
-                    f(40 + a1), f(60 - a1), f(58 + a2), f(124 + a2), f(124 - a1), f(134 + a1))
-                svg.add(path(d, fill=fg, stroke='#0f4a1f', stroke_width=5, stroke_linejoin='round'))
-                svg.add(poly(star_points(96, 90 + a1 * 0.5, 20, 9), fill='#fff6a0', stroke='#0f4a1f',
-                             stroke_width=3, stroke_linejoin='round'))
-                if k == 0:
-                    svg.add(poly(star_points(136, 30, 10, 2.5, 4), fill='#ffffff'))
-            save('level', 'checkpoint_%s%s' % (state, '_%02d' % k if frames > 1 else ''), svg, 1.6, 3.2,
-                 'checkpoint flag %s' % ('not reached' if state == 'off' else 'reached, waving 3 frames'),
-                 pivot=(0.3, 12 / Hh))
+    """The pole and its two flags drawn apart on one canvas, so the flag can be raised up the pole."""
+    W, Hh = 160, 320
+    pivot = (0.3, 12 / Hh)
+    svg = Svg(W, Hh)
+    pg = svg.lin([(0, '#fff7d0'), (0.5, '#d0b070'), (1, '#8a6a30')], 0, 0, 1, 0)
+    svg.add(ellipse(48, 308, 34, 10, fill='#000000', opacity=0.2))
+    svg.add(rect(38, 40, 18, 268, 7, fill=pg, stroke=OUT, stroke_width=5))
+    svg.add(circle(47, 34, 14, fill='#ffd23a', stroke=OUT, stroke_width=5))
+    save('level', 'checkpoint_pole', svg, 1.6, 3.2, 'checkpoint pole; its flags share the canvas', pivot=pivot)
+    # A furled flag hanging from the top: clearly a flag still to raise, not a stray grey scrap.
+    svg = Svg(W, Hh)
+    fg = svg.lin([(0, '#e4dcec'), (1, '#9a90b0')], 0, 0, 1, 1)
+    d = 'M56,50 Q92,62 112,56 Q104,110 116,170 Q86,176 56,168Z'
+    svg.add(path(d, fill=fg, stroke='#2e2840', stroke_width=5, stroke_linejoin='round'))
+    for y in (86, 124):
+        svg.add(path('M62,%s Q86,%s 106,%s' % (y, y + 8, y + 2), fill='none', stroke='#7a7090',
+                     stroke_width=3, stroke_linecap='round'))
+    save('level', 'checkpoint_furled', svg, 1.6, 3.2, 'checkpoint flag not reached, over checkpoint_pole', pivot=pivot)
+    for k in range(3):
+        svg = Svg(W, Hh)
+        ph = k * 2 * math.pi / 3
+        a1, a2 = 8 * math.sin(ph), 8 * math.sin(ph + 1.5)
+        fg = svg.lin([(0, '#9cff7a'), (0.6, '#3ccf5a'), (1, '#1f8f3a')], 0, 0, 1, 1)
+        d = 'M54,48 C80,%s 110,%s 146,%s L140,%s C110,%s 80,%s 54,128Z' % (
+            f(40 + a1), f(60 - a1), f(58 + a2), f(124 + a2), f(124 - a1), f(134 + a1))
+        svg.add(path(d, fill=fg, stroke='#0f4a1f', stroke_width=5, stroke_linejoin='round'))
+        svg.add(poly(star_points(96, 90 + a1 * 0.5, 20, 9), fill='#fff6a0', stroke='#0f4a1f',
+                     stroke_width=3, stroke_linejoin='round'))
+        if k == 0:
+            svg.add(poly(star_points(136, 30, 10, 2.5, 4), fill='#ffffff'))
+        save('level', 'checkpoint_flag_%02d' % k, svg, 1.6, 3.2,
+             'checkpoint flag reached, raised up checkpoint_pole, waving 3 frames', pivot=pivot)
 
 
 def finish():
@@ -568,7 +592,7 @@ def background():
     W = 2000
     # The near layer, lowest in front, carries a skirt of its foot colour below the hills, so a pit
     # or a camera sinking under the ground line looks into hillside, never past the layer's bottom edge.
-    SKIRT = {'near': 500}
+    SKIRT = {'near': 1300}
     for name, Hh, base, terms, c0, c1, seed, detail in [
         ('bg_hills_far', 600, 260, [(2, 70), (3, 40), (5, 20)], '#7a6ac0', '#4a3a8a', 3, 'far'),
         ('bg_hills_mid', 500, 200, [(3, 60), (4, 30), (7, 12)], '#4f8ab8', '#2f5a8a', 9, 'mid'),

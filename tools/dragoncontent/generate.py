@@ -44,6 +44,10 @@ def arrow(name, colour):
     return {"name": name, "scale": 1.5, "components": [
         {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": colour, "SortingLayerName": "EMBERKITE", "SortingOrder": 1}]}
 
+# The jump-arc preview: small, close, white dots for a hop; large, spaced, warm ones for a flight.
+ARC = {"DotCount": 40, "PredictionTime": 2.5, "StartDistance": 1.6, "HopDotSpacing": 0.75, "FlightDotSpacing": 1.3,
+       "HopDotSize": 32, "FlightDotSize": 42, "LandingSize": [76, 28], "HopColor": "#ffffff", "FlightColor": "#ffb347", "EndAlpha": 0.8}
+
 def dragon_scene(d):
     n = d["n"]
     jump = d["jump"]
@@ -69,6 +73,8 @@ def dragon_scene(d):
             dict(drag_common, type="FireDragTargetingController", ActiveScreenSide="Right",
                  LineRenderer="Dragon/FireAim", ArrowRenderer="Dragon/FireArrow", TargetingCameraTarget="FireLead",
                  TargetingEffectorOffset=12),
+            {"type": "JumpArcPreview", "JumpController": "Dragon", "DotParent": "JumpArcCanvas/Dots",
+             "DotSprite": "fx/aim_dot", "LandingSprite": "fx/aim_dot", **ARC},
             {"type": "PlayerController", "MaxLife": d["life"], "FlyVelocityTrigger": d["fly"],
              "FireKickBackStrength": d["kick"], "BigTrail": "Dragon/BigTrail", "LongTrail": "Dragon/LongTrail",
              "FireMode": "0_SimpleFire", "CameraTarget": "CameraLead",
@@ -90,8 +96,20 @@ def dragon_scene(d):
             arrow("FireArrow", "#ffd27a"),
         ],
     }
+    # Pinned inside the screen's edge while the dragon is out of view: its pose and an arrow at it.
+    marker = {"name": "OffscreenMarker", "position": [0, 0, -1], "components": [
+        {"type": "OffscreenDragonMarker", "Dragon": "Dragon", "IconSource": "Dragon/Sprite", "Icon": "OffscreenMarker/Icon",
+         "Arrow": "OffscreenMarker/Arrow", "Backing": "OffscreenMarker/Backing", "EdgeInset": 2.3, "TopClearance": 0.34, "ArrowDistance": 1.6,
+         "NearScale": 1.15, "FarScale": 0.8, "FarDistance": 12}], "children": [
+        {"name": "Backing", "scale": 9, "components": [
+            {"type": "SpriteRenderer", "Sprite": "fx/aim_dot", "Color": "#fff8ecf0", "SortingLayerName": "FOREGROUND", "SortingOrder": 20}]},
+        {"name": "Icon", "scale": 0.5, "components": [
+            {"type": "SpriteRenderer", "Sprite": "dragon/dragon%d_fly_00" % n, "SortingLayerName": "FOREGROUND", "SortingOrder": 21}]},
+        {"name": "Arrow", "scale": 1.25, "components": [
+            {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": d["big"], "SortingLayerName": "FOREGROUND", "SortingOrder": 21}]}]}
     objects = [
         dragon,
+        marker,
         {"name": "CameraLead"},
         {"name": "JumpLead"},
         {"name": "FireLead"},
@@ -101,6 +119,10 @@ def dragon_scene(d):
                 {"type": "Image", "Color": "#140a2c00", "RaycastTarget": False},
                 {"type": "SlowMotionTint"}]},
             {"name": "Markers", "components": [
+                {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}]}]},
+        # Over the touch marker's canvas: the arc must read where the finger went down.
+        {"name": "JumpArcCanvas", "components": [{"type": "Canvas", "SortingOrder": 6}], "children": [
+            {"name": "Dots", "components": [
                 {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}]}]},
     ]
     write("scenes/dragons/Dragon%d.json" % n, {"objects": objects},
@@ -467,6 +489,32 @@ def write_showcases(level):
     write("dev/DragonAimShot.json", {"objects": level + [aim]},
           "The development level with the dragon aiming a shot and held (slow motion, line and arrow).\n"
           "Screenshot: emberkite screenshot aim.png --scene DragonAimShot --frames 110")
+    # Held jump aims either side of the flight trigger, for the arc preview.
+    # The hop's finger goes down on the dragon itself, so its arc starts inside the touch ring.
+    for name, x, y, dx, dy in (("Hop", 0.44, 0.27, 0.078, 0.199), ("Flight", 0.22, 0.3, 0.112, 0.237)):
+        jump_aim = {"name": "Script", "components": [{"type": "ScriptedFingers",
+            "Steps": drag_steps(1.3, 1, x, y, dx, dy, None)}]}
+        write("dev/Dragon%sAim.json" % name, {"objects": level + [jump_aim]},
+              "The development level with the dragon aiming a %s and held (the jump arc over the touch ring).\n"
+              "Screenshot: emberkite screenshot %s-aim.png --scene Dragon%sAim --frames 110" % (name.lower(), name.lower(), name))
+    # A full-strength flight straight up under a low top boundary: the camera stops, the marker shows.
+    sky = json.loads(json.dumps(level))
+    for comp in next(o for o in sky if o["name"] == "CameraRig")["components"]:
+        if comp["type"] == "NumericBoundaries":
+            comp["_topBoundary"] = 14
+    up = {"name": "Script", "components": [{"type": "ScriptedFingers",
+        "Steps": drag_steps(1.3, 1, 0.25, 0.2, 0.0, 0.4, 0.15)}]}
+    write("dev/DragonSkyShot.json", {"objects": sky + [up]},
+          "The development level under a top boundary at 14, with the dragon launched straight up at full strength:\n"
+          "above the view it is shown by a marker at the screen's top edge.\n"
+          "Screenshot: emberkite screenshot sky.png --scene DragonSkyShot --frames 135")
+    # The same flight, and once the dragon is out of sight a jump aimed down and held: the arc from where it comes into view.
+    sky_aim = {"name": "Script", "components": [{"type": "ScriptedFingers",
+        "Steps": drag_steps(1.3, 1, 0.25, 0.2, 0.0, 0.4, 0.15) + drag_steps(2.15, 1, 0.25, 0.55, 0.12, -0.2, None)}]}
+    write("dev/DragonSkyAim.json", {"objects": sky + [sky_aim]},
+          "The development level under a top boundary at 14: a full-strength flight straight up, then, above the view,\n"
+          "a jump aimed down and held; its arc starts where the path comes into view.\n"
+          "Screenshot: emberkite screenshot sky-aim.png --scene DragonSkyAim --frames 150")
     fan = {"name": "Script", "components": [{"type": "ScriptedFingers", "FireMode": "3_MultipleFire",
         "Steps": drag_steps(1.3, 2, 0.70, 0.40, 0.16, 0.035, 0.25)}]}
     write("dev/DragonFanShot.json", {"objects": level + [fan]},

@@ -1,7 +1,7 @@
 """The level's state machines (content/animation/controllers), with the state, parameter and event
 names their components rely on: ComboController ("Timer", "Over1", "Over2" and their end events),
 LifeCounter ("Add", "Remove", "Warning"), the "Go!" banner, the pause menu and continue screen
-("IsOpen", "Countdown", "StartCountdown", "PlayCountdownSound", "OnViewClosed"), the chest ("OnOpen"),
+("IsOpen", "Countdown", "StartCountdown", "PlayCountdownSound", "OnViewClosed"), the chest ("OnOpen"), the checkpoint ("OnReached"),
 the coin counter ("OnCoinCollected") and the hit flash ("OnHit")."""
 
 COMBO_TIMER = 2.5
@@ -11,6 +11,7 @@ GO_BANNER = 1.2
 PANEL_OPEN = 0.25
 PANEL_CLOSE = 0.2
 COUNTDOWN_TICK = 0.5
+CHECKPOINT_RAISE = 0.8  # long enough to still be going up as a passing dragon clears the pole
 
 
 def curve(path, prop, keys):
@@ -130,6 +131,21 @@ def chest():
     ])
 
 
+def checkpoint():
+    furled = [curve("Furled", "Active", [(0, 1)]), curve("Flag", "Active", [(0, 0)])]
+    up = [curve("Furled", "Active", [(0, 0)]), curve("Flag", "Active", [(0, 1)])]
+    wave = [{"path": "Flag", "property": "Sprite", "sequence": "level/checkpoint_flag", "fps": 6}]
+    # The flag runs up the pole from its foot, unfurling sideways from the pole as it goes.
+    raise_up = [curve("Flag", "PositionY", [(0, -1.9), (CHECKPOINT_RAISE * 0.8, 0.1), (CHECKPOINT_RAISE, 0)]),
+                curve("Flag", "ScaleX", [(0, 0.25), (CHECKPOINT_RAISE * 0.8, 1.1), (CHECKPOINT_RAISE, 1)])]
+    return controller({"OnReached": "Trigger"}, "Furled", [
+        state("Furled", clip(0, furled), [to("Raising", [["OnReached"]])]),
+        state("Raising", clip(CHECKPOINT_RAISE, up + raise_up + wave), [to("Raised", exit_time=1)]),
+        state("Raised", {"length": 0.5, "loop": True, "curves": up + wave + [
+            curve("Flag", "PositionY", [(0, 0)]), curve("Flag", "ScaleX", [(0, 1)])]}),
+    ])
+
+
 def bump(trigger, peak):
     return controller({trigger: "Trigger"}, "Idle", [
         state("Idle", clip(0, []), [to("Bump", [[trigger]])]),
@@ -154,7 +170,7 @@ def coin_spin(art):
 
 ALL = {
     "ComboDisplay": combo, "LifeIcon": life, "GoBanner": go, "PauseMenu": panel, "ContinueScreen": continue_screen,
-    "Chest": chest, "CoinCounter": lambda: bump("OnCoinCollected", 1.3), "HitFlash": hit, "EndLevelHint": hint,
+    "Chest": chest, "Checkpoint": checkpoint, "CoinCounter": lambda: bump("OnCoinCollected", 1.3), "HitFlash": hit, "EndLevelHint": hint,
     "CoinSpin": lambda: coin_spin("loot/coin"), "BigCoinSpin": lambda: coin_spin("loot/coin_big"),
 }
 

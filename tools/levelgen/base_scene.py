@@ -67,6 +67,14 @@ def toggle(name, on_art, off_art, pos, target, method):
                 [node("Muted", [fill(), image(off_art)])])
 
 
+def arc_toggle(name, pos, target, method):
+    # Like the sound toggles, on when the arc is switched off: a grey veil then lies over the lit button.
+    return node(name, [at((0.5, 0.5), pos, (130, 136)), image("ui/btn_round_orange", raycast=True),
+                       {"type": "Toggle", "Graphic": f"{UI}/PauseMenu/Panel/{name}/Off", "OnValueChangedCalls": [call(target, method)]}],
+                [node("Icon", [at((0.5, 0.5), (0, 4), (80, 80)), image("ui/icon_jump")]),
+                 node("Off", [fill(), image("ui/btn_round_grey", "#ffffffd8")])])
+
+
 def combo_template(write):
     write("templates/level/ComboDisplay.json", {
         "name": "ComboDisplay",
@@ -138,10 +146,12 @@ def pause_menu():
             caption("RestartCaption", "Restart", (-95, -12)),
             caption("LevelsCaption", "Levels", (95, -12)),
             caption("HomeCaption", "Home", (285, -12)),
-            toggle("Music", "ui/btn_music_on", "ui/btn_music_off", (-95, -135), target, "ToggleMusic"),
-            toggle("Sounds", "ui/btn_sound_on", "ui/btn_sound_off", (95, -135), target, "ToggleSound"),
-            caption("MusicCaption", "Music", (-95, -232)),
-            caption("SoundsCaption", "Sounds", (95, -232)),
+            toggle("Music", "ui/btn_music_on", "ui/btn_music_off", (-190, -135), target, "ToggleMusic"),
+            toggle("Sounds", "ui/btn_sound_on", "ui/btn_sound_off", (0, -135), target, "ToggleSound"),
+            arc_toggle("JumpArc", (190, -135), target, "ToggleJumpArc"),
+            caption("MusicCaption", "Music", (-190, -232)),
+            caption("SoundsCaption", "Sounds", (0, -232)),
+            caption("JumpArcCaption", "Jump arc", (190, -232)),
         ]),
     ], active=False)
 
@@ -214,6 +224,7 @@ def write_base(write, sprite):
             "InterfaceRoot": UI, "GoMessageAnimator": f"{UI}/Go", "ContinueScreen": f"{UI}/ContinueScreen",
             "PauseMenu": f"{UI}/PauseMenu", "PauseMenuAnimator": f"{UI}/PauseMenu", "PauseButton": f"{UI}/PauseButton",
             "LevelIdTxt": f"{UI}/Level/Number", "MusicToggle": f"{UI}/PauseMenu/Panel/Music", "EffectsToggle": f"{UI}/PauseMenu/Panel/Sounds",
+            "JumpArcToggle": f"{UI}/PauseMenu/Panel/JumpArc",
             "EndLevelHintPrefab": {"template": "EndLevelHint"}, "EndLevelHintDuration": 5, "LifeCounter": f"{UI}/LifeCounter",
             "ArenaInterfacePrefab": {"template": "ArenaInterface"}, "StartScreenEvent": "event:/UI/LevelStart",
             "ActiveSceneName": f"{UI}/ActiveSceneName"}],

@@ -11,7 +11,9 @@ import os
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
 TILE = 2.0
 FILL_ROWS = 3          # dirt rows under a ground surface
-PIT_DEPTH_ROWS = 6     # wall rows down a pit side
+PIT_DEPTH_ROWS = 6     # tiles a pit side's collider reaches down, past the top of the pit's kill zone
+DEEP = 10.0            # one deep ground piece: five tiles of fill (or cliff face) in one sprite
+DEEP_PIECES = 2        # the ground reaches 28 u under its surface
 COIN_ART_SCALE = [1.3, 1.3, 1]  # coins drawn a little larger than their pick-up circle, to read at a glance
 
 # Layers and tags of the game (k.Layers, k.Tags).
@@ -57,32 +59,34 @@ def box(name, x, y, w, h, layer=GROUND, trigger=False, extra=None, children=None
     return o
 
 
-def ground_run(name, x0, x1, top=0.0, left_edge=False, right_edge=False, rows=FILL_ROWS, edge_rows=PIT_DEPTH_ROWS,
+def ground_run(name, x0, x1, top=0.0, left_edge=False, right_edge=False, rows=FILL_ROWS, edge_rows=None,
                buried_ends=False):
     """A solid run of ground from x0 to x1 with its surface at `top`, drawn in tiles.
 
-    edge_rows: how far an edge's cliff face is drawn down (a face that meets a basin floor stops there).
+    Under its fill rows the ground goes on down in deep pieces, past the bottom of any view the camera
+    can take (a dragon dead at a pit's kill zone is looked at from below the ground line), so the
+    ground never shows an underside, and a pit edge reads as a cliff rather than a floating slab.
+    edge_rows: where an edge's cliff face meets a basin floor, how many tiles it runs down before stopping.
     buried_ends: the end columns lie under neighbouring cliffs, so they are drawn as plain fill, no grass."""
     tiles = []
     n = int(round((x1 - x0) / TILE))
     for i in range(n):
-        cx = x0 + TILE * (i + 0.5)
-        art = "level/ground_top"
-        if left_edge and i == 0:
-            art = "level/ground_edge_left"
-        if right_edge and i == n - 1:
-            art = "level/ground_edge_right"
+        x = x0 + TILE * (i + 0.5) - (x0 + x1) / 2
+        side = "left" if left_edge and i == 0 else "right" if right_edge and i == n - 1 else None
+        art = f"level/ground_edge_{side}" if side else "level/ground_top"
         if buried_ends and i in (0, n - 1):
             art = "level/ground_fill"
-        tiles.append(sprite(f"Top{i}", cx - (x0 + x1) / 2, top - 1, art, order=2))
-        depth = edge_rows if (left_edge and i == 0) or (right_edge and i == n - 1) else rows
-        for row in range(1, depth + 1):
-            fill = "level/ground_fill"
-            if left_edge and i == 0:
-                fill = "level/ground_wall_left"
-            if right_edge and i == n - 1:
-                fill = "level/ground_wall_right"
-            tiles.append(sprite(f"Fill{i}_{row}", cx - (x0 + x1) / 2, top - 1 - TILE * row, fill, order=1))
+        tiles.append(sprite(f"Top{i}", x, top - 1, art, order=2))
+        stops_on_floor = side is not None and edge_rows is not None
+        fill = f"level/ground_wall_{side}" if side else "level/ground_fill"
+        for row in range(1, (edge_rows if stops_on_floor else rows) + 1):
+            tiles.append(sprite(f"Fill{i}_{row}", x, top - 1 - TILE * row, fill, order=1))
+        if stops_on_floor:
+            continue
+        deep = f"level/ground_wall_{side}_deep" if side else "level/ground_deep"
+        below_fill = top - TILE * (rows + 1)
+        for piece in range(DEEP_PIECES):
+            tiles.append(sprite(f"Deep{i}_{piece}", x, below_fill - DEEP * (piece + 0.5), deep, order=1))
     height = TILE * (1 + max(rows, PIT_DEPTH_ROWS if (left_edge or right_edge) else rows))
     o = box(name, (x0 + x1) / 2, top - height / 2, x1 - x0, height, tag="Ground")
     # The sprites hang from the run's surface, whatever the collider's height.
@@ -93,13 +97,16 @@ def ground_run(name, x0, x1, top=0.0, left_edge=False, right_edge=False, rows=FI
 
 
 def wall(name, x, bottom, top, face):
-    """A wall closing the level; above the ground line it shows a cliff face on the `face` side ("left"/"right")."""
+    """A wall closing the level; above the ground line it shows a cliff face on the `face` side ("left"/"right").
+    Under its collider it goes on down like the ground beside it, so a low camera sees no end to it."""
     n = int(round((top - bottom) / TILE))
     tiles = []
     for i in range(n):
         cy = bottom + TILE * (i + 0.5)
         art = f"level/ground_boundary_{face}" if cy > 0 else "level/ground_fill"
         tiles.append(sprite(f"Fill{i}", 0, cy - (bottom + top) / 2, art, order=1))
+    for piece in range(DEEP_PIECES):
+        tiles.append(sprite(f"Deep{piece}", 0, bottom - DEEP * (piece + 0.5) - (bottom + top) / 2, "level/ground_deep", order=1))
     return box(name, x, (bottom + top) / 2, TILE, top - bottom, children=tiles, tag="Ground")
 
 
@@ -370,11 +377,22 @@ def kill_zone():
 
 
 def checkpoint():
+    # Behind the dragon (and in front of the decor): a dragon passing the flag covers it, not the other way round.
+    layer, order = "BACKGROUND2", 12
+    # Played as the dragon passes, it sparkles as the flag reaches the top of the pole.
+    sparkle_burst = sparkle()
+    sparkle_burst["position"] = [0.6, 2.6]
+    sparkle_burst["components"][0].update({"Duration": 0.8, "Bursts": [{"Time": 0.6, "Count": 10, "Cycles": 1, "Interval": 0.01}]})
     write("templates/level/Checkpoint.json", {
         "name": "Checkpoint", "layer": LEVEL_PLAYER_TRIGGERS,
-        "components": [{"type": "BoxCollider2D", "Size": [2, 8], "Offset": [0, 4], "IsTrigger": True}, {"type": "Checkpoint"}],
-        "children": [sprite("Flag", 0, 0, "level/checkpoint_off", order=-2)],
-    }, "A checkpoint flag.")
+        # Tall enough that a dragon flying over the flag under the sky limit passes it too.
+        "components": [{"type": "BoxCollider2D", "Size": [2, 30], "Offset": [0, 13], "IsTrigger": True},
+                       {"type": "Animator", "Controller": "Checkpoint"}, {"type": "Checkpoint", "RaisedEffect": "Sparkle"}],
+        "children": [sprite("Pole", 0, 0, "level/checkpoint_pole", layer=layer, order=order),
+                     sprite("Furled", 0, 0, "level/checkpoint_furled", layer=layer, order=order + 1),
+                     dict(sprite("Flag", 0, 0, "level/checkpoint_flag_00", layer=layer, order=order + 1), active=False),
+                     sparkle_burst],
+    }, "A checkpoint: a furled flag that the dragon raises the first time it passes, and that stays up.")
 
 
 def finish():
@@ -410,9 +428,11 @@ def camera_rig():
 # ---------------------------------------------------------------- background
 
 def background():
-    def tiled(name, art, y, layer, count=3, velocity=(0.9, 0.6), color=None):
+    def tiled(name, art, y, layer, order, velocity=(0.9, 0.6), color=None):
+        # A tile is two 20 u copies of the art, wider than the view, so two tiles always fill it.
         tile = {"name": "Tile", "components": [{"type": "RepeatingBackground"}],
-                "children": [sprite(f"Sprite{i}", (i - 0.5) * 20, 0, art, layer=layer, color=color) for i in range(2)]}
+                "children": [sprite(f"Sprite{i}", (i - 0.5) * 20, 0, art, layer=layer, order=order, color=color)
+                             for i in range(2)]}
         return {"name": name, "position": [0, y], "components": [{"type": "ParallaxLayer", "Velocity": list(velocity)}],
                 "children": [tile]}
 
@@ -421,17 +441,24 @@ def background():
         "children": [
             {"name": "Horizon", "components": [{"type": "ParallaxLayer", "Velocity": [1, 1]}], "children": [
                 dict(sprite("Background", 0, 0, "level/bg_sky", layer="BACKGROUND4", order=0), scale=[40, 3]),
+                # Two copies of the 20 u field make one tile: the leapfrog of two tiles only fills the
+                # view when a tile is at least as wide as the view (39 u), and one field alone left a
+                # quarter of the sky without stars, cut off along a vertical line.
                 {"name": "Stars", "position": [0, 4], "children": [
                     {"name": "Field", "components": [{"type": "RepeatingBackground"}],
-                     "children": [sprite("Sprite", 0, 0, "level/bg_stars", layer="BACKGROUND4", order=1)]}]},
+                     "children": [sprite(f"Sprite{i}", (i - 0.5) * 20, 0, "level/bg_stars", layer="BACKGROUND4", order=1)
+                                  for i in range(2)]}]},
                 {"name": "Moon", "position": [9, 6], "children": [sprite("Sprite", 0, 0, "level/bg_moon", layer="BACKGROUND4", order=2)]},
             ]},
+            # Layers sharing a sorting layer each take their own order: tied sprites draw in the order
+            # they were made, and a layer's spare tile is made after the others' first tiles, so tied
+            # layers would swap depth at its edge (a vertical seam where the far hills cut the mid ones).
             {"name": "Hills", "children": [
-                tiled("Far", "level/bg_hills_far", -4, "BACKGROUND3", velocity=(0.85, 0.8)),
-                tiled("Mid", "level/bg_hills_mid", -4.8, "BACKGROUND3", velocity=(0.7, 0.7)),
-                tiled("Near", "level/bg_hills_near", -6, "BACKGROUND2", velocity=(0.5, 0.6)),
+                tiled("Far", "level/bg_hills_far", -4, "BACKGROUND3", 0, velocity=(0.85, 0.8)),
+                tiled("Mid", "level/bg_hills_mid", -4.8, "BACKGROUND3", 1, velocity=(0.7, 0.7)),
+                tiled("Near", "level/bg_hills_near", -6, "BACKGROUND2", 0, velocity=(0.5, 0.6)),
             ]},
-            tiled("Clouds", "level/bg_clouds", 5, "BACKGROUND3", velocity=(0.8, 0.9), color="#ffffffb0"),
+            tiled("Clouds", "level/bg_clouds", 5, "BACKGROUND3", 2, velocity=(0.8, 0.9), color="#ffffffb0"),
         ],
     }
     write("scenes/level/Main-Background.json", {"objects": [root]},
@@ -503,7 +530,10 @@ def showcases():
         "LevelShowcasePause": ([{"Time": 0.5, "Kind": "Pause"}], 200),
         "LevelShowcaseContinue": ([{"Time": 0.5, "Kind": "Kill"}], 250),
         "LevelShowcaseSpikes": ([{"Time": 0.3, "Kind": "MoveTo", "X": 52}], 180),
+        "LevelShowcaseCheckpoint": ([{"Time": 0.3, "Kind": "MoveTo", "X": 66.5}], 180),
+        "LevelShowcaseCheckpointPassed": ([{"Time": 0.3, "Kind": "MoveTo", "X": 70.5}, {"Time": 1.0, "Kind": "MoveTo", "X": 75}], 180),
         "LevelShowcasePit": ([{"Time": 0.3, "Kind": "MoveTo", "X": 100}], 180),
+        "LevelShowcasePitFall": ([{"Time": 0.3, "Kind": "MoveTo", "X": 114}], 250),
         "LevelShowcasePool": ([{"Time": 0.3, "Kind": "MoveTo", "X": 150}], 180),
         "LevelShowcaseChest": ([{"Time": 0.3, "Kind": "MoveTo", "X": 205}, {"Time": 1.6, "Kind": "OpenChest"}], 120),
     }

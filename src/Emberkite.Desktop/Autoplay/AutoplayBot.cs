@@ -8,14 +8,16 @@ using Emberkite.Game.UI;
 namespace Emberkite.Desktop.Autoplay;
 
 /// <summary>What the bot is doing, for the progress lines.</summary>
-public enum BotActivity { Waiting, Resting, Hopping, Flying, Rescuing, Shooting, Opening, Continuing }
+public enum BotActivity { Waiting, Resting, Hopping, Flying, Rescuing, Escaping, Shooting, Opening, Continuing }
 
 /// <summary>
 /// Plays a level as a player would, through the simulated fingers only. Once the dragon is at rest
 /// it shoots the chest or a target when one is in range and in view, and otherwise launches towards
 /// the chest (or the finish, or the far end of the level) along the best predicted flight. In the air
 /// it watches the predicted fall and launches again when that would end in danger. When its flights
-/// stop gaining ground it loosens its choice with random noise until it moves on.
+/// stop gaining ground it loosens its choice with random noise; when it has gained none for a few
+/// seconds (a wall at its nose in a pit, say) it hops back to make room, further each time, and
+/// launches forwards again from there.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -43,6 +45,8 @@ public sealed class AutoplayBot
     private const int MaxRescuesPerFlight = 3;
     private const float ChainGain = 4f;
     private const float MaxJitter = 24f;
+    private const float RetreatStep = 5f;
+    private const int RetreatSteps = 3;
 
     private readonly GameHost _host;
     private readonly LevelView _view;
@@ -51,6 +55,7 @@ public sealed class AutoplayBot
     private readonly JumpPlanner _jumps;
     private readonly ShotPlanner _shots;
     private readonly Random _random;
+    private readonly ProgressWatch _progress = new();
     private int _cooldown;
     private int _restFrames;
     private int _frame;
@@ -62,6 +67,7 @@ public sealed class AutoplayBot
     private int _rescues;
     private float _continueShownFor;
     private bool _continueTapped;
+    private bool _retreating;
 
     public AutoplayBot(GameHost host, int seed)
     {
@@ -82,8 +88,9 @@ public sealed class AutoplayBot
         _cooldown = _restFrames = _stuckJumps = _chestShots = _missedStands = _rescues = 0;
         _sinceDecision = _continueShownFor = 0f;
         _lastJumpFromX = float.NaN;
-        _continueTapped = false;
-        Continues = 0;
+        _continueTapped = _retreating = false;
+        _progress.Reset();
+        Continues = Escapes = 0;
         Activity = BotActivity.Waiting;
     }
 
@@ -95,6 +102,9 @@ public sealed class AutoplayBot
     public BotActivity Activity { get; private set; }
     public int Continues { get; private set; }
     public int StuckJumps => _stuckJumps;
+
+    /// <summary>Escapes from a spot without progress, since the start of the level.</summary>
+    public int Escapes { get; private set; }
 
     /// <summary>Where the bot heads: just short of the chest, past the finish line, or the level's far end.</summary>
     public float GoalX
@@ -144,7 +154,9 @@ public sealed class AutoplayBot
             }
             return;
         }
-        if (jump is not { Enabled: true } || fire is not { Enabled: true } || _touch.IsBusy) return;
+        if (jump is not { Enabled: true } || fire is not { Enabled: true }) return;
+        _progress.Observe(_view.DragonPosition.X, GoalX, dt);
+        if (_touch.IsBusy) return;
         _sinceDecision += dt;
         if (_cooldown > 0)
         {
@@ -171,6 +183,7 @@ public sealed class AutoplayBot
     {
         _sinceDecision = 0f;
         _rescues = 0;
+        _retreating = false;
         var at = _view.DragonPosition;
         NoteProgress(at.X);
         if (_view.ChestCentre is { } chest && _chestShots < ChestShotsPerStand && Vector2.Distance(at, chest) <= ShotRange && _view.OnScreen(chest)
@@ -178,17 +191,38 @@ public sealed class AutoplayBot
         {
             _chestShots++;
             Shoot(fire, chestAim);
+            _progress.Excuse();
             return;
         }
         if (NearestTarget(player, at) is { } target && _shots.Aim(player, target.Centre) is { } aim)
         {
             target.ShotsTaken++;
             Shoot(fire, aim);
+            _progress.Excuse();
             return;
         }
         if (_chestShots >= ChestShotsPerStand) _missedStands++;
         _chestShots = 0;
+        if (_progress.IsStuck)
+        {
+            Escape(player, jump, at);
+            return;
+        }
         Launch(player, jump, at, MathF.Min(MaxJitter, JitterPerStuckJump * _stuckJumps), BotActivity.Hopping);
+    }
+
+    /// <summary>
+    /// No ground gained for a while: every launch forwards ends where it began. Hop back, away from the
+    /// goal (further with each try), so that the next launch forwards has room to climb.
+    /// </summary>
+    private void Escape(PlayerController player, JumpDragTargetingController jump, Vector2 at)
+    {
+        float forwards = GoalX >= at.X ? 1f : -1f;
+        float back = RetreatStep * (1 + _progress.EscapesSinceProgress % RetreatSteps);
+        Trace?.Invoke(FormattableString.Invariant($"no progress for {_progress.SinceProgress:0.0} s: back {back:0} u"));
+        _progress.Escaping();
+        Escapes++;
+        _retreating = Launch(player, jump, at, 0f, BotActivity.Escaping, at.X - forwards * back);
     }
 
     private void NoteProgress(float x)
@@ -224,16 +258,17 @@ public sealed class AutoplayBot
         _cooldown = ShotCooldownFrames;
     }
 
-    private bool Launch(PlayerController player, JumpDragTargetingController jump, Vector2 from, float jitter, BotActivity activity)
+    private bool Launch(PlayerController player, JumpDragTargetingController jump, Vector2 from, float jitter, BotActivity activity, float? towardsX = null)
     {
-        var plan = _jumps.Plan(from, GoalX, jump, _simulator.Dragon.Mass, jitter, _random, _view.TopBoundary);
+        float goal = towardsX ?? GoalX;
+        var plan = _jumps.Plan(from, goal, jump, _simulator.Dragon.Mass, jitter, _random, _view.TopBoundary);
         if (plan is not { } p)
         {
-            if (activity == BotActivity.Rescuing) return false;
+            if (activity is BotActivity.Rescuing or BotActivity.Escaping) return false;
             // Nothing predicted ends well: a steep full flight forward, and hope.
-            p = new JumpPlan(Vector2.Normalize(new Vector2(GoalX >= from.X ? 0.35f : -0.35f, 1f)), 1f, default, 0f);
+            p = new JumpPlan(Vector2.Normalize(new Vector2(goal >= from.X ? 0.35f : -0.35f, 1f)), 1f, default, 0f);
         }
-        Activity = activity == BotActivity.Rescuing ? activity : IsFlight(jump, p.Strength) ? BotActivity.Flying : BotActivity.Hopping;
+        Activity = activity is BotActivity.Rescuing or BotActivity.Escaping ? activity : IsFlight(jump, p.Strength) ? BotActivity.Flying : BotActivity.Hopping;
         if (activity != BotActivity.Rescuing) _lastJumpFromX = from.X;
         Trace?.Invoke(FormattableString.Invariant($"{activity} from ({from.X:0.0}, {from.Y:0.0}) aim ({p.Direction.X:0.00}, {p.Direction.Y:0.00}) x{p.Strength:0.00}: predicted {p.Prediction.End} at ({p.Prediction.Position.X:0.0}, {p.Prediction.Position.Y:0.0}) after {p.Prediction.Seconds:0.0} s, jitter {jitter:0}"));
         _touch.Drag(leftHalf: true, TouchDriver.DragFor(jump, p.Direction, p.Strength));
@@ -269,7 +304,8 @@ public sealed class AutoplayBot
             if (Launch(player, jump, soon, 0f, BotActivity.Rescuing)) _rescues++;
             return;
         }
-        if (rescueOnly || v.Y >= 0f || float.IsNaN(_lastJumpFromX) || passive.End != FlightEnd.Rest) return;
+        // A hop back out of a dead end is meant to lose ground: no chaining it forwards.
+        if (rescueOnly || _retreating || v.Y >= 0f || float.IsNaN(_lastJumpFromX) || passive.End != FlightEnd.Rest) return;
         float goal = GoalX;
         float left = MathF.Abs(goal - _lastJumpFromX);
         if (left - MathF.Abs(goal - passive.Position.X) >= ProgressNeeded) return;

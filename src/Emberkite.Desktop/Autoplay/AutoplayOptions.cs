@@ -1,4 +1,4 @@
-using System.Globalization;
+using Emberkite.Desktop.Commands;
 using Emberkite.Game.Core;
 
 namespace Emberkite.Desktop.Autoplay;
@@ -26,65 +26,29 @@ public sealed class AutoplayOptions
     /// <summary>A line for each of the bot's decisions as well.</summary>
     public bool Trace;
 
+    private const LaunchOption Accepted = LaunchOption.Level | LaunchOption.Seconds | LaunchOption.Seed | LaunchOption.DataDir
+        | LaunchOption.Scene | LaunchOption.Quiet | LaunchOption.Trace;
+
     public static bool TryParse(IReadOnlyList<string> args, out AutoplayOptions options, out string error)
     {
         options = new AutoplayOptions();
-        error = "";
-        if (!LevelLaunch.TryParse(args, out var launch, out var launchError))
+        if (!LaunchArguments.TryParse(args, Accepted, out var launch, out error)) return false;
+        if (launch.Positional.Count > 0)
         {
-            error = launchError ?? "bad level options";
+            error = "unexpected " + string.Join(" ", launch.Positional);
             return false;
         }
-        if (launch is { } l)
+        if (launch.Launch is { } level)
         {
-            options.Mode = l.Mode;
-            options.Level = l.Level;
+            options.Mode = level.Mode;
+            options.Level = level.Level;
         }
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
-            switch (a)
-            {
-                case LevelLaunch.LevelOption:
-                case LevelLaunch.ModeOption:
-                    i++;
-                    break;
-                case "--seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out options.Seconds) || !(options.Seconds > 0f))
-                    {
-                        error = "--seconds needs a number of seconds above 0";
-                        return false;
-                    }
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out options.Seed))
-                    {
-                        error = "--seed needs a whole number";
-                        return false;
-                    }
-                    break;
-                case "--data-dir":
-                    options.DataDirectory = Next();
-                    if (options.DataDirectory == null) { error = "--data-dir needs a folder"; return false; }
-                    break;
-                case "--scene":
-                    options.Scene = Next();
-                    if (options.Scene == null) { error = "--scene needs a scene name"; return false; }
-                    break;
-                case "--quiet":
-                    options.Quiet = true;
-                    break;
-                case "--trace":
-                    options.Trace = true;
-                    break;
-                default:
-                    if (a.StartsWith(LevelLaunch.LevelOption + "=", StringComparison.Ordinal) || a.StartsWith(LevelLaunch.ModeOption + "=", StringComparison.Ordinal)) break;
-                    if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) { options.DataDirectory = a["--data-dir=".Length..]; break; }
-                    error = $"unknown option {a}";
-                    return false;
-            }
-        }
+        options.Scene = launch.Scene;
+        options.Seconds = launch.Seconds ?? DefaultSeconds;
+        options.Seed = launch.Seed ?? options.Seed;
+        options.DataDirectory = launch.DataDirectory;
+        options.Quiet = launch.Quiet;
+        options.Trace = launch.Trace;
         return true;
     }
 }

@@ -18,7 +18,7 @@ public enum AutoplayEnd
 
 /// <summary>How a run went, with the level's figures.</summary>
 public sealed record AutoplayOutcome(AutoplayEnd End, float LevelSeconds, int Gold, int Life, int MaxLife, int DefeatedEnemies, int MaxEnemies,
-    int Frames, int Jumps, int Shots, int Continues, float GameSeconds)
+    int Frames, int Jumps, int Shots, int Continues, int Escapes, float GameSeconds)
 {
     public bool Succeeded => End is AutoplayEnd.Completed or AutoplayEnd.ReachedEnd;
 
@@ -32,5 +32,5 @@ public sealed record AutoplayOutcome(AutoplayEnd End, float LevelSeconds, int Go
     };
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Describe()}: level time {LevelSeconds:0.0} s, gold {Gold}, life {Life}/{MaxLife}, enemies {DefeatedEnemies}/{MaxEnemies}, frames {Frames}, jumps {Jumps}, shots {Shots}, continues {Continues}, game time {GameSeconds:0.0} s");
+        $"{Describe()}: level time {LevelSeconds:0.0} s, gold {Gold}, life {Life}/{MaxLife}, enemies {DefeatedEnemies}/{MaxEnemies}, frames {Frames}, jumps {Jumps}, shots {Shots}, continues {Continues}, escapes {Escapes}, game time {GameSeconds:0.0} s");
 }

@@ -151,7 +151,7 @@ public sealed class AutoplayRun : IDisposable
     {
         var r = LevelManager.Results;
         Outcome = new AutoplayOutcome(end, _levelSeconds, r.CollectedGold, _life, _maxLife, r.DefeatedEnemies, r.MaxEnemies,
-            Frames - _startFrame, Bot.Touch.Jumps, Bot.Touch.Shots, Bot.Continues, Host.Time.UnscaledTime - _startSeconds);
+            Frames - _startFrame, Bot.Touch.Jumps, Bot.Touch.Shots, Bot.Continues, Bot.Escapes, Host.Time.UnscaledTime - _startSeconds);
     }
 
     public void Dispose() => Host.Dispose();

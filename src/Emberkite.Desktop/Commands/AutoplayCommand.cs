@@ -3,7 +3,7 @@ using Emberkite.Desktop.Autoplay;
 namespace Emberkite.Desktop.Commands;
 
 /// <summary>
-/// "emberkite autoplay [--level N] [--mode main|arena] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet] [--trace]":
+/// "emberkite autoplay [--level N [--mode main|arena]] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet] [--trace]":
 /// the bot plays a level headless through simulated fingers; exit code 0 only when it completed it.
 /// </summary>
 public sealed class AutoplayCommand : ICommand
@@ -17,9 +17,11 @@ public sealed class AutoplayCommand : ICommand
     {
         if (!AutoplayOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"emberkite autoplay: {error}. Usage: emberkite autoplay [--level N] [--mode main|arena] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet] [--trace]");
+            Console.Error.WriteLine($"emberkite autoplay: {error}. Usage: emberkite autoplay [--level N [--mode main|arena]] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet] [--trace]");
             return Usage;
         }
+        using var data = DataFolder.ForTool(options.DataDirectory, Name);
+        options.DataDirectory = data.Path;
         try
         {
             using var run = new AutoplayRun(options);

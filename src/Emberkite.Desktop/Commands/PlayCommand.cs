@@ -1,24 +1,41 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberkite.Desktop.Presentation;
-using Emberkite.Engine.Hosting;
 
 namespace Emberkite.Desktop.Commands;
 
-/// <summary>"emberkite [play] [--scene NAME]": opens the game window on the root scene, or on a development scene.</summary>
+/// <summary>
+/// "emberkite [play] [--scene NAME] [--level N [--mode main|arena]] [--seed N] [--data-dir D]": opens the
+/// game window on the root scene (entering a level once the menu is up), or on a development scene.
+/// </summary>
 public sealed class PlayCommand : ICommand
 {
+    private const string Usage = "Usage: emberkite [play] [--scene NAME] [--level N [--mode main|arena]] [--seed N] [--data-dir D]";
+    private const LaunchOption Accepted = LaunchOption.Scene | LaunchOption.Level | LaunchOption.Seed | LaunchOption.DataDir;
+
     public string Name => "play";
+
+    /// <summary>Reads the command line; false with a one-line reason when it cannot be played.</summary>
+    public static bool TryPrepare(IReadOnlyList<string> args, [NotNullWhen(true)] out WindowLaunch? launch, out string error)
+    {
+        launch = null;
+        if (!LaunchArguments.TryParse(args, Accepted, out var options, out error)) return false;
+        if (options.Positional.Count > 0)
+        {
+            error = "unexpected " + string.Join(" ", options.Positional);
+            return false;
+        }
+        launch = WindowLaunch.From(options, DataFolder.ForPlay(options.DataDirectory));
+        if (options.Seed is { } seed) launch.Host.RandomSeed = seed;
+        return true;
+    }
 
     public int Run(string[] args)
     {
-        var options = new WindowOptions();
-        var rest = new List<string>();
-        if (!WindowArguments.TryParse(args, options, rest, out var error) || rest.Count > 0)
+        if (!TryPrepare(args, out var launch, out var error))
         {
-            Console.Error.WriteLine($"emberkite play: {(error.Length > 0 ? error : "unexpected " + string.Join(" ", rest))}. Usage: emberkite [play] [--scene NAME]");
+            Console.Error.WriteLine($"emberkite play: {error}. {Usage}");
             return 2;
         }
-        var host = HostOptions.FromCommandLine(args);
-        if (options.Seed is { } seed) host.RandomSeed = seed;
-        return WindowRunner.Run(options, host);
+        using (launch) return WindowRunner.Run(launch.Window, launch.Host);
     }
 }

@@ -19,6 +19,11 @@ public sealed class RenderAudioCommand : ICommand
     public int Run(string[] args)
     {
         string folder = args.Length > 0 && !args[0].Contains(":/", StringComparison.Ordinal) ? args[0] : "audio-render";
+        if (!CommandPaths.TryFull(folder, "the output folder", out folder, out var error))
+        {
+            Console.Error.WriteLine($"render-audio: {error}.");
+            return 2;
+        }
         var audio = new AudioSystem();
         audio.LoadBanks(Path.Combine(ContentLocator.Find(), "audio"));
         var paths = args.Where(a => a.Contains(":/", StringComparison.Ordinal)).ToList();

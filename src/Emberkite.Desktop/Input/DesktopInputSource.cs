@@ -15,7 +15,7 @@ namespace Emberkite.Desktop.Input;
 /// Wire it with <c>host.Touch.AddSource(new DesktopInputSource(game, host.Letterbox.WindowToScreen))</c>
 /// (or a lambda reading the current letterbox).
 /// </summary>
-public sealed class DesktopInputSource : IInputSource
+public sealed class DesktopInputSource : IInputSource, IDisposable
 {
     public const int LeftButtonFinger = 0;
     public const int RightButtonFinger = 1;
@@ -24,16 +24,20 @@ public sealed class DesktopInputSource : IInputSource
     private readonly Microsoft.Xna.Framework.Game _game;
     private readonly Func<float, float, Vector2?> _windowToScreen;
     private readonly SdlTouch? _sdl;
+    private readonly SdlMouseButtons? _presses;
+    private readonly MouseButtonFinger _left = new(LeftButtonFinger);
+    private readonly MouseButtonFinger _right = new(RightButtonFinger);
     private readonly Dictionary<long, int> _touchIds = new();
     private readonly HashSet<long> _seenTouches = new();
     private readonly List<long> _gone = new();
-    private bool _leftDown, _rightDown, _escapeDown, _wasActive = true, _touchMouseDisabled;
+    private bool _escapeDown, _wasActive = true, _touchMouseDisabled;
 
     public DesktopInputSource(Microsoft.Xna.Framework.Game game, Func<float, float, Vector2?>? windowToScreen = null)
     {
         _game = game;
         _windowToScreen = windowToScreen ?? WholeWindow;
         _sdl = SdlTouch.TryLoad();
+        _presses = SdlMouseButtons.TryStart();
     }
 
     private Vector2? WholeWindow(float x, float y)
@@ -53,6 +57,8 @@ public sealed class DesktopInputSource : IInputSource
         bool active = _game.IsActive;
         if (!active)
         {
+            // Presses made while away (the one that gave focus back, say) are not replayed as clicks.
+            _presses?.Discard();
             if (_wasActive) ReleaseEverything(touch);
             _wasActive = false;
             return;
@@ -75,28 +81,17 @@ public sealed class DesktopInputSource : IInputSource
     {
         var mouse = Mouse.GetState(_game.Window);
         var point = _windowToScreen(mouse.X, mouse.Y);
-        _leftDown = Track(touch, LeftButtonFinger, mouse.LeftButton == ButtonState.Pressed, _leftDown, point);
-        bool right = RightButtonAsSecondFinger && mouse.RightButton == ButtonState.Pressed;
-        _rightDown = Track(touch, RightButtonFinger, right, _rightDown, point);
+        Track(touch, _left, SdlMouseButtons.Left, mouse.LeftButton == ButtonState.Pressed, point);
+        // Presses are taken every frame even when unused, so none is left over to replay later.
+        Track(touch, _right, SdlMouseButtons.Right, mouse.RightButton == ButtonState.Pressed, point, RightButtonAsSecondFinger);
     }
 
-    private static bool Track(TouchInput touch, int id, bool pressed, bool wasDown, Vector2? point)
+    private void Track(TouchInput touch, MouseButtonFinger finger, int button, bool pressed, Vector2? point, bool used = true)
     {
-        if (pressed && !wasDown)
-        {
-            // A press outside the game's picture (the bars, a resize, another window) is not a touch.
-            if (point is not { } at) return false;
-            touch.Down(id, at);
-            return true;
-        }
-        if (pressed)
-        {
-            // Dragged into the bars: the finger stays where it last was on the picture.
-            if (point is { } to) touch.Move(id, to);
-            return true;
-        }
-        if (wasDown) touch.Up(id);
-        return false;
+        float x = 0f, y = 0f;
+        int presses = _presses?.TakePresses(button, out x, out y) ?? 0;
+        if (!used) return;
+        finger.Update(touch, pressed, presses, presses > 0 ? _windowToScreen(x, y) : null, point);
     }
 
     private void PollTouch(TouchInput touch, int width, int height)
@@ -143,7 +138,11 @@ public sealed class DesktopInputSource : IInputSource
     private void ReleaseEverything(TouchInput touch)
     {
         touch.ReleaseAll();
-        _leftDown = _rightDown = _escapeDown = false;
+        _left.Forget();
+        _right.Forget();
+        _escapeDown = false;
         _touchIds.Clear();
     }
+
+    public void Dispose() => _presses?.Dispose();
 }

@@ -9,7 +9,6 @@ namespace Emberkite.Desktop.Input;
 internal sealed unsafe class SdlTouch
 {
     private const int DirectTouchDevice = 1;
-    private static readonly string[] LibraryNames = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib", "SDL2"];
 
     private readonly delegate* unmanaged<int> _numDevices;
     private readonly delegate* unmanaged<int, long> _device;
@@ -30,16 +29,7 @@ internal sealed unsafe class SdlTouch
             _deviceType = (delegate* unmanaged<long, int>)type;
     }
 
-    public static SdlTouch? TryLoad()
-    {
-        foreach (var name in LibraryNames)
-        {
-            if (!NativeLibrary.TryLoad(name, typeof(SdlTouch).Assembly, null, out var library)) continue;
-            try { return new SdlTouch(library); }
-            catch (EntryPointNotFoundException) { return null; }
-        }
-        return null;
-    }
+    public static SdlTouch? TryLoad() => SdlLibrary.TryBind(library => new SdlTouch(library));
 
     public int DeviceCount => _numDevices();
 

@@ -2,7 +2,6 @@ using Emberkite.Engine.Mathematics;
 using Emberkite.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
-using Svg.Skia;
 using EngineTexture = Emberkite.Engine.Rendering.Texture;
 
 namespace Emberkite.Desktop.Presentation;
@@ -10,7 +9,7 @@ namespace Emberkite.Desktop.Presentation;
 /// <summary>
 /// Rasterises every sprite's SVG (or decodes its PNG) once and packs the results into a few large
 /// textures, so a level draws in few batches. Pixels are premultiplied, like text. Art loaded later
-/// joins the current page.
+/// joins the current page; art that cannot be drawn is packed as the missing-art checker.
 /// </summary>
 internal sealed class ArtAtlas : IDisposable
 {
@@ -60,14 +59,14 @@ internal sealed class ArtAtlas : IDisposable
     {
         var ordered = items.OrderByDescending(i => i.Source.Height).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal).ToArray();
         // Rasterising is the slow part and each file is independent; packing and uploading stay in order.
-        var bitmaps = new SKBitmap?[ordered.Length];
+        var bitmaps = new SKBitmap[ordered.Length];
         var problems = new string?[ordered.Length];
         Parallel.For(0, ordered.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) },
             i => bitmaps[i] = Rasterise(ordered[i].Source, out problems[i]));
         for (int i = 0; i < ordered.Length; i++)
         {
             if (problems[i] != null) warn?.Invoke(problems[i]!);
-            if (bitmaps[i] != null) Place(ordered[i].Sprite, bitmaps[i]!);
+            Place(ordered[i].Sprite, bitmaps[i]);
         }
     }
 
@@ -75,23 +74,14 @@ internal sealed class ArtAtlas : IDisposable
     {
         var bitmap = Rasterise(source, out var problem);
         if (problem != null) warn?.Invoke(problem);
-        if (bitmap != null) Place(sprite, bitmap);
+        Place(sprite, bitmap);
     }
 
-    private static SKBitmap? Rasterise(SpriteSource source, out string? problem)
+    private static SKBitmap Rasterise(SpriteSource source, out string? problem)
     {
-        problem = null;
-        try
-        {
-            var bitmap = source.Kind == SpriteSourceKind.Svg ? RasteriseSvg(source.Path, source.Width, source.Height) : DecodePng(source.Path);
-            if (bitmap == null) problem = $"{source.Path}: could not be drawn.";
-            return bitmap;
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or InvalidOperationException or System.Xml.XmlException)
-        {
-            problem = $"{source.Path}: {e.Message}";
-            return null;
-        }
+        var bitmap = SpriteRasteriser.Rasterise(source, out problem);
+        if (problem != null) problem = $"{source.Path}: {problem} It is drawn as a missing-art marker.";
+        return bitmap;
     }
 
     private void Place(Sprite sprite, SKBitmap bitmap)
@@ -129,37 +119,6 @@ internal sealed class ArtAtlas : IDisposable
         var p = new Page(_device, _pages.Count);
         _pages.Add(p);
         return p;
-    }
-
-    private static SKBitmap? RasteriseSvg(string path, int width, int height)
-    {
-        using var svg = new SKSvg();
-        var picture = svg.Load(path);
-        if (picture == null) return null;
-        var bounds = picture.CullRect;
-        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-        if (bounds.Width > 0 && bounds.Height > 0)
-        {
-            canvas.Scale(width / bounds.Width, height / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-        }
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-        return bitmap;
-    }
-
-    private static SKBitmap? DecodePng(string path)
-    {
-        using var decoded = SKBitmap.Decode(path);
-        if (decoded == null) return null;
-        var bitmap = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-        using var image = SKImage.FromBitmap(decoded);
-        canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
-        return bitmap;
     }
 
     public void Dispose()

@@ -18,10 +18,12 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     private const float ScreenshotFrameSeconds = 1f / 60f;
+    private const int CannotSave = 2;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowOptions _options;
     private readonly HostOptions _hostOptions;
+    private readonly QuitSignals _quitSignals;
     private readonly Stopwatch _clock = new();
     private WindowSettings _settings = new();
     private DesktopHost? _host;
@@ -36,10 +38,11 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     private double _lastFrameSeconds;
     private bool _resizing;
 
-    public EmberkiteWindow(WindowOptions options, HostOptions hostOptions)
+    public EmberkiteWindow(WindowOptions options, HostOptions hostOptions, QuitSignals quitSignals)
     {
         _options = options;
         _hostOptions = hostOptions;
+        _quitSignals = quitSignals;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -86,8 +89,8 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         _atlas = new ArtAtlas(GraphicsDevice);
         var sprites = _host.Rendering.Sprites;
         sprites.LoadAll();
-        _atlas.AddAll(sprites.Sources.Select(kv => (sprites.Get(kv.Key), kv.Value)), m => _host.Log.Warning(m));
-        sprites.Loaded += (sprite, source) => _atlas.Add(sprite, source, m => _host.Log.Warning(m));
+        _atlas.AddAll(sprites.Sources.Select(kv => (sprites.Get(kv.Key), kv.Value)), m => _host.Log.Error(m));
+        sprites.Loaded += (sprite, source) => _atlas.Add(sprite, source, m => _host.Log.Error(m));
 
         if (!DevScenes.Prepare(_host, _options.Scene, out var scene, out var problem))
         {
@@ -98,7 +101,6 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         }
         _input = new Input.DesktopInputSource(this, (x, y) => _host.Letterbox.WindowToScreen(x, y));
         _host.Touch.AddSource(_input);
-        _host.UI.FollowFingers(_host.Touch);
         if (!IsScreenshot)
         {
             _audio = new Audio.DesktopAudioOutput(_host.Audio, _host.Log);
@@ -160,7 +162,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         _lastFrameSeconds = now;
         host.Step(dt);
         _audio?.Update();
-        if (host.App.QuitRequested) Exit();
+        if (_quitSignals.QuitIfReceived(host) || host.App.QuitRequested) Exit();
         base.Update(gameTime);
     }
 
@@ -207,7 +209,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         _framesDrawn++;
         if (IsScreenshot && _framesDrawn >= _options.ScreenshotFrames)
         {
-            SaveScreenshot(_options.ScreenshotPath!);
+            TrySaveScreenshot(_options.ScreenshotPath!);
             Exit();
         }
         base.Draw(gameTime);
@@ -220,6 +222,20 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
         double frame = 1.0 / targetFrameRate;
         double elapsed = _clock.Elapsed.TotalSeconds - _lastFrameSeconds;
         if (elapsed < frame - 0.002) Thread.Sleep(TimeSpan.FromSeconds(frame - elapsed - 0.001));
+    }
+
+    // The path was checked before the window opened, but the disk may have changed since (full, unmounted).
+    private void TrySaveScreenshot(string path)
+    {
+        try
+        {
+            SaveScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"emberkite screenshot: cannot save {path}: {e.Message}");
+            ExitCode = CannotSave;
+        }
     }
 
     private void SaveScreenshot(string path)
@@ -251,6 +267,7 @@ public sealed class EmberkiteWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _audio?.Dispose();
+        _input?.Dispose();
         _drawer?.Dispose();
         _atlas?.Dispose();
         _host?.Dispose();

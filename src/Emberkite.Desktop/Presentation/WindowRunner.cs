@@ -9,7 +9,8 @@ public static class WindowRunner
     {
         try
         {
-            using var window = new EmberkiteWindow(options, hostOptions);
+            using var quitSignals = QuitSignals.Listen();
+            using var window = new EmberkiteWindow(options, hostOptions, quitSignals);
             window.Run();
             return window.ExitCode;
         }

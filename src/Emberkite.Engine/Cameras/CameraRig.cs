@@ -7,9 +7,10 @@ namespace Emberkite.Engine.Cameras;
 /// <summary>
 /// Moves its object (which holds the camera) towards the weighted centre of its camera targets,
 /// smoothly, inside the numeric boundaries when the object has them, plus any running shake.
-/// Runs after every other frame update so it sees where things ended up.
+/// Moves in the camera updates, after every late update, so it sees where things ended up; what is
+/// placed against its view runs in the view updates after it.
 /// </summary>
-public sealed class CameraRig : Component, ILateUpdatable
+public sealed class CameraRig : Component, ICameraUpdatable
 {
     public const float DefaultFollowSmoothness = 0.15f;
 
@@ -164,7 +165,7 @@ public sealed class CameraRig : Component, ILateUpdatable
         return weight < 1f ? sum + current * (1f - weight) : sum / weight;
     }
 
-    void ILateUpdatable.LateUpdate()
+    void ICameraUpdatable.CameraUpdate()
     {
         float dt = Time.DeltaTime;
         AdvanceBlends(dt);

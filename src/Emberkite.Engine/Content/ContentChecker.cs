@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberkite.Engine.Hosting;
+using Emberkite.Engine.Rendering;
 using Emberkite.Engine.Scenes;
 
 namespace Emberkite.Engine.Content;
@@ -14,19 +15,27 @@ public sealed class ContentCheckResult
     public int Templates { get; internal set; }
     public int Records { get; internal set; }
     public int DevScenes { get; internal set; }
+    public int ArtFiles { get; internal set; }
+
+    /// <summary>Every art file whose size could be read, for the window's rasteriser to try as well.</summary>
+    public List<SpriteSource> Art { get; } = new();
+
+    /// <summary>The errors of the check; with <paramref name="complete"/>, every missing scene is one more.</summary>
+    public int ErrorCount(bool complete) => Errors.Count + (complete ? MissingScenes.Count : 0);
 
     /// <summary>True when the check passes; with <paramref name="complete"/>, missing scenes fail it too.</summary>
-    public bool Passed(bool complete) => Errors.Count == 0 && (!complete || MissingScenes.Count == 0);
+    public bool Passed(bool complete) => ErrorCount(complete) == 0;
 
     /// <summary>"checked 12 of 338 scenes (326 missing), 40 templates, 9 records: 0 errors".</summary>
-    public string Summary
+    public string Summary => SummaryOf(complete: false);
+
+    /// <summary>The summary line, counting missing scenes as errors when <paramref name="complete"/>.</summary>
+    public string SummaryOf(bool complete)
     {
-        get
-        {
-            var dev = DevScenes > 0 ? $", {DevScenes} development scenes" : "";
-            return string.Create(CultureInfo.InvariantCulture,
-                $"checked {CheckedScenes} of {BuildListScenes} scenes ({MissingScenes.Count} missing), {Templates} templates, {Records} records{dev}: {Errors.Count} errors");
-        }
+        var dev = DevScenes > 0 ? $", {DevScenes} development scenes" : "";
+        var art = ArtFiles > 0 ? $", {ArtFiles} art files" : "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"checked {CheckedScenes} of {BuildListScenes} scenes ({MissingScenes.Count} missing), {Templates} templates, {Records} records{dev}{art}: {ErrorCount(complete)} errors");
     }
 }
 
@@ -64,6 +73,7 @@ public static class ContentChecker
         result.BuildListScenes = buildList.Count;
 
         var inBuildList = new HashSet<string>(buildList, StringComparer.Ordinal);
+        var scenes = new Dictionary<string, CheckedScene>(StringComparer.Ordinal);
         foreach (var name in buildList)
         {
             var entry = index.Find(ContentKind.Scene, name);
@@ -72,14 +82,14 @@ public static class ContentChecker
                 result.MissingScenes.Add(name);
                 continue;
             }
-            Guard(result, entry, () => CheckScene(host, name, host.Scenes.GetBuildIndex(name)));
+            CheckScene(host, result, entry, host.Scenes.GetBuildIndex(name), scenes);
             result.CheckedScenes++;
         }
         foreach (var entry in index.All(ContentKind.Scene))
         {
             if (buildList.Count == 0)
             {
-                Guard(result, entry, () => CheckScene(host, entry.Name, -1));
+                CheckScene(host, result, entry, -1, scenes);
                 result.CheckedScenes++;
             }
             else if (!inBuildList.Contains(entry.Name))
@@ -87,7 +97,7 @@ public static class ContentChecker
         }
         foreach (var entry in index.All(ContentKind.DevScene))
         {
-            Guard(result, entry, () => CheckScene(host, entry.Name, -1));
+            CheckScene(host, result, entry, -1, scenes);
             result.DevScenes++;
         }
         foreach (var entry in index.All(ContentKind.Template))
@@ -95,13 +105,31 @@ public static class ContentChecker
             Guard(result, entry, () => library.LoadTemplate(entry.Name, null, null));
             result.Templates++;
         }
+        var records = new List<(ContentEntry Entry, Record Record)>();
         foreach (var entry in index.All(ContentKind.Record))
         {
-            Guard(result, entry, () => library.LoadRecord(entry.Name, null, null));
+            Guard(result, entry, () =>
+            {
+                if (library.LoadRecord(entry.Name, null, null) is { } record) records.Add((entry, record));
+            });
             result.Records++;
         }
         result.Errors.AddRange(library.CollectedErrors);
+        foreach (var (entry, record) in records)
+            Guard(result, entry, () => record.Check(new RecordCheck(record, entry, scenes, inBuildList, result.Errors)));
+        CheckArt(host, result);
         return result;
+    }
+
+    /// <summary>Every art file, not only those named by content: the window loads them all.</summary>
+    private static void CheckArt(GameHost host, ContentCheckResult result)
+    {
+        var sprites = host.Rendering.Sprites;
+        sprites.LoadAll();
+        result.ArtFiles = sprites.Sources.Count;
+        foreach (var (file, problem) in sprites.Problems) result.Errors.Add(new ContentException(problem, file));
+        foreach (var source in sprites.Sources.Values)
+            if (source.Kind != SpriteSourceKind.Missing) result.Art.Add(source);
     }
 
     /// <summary>One file's unexpected failure (a constructor or resolver throwing) is one more error, not the end of the check.</summary>
@@ -117,11 +145,17 @@ public static class ContentChecker
         }
     }
 
-    private static void CheckScene(GameHost host, string name, int buildIndex)
+    private static void CheckScene(GameHost host, ContentCheckResult result, ContentEntry entry, int buildIndex, Dictionary<string, CheckedScene> scenes)
     {
-        // Built and thrown away unwoken: checking runs no game code beyond constructors.
-        var scene = new Scene(host.Scenes, name, buildIndex);
-        host.Content.BuildScene(name, new SceneBuildContext(scene, host));
-        foreach (var root in scene.RootObjects.ToArray()) host.Lifecycle.DestroyImmediate(root);
+        IReadOnlyList<string>? roots = null;
+        Guard(result, entry, () =>
+        {
+            // Built and thrown away unwoken: checking runs no game code beyond constructors.
+            var scene = new Scene(host.Scenes, entry.Name, buildIndex);
+            host.Content.BuildScene(entry.Name, new SceneBuildContext(scene, host));
+            roots = scene.RootObjects.Select(r => r.Name).ToArray();
+            foreach (var root in scene.RootObjects.ToArray()) host.Lifecycle.DestroyImmediate(root);
+        });
+        scenes[entry.Name] = new CheckedScene(entry.Name, entry.RelativePath, roots);
     }
 }

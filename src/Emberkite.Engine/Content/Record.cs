@@ -12,5 +12,11 @@ public abstract class Record
     /// <summary>Called once after every field was set.</summary>
     protected internal virtual void OnLoaded() { }
 
+    /// <summary>
+    /// Called by the content check once every scene was built: checks what loading alone cannot see,
+    /// such as the scenes this record names.
+    /// </summary>
+    protected internal virtual void Check(RecordCheck check) { }
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -9,7 +9,7 @@ namespace Emberkite.Engine.Core;
 /// Behaviour attached to a <see cref="GameObject"/>. Lifecycle, in order: <see cref="Awake"/> when the
 /// object is first active, <see cref="OnEnable"/>, <see cref="Start"/> before the first frame call,
 /// then the opt-in frame calls (<see cref="IFixedUpdatable"/>, <see cref="IUpdatable"/>,
-/// <see cref="ILateUpdatable"/>), <see cref="OnDisable"/>, and <see cref="OnDestroy"/> at the end of the
+/// <see cref="ILateUpdatable"/>, <see cref="ICameraUpdatable"/>, <see cref="IViewUpdatable"/>), <see cref="OnDisable"/>, and <see cref="OnDestroy"/> at the end of the
 /// frame in which the component or its object was destroyed.
 /// </summary>
 public abstract partial class Component
@@ -24,6 +24,8 @@ public abstract partial class Component
     internal int UpdateSlot = -1;
     internal int FixedSlot = -1;
     internal int LateSlot = -1;
+    internal int CameraSlot = -1;
+    internal int ViewSlot = -1;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

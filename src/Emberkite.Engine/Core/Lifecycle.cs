@@ -4,7 +4,7 @@ namespace Emberkite.Engine.Core;
 
 /// <summary>
 /// Owns the component lifecycle of one host: awake and enable on activation, the start queue,
-/// the three frame-call lists, and destruction applied at the end of the frame.
+/// the frame-call lists, and destruction applied at the end of the frame.
 /// </summary>
 public sealed class Lifecycle
 {
@@ -18,6 +18,8 @@ public sealed class Lifecycle
     internal readonly ComponentSlots<IUpdatable> Updates = new(c => c.UpdateSlot, (c, s) => c.UpdateSlot = s);
     internal readonly ComponentSlots<IFixedUpdatable> FixedUpdates = new(c => c.FixedSlot, (c, s) => c.FixedSlot = s);
     internal readonly ComponentSlots<ILateUpdatable> LateUpdates = new(c => c.LateSlot, (c, s) => c.LateSlot = s);
+    internal readonly ComponentSlots<ICameraUpdatable> CameraUpdates = new(c => c.CameraSlot, (c, s) => c.CameraSlot = s);
+    internal readonly ComponentSlots<IViewUpdatable> ViewUpdates = new(c => c.ViewSlot, (c, s) => c.ViewSlot = s);
     private readonly List<Component> _pauseHandlers = new();
 
     internal Lifecycle(GameHost host) => _host = host;
@@ -126,6 +128,8 @@ public sealed class Lifecycle
         if (c is IUpdatable) Updates.Add(c);
         if (c is IFixedUpdatable) FixedUpdates.Add(c);
         if (c is ILateUpdatable) LateUpdates.Add(c);
+        if (c is ICameraUpdatable) CameraUpdates.Add(c);
+        if (c is IViewUpdatable) ViewUpdates.Add(c);
         if (c is IApplicationPauseHandler or IApplicationFocusHandler or IApplicationQuitHandler) _pauseHandlers.Add(c);
         if (!c.Started && !c.StartQueued)
         {
@@ -141,6 +145,8 @@ public sealed class Lifecycle
         Updates.Remove(c);
         FixedUpdates.Remove(c);
         LateUpdates.Remove(c);
+        CameraUpdates.Remove(c);
+        ViewUpdates.Remove(c);
         if (c is IApplicationPauseHandler or IApplicationFocusHandler or IApplicationQuitHandler) _pauseHandlers.Remove(c);
         c.OnDisable();
     }
@@ -195,6 +201,26 @@ public sealed class Lifecycle
         {
             var c = LateUpdates.At(i);
             if (c != null && ((Component)c).Started) c.LateUpdate();
+        }
+    }
+
+    internal void RunCameraUpdates()
+    {
+        int n = CameraUpdates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = CameraUpdates.At(i);
+            if (c != null && ((Component)c).Started) c.CameraUpdate();
+        }
+    }
+
+    internal void RunViewUpdates()
+    {
+        int n = ViewUpdates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = ViewUpdates.At(i);
+            if (c != null && ((Component)c).Started) c.ViewUpdate();
         }
     }
 
@@ -323,5 +349,7 @@ public sealed class Lifecycle
         Updates.Compact();
         FixedUpdates.Compact();
         LateUpdates.Compact();
+        CameraUpdates.Compact();
+        ViewUpdates.Compact();
     }
 }

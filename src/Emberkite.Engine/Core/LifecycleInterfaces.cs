@@ -12,6 +12,18 @@ public interface IFixedUpdatable { void FixedUpdate(); }
 /// <summary>Called once per frame after every <see cref="IUpdatable"/> has run.</summary>
 public interface ILateUpdatable { void LateUpdate(); }
 
+/// <summary>
+/// Called once per frame after every <see cref="ILateUpdatable"/>: what moves a camera (the camera rig),
+/// so it sees where its targets ended up whatever order the objects were made in.
+/// </summary>
+public interface ICameraUpdatable { void CameraUpdate(); }
+
+/// <summary>
+/// Called once per frame after every <see cref="ICameraUpdatable"/>: what is placed against this frame's
+/// view (backgrounds that follow the camera, markers at the screen's edge, widgets over world points).
+/// </summary>
+public interface IViewUpdatable { void ViewUpdate(); }
+
 /// <summary>Told when the application is paused (minimised) or resumed.</summary>
 public interface IApplicationPauseHandler { void OnApplicationPause(bool paused); }
 

@@ -15,15 +15,4 @@ public static class DataDirectories
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, AppName);
     }
-
-    /// <summary>Picks "--data-dir PATH" (or "--data-dir=PATH") from the command line, else the default.</summary>
-    public static string FromArguments(IReadOnlyList<string> args)
-    {
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--data-dir" && i + 1 < args.Count) return Path.GetFullPath(args[i + 1]);
-            if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal)) return Path.GetFullPath(args[i]["--data-dir=".Length..]);
-        }
-        return Default();
-    }
 }

@@ -3,7 +3,7 @@ namespace Emberkite.Engine.Hosting;
 /// <summary>
 /// A facility the host steps at fixed points of its frame (physics, input, animation, audio...).
 /// Frame order: BeginFrame, then per physics step (fixed updates, FixedStep, physics-step routines),
-/// then updates, frame routines, AfterUpdate, late updates, AfterLateUpdate, drawing, end-of-frame
+/// then updates, frame routines, AfterUpdate, late updates, camera updates, view updates, AfterLateUpdate, drawing, end-of-frame
 /// routines, destruction, scene loads, EndFrame.
 /// </summary>
 public abstract class EngineSystem : IDisposable

@@ -125,6 +125,8 @@ public partial class GameHost : IDisposable
         Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
         Lifecycle.RunLateUpdates();
+        Lifecycle.RunCameraUpdates();
+        Lifecycle.RunViewUpdates();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
         Render();
         Routines.ResumeEndOfFrame();

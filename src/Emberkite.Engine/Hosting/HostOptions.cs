@@ -19,9 +19,6 @@ public sealed class HostOptions
         set => _dataDirectory = value;
     }
 
-    /// <summary>Options of a real run: the data directory from "--data-dir" or the platform's place, written to.</summary>
-    public static HostOptions FromCommandLine(IReadOnlyList<string> args) => new() { DataDirectory = DataDirectories.FromArguments(args) };
-
     /// <summary>True when <see cref="DataDirectory"/> was set explicitly.</summary>
     public bool HasDataDirectory => _dataDirectory != null;
 

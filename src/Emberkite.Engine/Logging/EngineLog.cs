@@ -5,6 +5,7 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>
 /// The engine's log: to the console and to a file in the data directory. Info and warnings are
 /// written only while <see cref="Enabled"/> (debug builds); errors are always kept and counted.
+/// Writing a line never throws: a file or console that refuses is skipped.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -55,17 +56,36 @@ public sealed class EngineLog : IDisposable
         Written?.Invoke(level, message);
         if (!Enabled && level != LogLevel.Error) return;
         string line = $"[{level}] {message}";
-        if (ToConsole)
+        if (ToConsole) TryWrite(level == LogLevel.Error ? Console.Error : Console.Out, line);
+        if (_file != null && !TryWrite(_file, $"{DateTime.UtcNow:O} {line}"))
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(line);
-            else Console.WriteLine(line);
+            // A full disk or a lost drive: the log goes on without its file rather than fail the caller.
+            CloseFile();
+            if (ToConsole) TryWrite(Console.Error, "[Error] The log file can no longer be written; logging continues on the console only.");
         }
-        _file?.WriteLine($"{DateTime.UtcNow:O} {line}");
     }
 
-    public void Dispose()
+    /// <summary>Writes one line; false when the writer refused (logging must never throw).</summary>
+    private static bool TryWrite(TextWriter writer, string line)
     {
-        _file?.Dispose();
-        _file = null;
+        try
+        {
+            writer.WriteLine(line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return false;
+        }
     }
+
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+    }
+
+    public void Dispose() => CloseFile();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 
 namespace Emberkite.Engine.Physics;
 
@@ -104,7 +105,35 @@ public sealed partial class PhysicsWorld
         return Sweep(1, 0f, origin, direction, distance, layerMask, c, null, results);
     }
 
-    internal int CastCollider(Collider2D c, Vector2 direction, Span<RaycastHit2D> results, float distance, bool ignoreSiblings, int? layerMask)
+    /// <summary>How deep a discrete step may carry a continuous body into what it strikes before it is swept instead.</summary>
+    internal const float SinkSkin = 0.02f;
+
+    private readonly RaycastHit2D[] _strikes = new RaycastHit2D[4];
+
+    /// <summary>
+    /// Whether moving the body by <paramref name="step"/> would carry one of its solid colliders more than
+    /// <see cref="SinkSkin"/> into something it collides with and does not touch yet. Contacts it already
+    /// has (ground it slides along, a wall it leans on) are the solver's, and a sweep of them would only cost.
+    /// </summary>
+    private bool WouldSink(Rigidbody2D rb, Vector2 step)
+    {
+        float length = step.Length();
+        var dir = step / length;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            int n = CastCollider(c, dir, _strikes, length, ignoreSiblings: true, layerMask: null, solidOnly: true);
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var hit = ref _strikes[i];
+                // Within the ground shapes' own skin Aether already counts the contact as touching.
+                if (hit.Distance > AetherSettings.PolygonRadius && (length - hit.Distance) * Vector2.Dot(dir, -hit.Normal) > SinkSkin) return true;
+            }
+        }
+        return false;
+    }
+
+    internal int CastCollider(Collider2D c, Vector2 direction, Span<RaycastHit2D> results, float distance, bool ignoreSiblings, int? layerMask, bool solidOnly = false)
     {
         SyncTransforms();
         if (!c.FixturesAttached || c.Body == null || !c.Body.Enabled) return 0;
@@ -125,7 +154,7 @@ public sealed partial class PhysicsWorld
                     BoundingBox(_targetPoints.AsSpan(0, n), out n);
                 }
                 _targetPoints.AsSpan(0, n).CopyTo(_casterPoints);
-                count = Sweep(n, radius, centre, direction, distance, mask, c, ignoreBody, results, count);
+                count = Sweep(n, radius, centre, direction, distance, mask, c, ignoreBody, results, count, solidOnly);
             }
         }
         return count;
@@ -184,7 +213,7 @@ public sealed partial class PhysicsWorld
     }
 
     private int Sweep(int casterCount, float casterRadius, Vector2 centre, Vector2 direction, float distance, int layerMask,
-        Collider2D? ignore, Rigidbody2D? ignoreBody, Span<RaycastHit2D> results, int count = 0)
+        Collider2D? ignore, Rigidbody2D? ignoreBody, Span<RaycastHit2D> results, int count = 0, bool solidOnly = false)
     {
         if (ignore == null) SyncTransforms();
         if (results.Length == 0) return count;
@@ -197,7 +226,7 @@ public sealed partial class PhysicsWorld
         bool startInside = Settings.QueriesStartInColliders;
         foreach (var f in _candidates)
         {
-            if (f.Tag is not Collider2D c || !Accepts(c, layerMask, ignore, ignoreBody)) continue;
+            if (f.Tag is not Collider2D c || !Accepts(c, layerMask, ignore, ignoreBody) || (solidOnly && c.IsTrigger)) continue;
             var pose = BodyPose.Of(f.Body);
             for (int child = 0; child < f.Shape.ChildCount; child++)
             {

@@ -122,9 +122,12 @@ public sealed partial class PhysicsWorld
                 // A body about to move further in one step than its thinnest part runs continuous
                 // collision for that step, so it cannot pass through thin ground.
                 float reach = body.LinearVelocity.LengthSquared() * dt * dt;
-                // A body set to continuous collision that moves less than its thinnest part in this
-                // step cannot pass through anything either: only fast bodies need the pass.
-                bool bullet = rb.SafeStep > 0f ? reach > rb.SafeStep * rb.SafeStep : rb.IsBullet;
+                // A slower body cannot pass through anything, but a discrete step can still carry it
+                // most of that distance into what it strikes, to be pushed out over the next steps: a
+                // body set to continuous collision is also swept in a step that would sink it.
+                bool bullet = rb.SafeStep > 0f
+                    ? reach > rb.SafeStep * rb.SafeStep || (rb.IsBullet && reach > SinkSkin * SinkSkin && WouldSink(rb, body.LinearVelocity.ToNumerics() * dt))
+                    : rb.IsBullet;
                 if (body.IsBullet != bullet) body.IsBullet = bullet;
                 if (body.IgnoreCCD) body.IgnoreCCD = false;
                 if (body.IgnoreGravity && body.Awake && rb.GravityScale != 0f)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Emberkite.Engine.Logging;
 
@@ -8,6 +9,7 @@ namespace Emberkite.Engine.Preferences;
 /// The player's key-value store: integers, floats and strings under string keys, a key living in one
 /// section at a time. Saved to <c>prefs.json</c> as {"ints":{},"floats":{},"strings":{}} through a
 /// temporary file renamed over the old one, so a kill at any moment leaves the old or the new file.
+/// Sections it does not know (a newer build's) are written back as they were read.
 /// With no file path the store lives in memory only (tests and tools).
 /// </summary>
 public sealed class PreferenceStore
@@ -15,14 +17,14 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.json";
     internal const string TempSuffix = ".tmp";
     internal const string CorruptSuffix = ".corrupt-";
-    private const string IntsSection = "ints";
-    private const string FloatsSection = "floats";
-    private const string StringsSection = "strings";
+    private const int MaxProblemsNamed = 10;
 
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    /// <summary>How much of a preference file is read: far above what the game writes, far below what would stall a start.</summary>
+    internal const int MaxFileBytes = 4 << 20;
+
+    private readonly PreferenceValues _values = new();
     private readonly EngineLog _log;
+    private string? _lastSaveFailure;
 
     /// <summary>Opens the store at <paramref name="filePath"/> (null: in memory), reading what is there.</summary>
     public PreferenceStore(string? filePath, EngineLog log)
@@ -43,27 +45,35 @@ public sealed class PreferenceStore
     /// <summary>Runs between writing the temporary file and renaming it (tests simulate a kill here).</summary>
     internal Action? BeforeReplace { get; set; }
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>Opens the temporary file for writing (tests put a full disk here).</summary>
+    internal Func<string, Stream> CreateTemporaryFile { get; set; } =
+        path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    private Dictionary<string, int> Ints => _values.Ints;
+    private Dictionary<string, float> Floats => _values.Floats;
+    private Dictionary<string, string> Strings => _values.Strings;
+
+    public int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Strings.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_ints.TryGetValue(key, out var old) && old == value) return;
-        _floats.Remove(key);
-        _strings.Remove(key);
-        _ints[key] = value;
+        if (Ints.TryGetValue(key, out var old) && old == value) return;
+        Floats.Remove(key);
+        Strings.Remove(key);
+        Ints[key] = value;
         IsDirty = true;
     }
 
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_floats.TryGetValue(key, out var old) && old.Equals(value)) return;
-        _ints.Remove(key);
-        _strings.Remove(key);
-        _floats[key] = value;
+        if (Floats.TryGetValue(key, out var old) && old.Equals(value)) return;
+        Ints.Remove(key);
+        Strings.Remove(key);
+        Floats[key] = value;
         IsDirty = true;
     }
 
@@ -71,30 +81,31 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
-        if (_strings.TryGetValue(key, out var old) && old == value) return;
-        _ints.Remove(key);
-        _floats.Remove(key);
-        _strings[key] = value;
+        if (Strings.TryGetValue(key, out var old) && old == value) return;
+        Ints.Remove(key);
+        Floats.Remove(key);
+        Strings[key] = value;
         IsDirty = true;
     }
 
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+    public bool HasKey(string key) => _values.HasKey(key);
 
     public void DeleteKey(string key)
     {
-        if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key)) IsDirty = true;
+        if (_values.Remove(key)) IsDirty = true;
     }
 
     public void DeleteAll()
     {
-        if (_ints.Count + _floats.Count + _strings.Count == 0) return;
-        _ints.Clear();
-        _floats.Clear();
-        _strings.Clear();
+        if (_values.Count == 0) return;
+        _values.Clear();
         IsDirty = true;
     }
 
-    /// <summary>Writes pending changes now (the explicit flush). Returns false if the write failed.</summary>
+    /// <summary>
+    /// Writes pending changes now (the explicit flush). Returns false if the write failed; a failure
+    /// that repeats is logged once, again only when it changes, and its end is logged too.
+    /// </summary>
     public bool Save()
     {
         if (!IsDirty) return true;
@@ -108,19 +119,22 @@ public sealed class PreferenceStore
         {
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemporaryFile(temp))
             {
                 Write(stream);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke();
             File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
+            if (e.Message != _lastSaveFailure) _log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
+            _lastSaveFailure = e.Message;
             return false;
         }
+        if (_lastSaveFailure != null) _log.Warning($"Preferences are saved to '{FilePath}' again.");
+        _lastSaveFailure = null;
         IsDirty = false;
         SaveCount++;
         return true;
@@ -130,21 +144,26 @@ public sealed class PreferenceStore
     {
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
-        json.WriteStartObject(IntsSection);
-        foreach (var key in SortedKeys(_ints.Keys)) json.WriteNumber(key, _ints[key]);
+        json.WriteStartObject(PreferenceFileReader.IntsSection);
+        foreach (var key in SortedKeys(Ints.Keys)) json.WriteNumber(key, Ints[key]);
         json.WriteEndObject();
-        json.WriteStartObject(FloatsSection);
-        foreach (var key in SortedKeys(_floats.Keys))
+        json.WriteStartObject(PreferenceFileReader.FloatsSection);
+        foreach (var key in SortedKeys(Floats.Keys))
         {
-            float v = _floats[key];
+            float v = Floats[key];
             // JSON has no NaN or infinities; they are kept as their invariant names.
             if (float.IsFinite(v)) json.WriteNumber(key, v);
             else json.WriteString(key, v.ToString(CultureInfo.InvariantCulture));
         }
         json.WriteEndObject();
-        json.WriteStartObject(StringsSection);
-        foreach (var key in SortedKeys(_strings.Keys)) json.WriteString(key, _strings[key]);
+        json.WriteStartObject(PreferenceFileReader.StringsSection);
+        foreach (var key in SortedKeys(Strings.Keys)) json.WriteString(key, Strings[key]);
         json.WriteEndObject();
+        foreach (var (name, value) in _values.OtherSections)
+        {
+            json.WritePropertyName(name);
+            json.WriteRawValue(value, skipInputValidation: true);
+        }
         json.WriteEndObject();
     }
 
@@ -160,77 +179,125 @@ public sealed class PreferenceStore
         // A temporary file left by a write that never reached its rename is incomplete by definition.
         TryDelete(path + TempSuffix);
         if (!File.Exists(path)) return;
+        byte[] bytes;
+        bool whole;
         try
         {
-            using var doc = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)));
-            Read(doc.RootElement);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
-        {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            SetAside(path, e.Message);
-        }
-    }
-
-    // A file saved by a text editor may start with a UTF-8 byte order mark, which the JSON reader
-    // rejects; such a file is the player's progress, not a corrupt one.
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
-        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
-
-    private void Read(JsonElement root)
-    {
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
-        foreach (var section in root.EnumerateObject())
-        {
-            if (section.Name is not (IntsSection or FloatsSection or StringsSection))
-                throw new FormatException($"unknown section '{section.Name}'");
-            if (section.Value.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"section '{section.Name}' is not an object");
-            foreach (var entry in section.Value.EnumerateObject())
-            {
-                var v = entry.Value;
-                switch (section.Name)
-                {
-                    case IntsSection:
-                        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i))
-                            throw new FormatException($"ints.{entry.Name} is not a 32-bit integer");
-                        _ints[entry.Name] = i;
-                        break;
-                    case FloatsSection:
-                        _floats[entry.Name] = ReadFloat(entry.Name, v);
-                        break;
-                    default:
-                        if (v.ValueKind != JsonValueKind.String) throw new FormatException($"strings.{entry.Name} is not a string");
-                        _strings[entry.Name] = v.GetString()!;
-                        break;
-                }
-            }
-        }
-    }
-
-    private static float ReadFloat(string key, JsonElement v)
-    {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f)) return f;
-        if (v.ValueKind == JsonValueKind.String &&
-            float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f) && !float.IsFinite(f)) return f;
-        throw new FormatException($"floats.{key} is not a number");
-    }
-
-    private void SetAside(string path, string reason)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = path + CorruptSuffix + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside);
-            _log.Error($"Preferences file '{path}' is unreadable ({reason}); it was moved to '{aside}' and the game starts from defaults.");
+            bytes = ReadStart(path, out whole);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences file '{path}' is unreadable ({reason}) and could not be moved aside ({e.Message}); the game starts from defaults.");
+            MoveAside(path, e.Message);
+            return;
+        }
+        var reader = new PreferenceFileReader(_values);
+        reader.Read(AsUtf8(bytes));
+        if (!whole) reader.Problems.Insert(0, $"the file is larger than {MaxFileBytes} bytes and only its start was read");
+        if (reader.Problems.Count == 0) return;
+        string problems = Describe(reader.Problems);
+        if (_values.Count == 0)
+        {
+            MoveAside(path, problems);
+            return;
+        }
+        // The good values are kept: the original goes aside (a copy, or the file itself when it is too
+        // large to copy), and the cleaned file replaces it.
+        string? failure;
+        string? aside = whole ? CopyAside(path, bytes, out failure) : TryMoveAside(path, out failure);
+        _log.Error(aside != null
+            ? $"Preferences file '{path}' had values that could not be read ({problems}); they were dropped, the rest kept, and the original was {(whole ? "copied" : "moved")} to '{aside}'."
+            : $"Preferences file '{path}' had values that could not be read ({problems}); they were dropped and the rest kept, but the original could not be set aside ({failure}).");
+        IsDirty = true;
+        Save();
+    }
+
+    /// <summary>
+    /// The file's bytes, at most <see cref="MaxFileBytes"/> of them. Something that is not a regular
+    /// file with content (a fifo, a device) reads as empty without being opened: opening a fifo
+    /// waits for a writer, and a device may never end.
+    /// </summary>
+    private static byte[] ReadStart(string path, out bool whole)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? info;
+        whole = info.Length <= MaxFileBytes;
+        if (info.Length == 0) return [];
+        var bytes = new byte[Math.Min(info.Length, MaxFileBytes)];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        return read == bytes.Length ? bytes : bytes[..read];
+    }
+
+    private static string Describe(List<string> problems)
+    {
+        string named = string.Join("; ", problems.Take(MaxProblemsNamed));
+        return problems.Count <= MaxProblemsNamed ? named : $"{named}; and {problems.Count - MaxProblemsNamed} more";
+    }
+
+    // A file saved by a text editor may start with a byte order mark, or be saved as UTF-16 ("Unicode"
+    // in some editors); the JSON reader takes neither, yet such a file is the player's progress.
+    private static ReadOnlySpan<byte> AsUtf8(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) return span[3..];
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) return Encoding.UTF8.GetBytes(Encoding.Unicode.GetString(span[2..]));
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) return Encoding.UTF8.GetBytes(Encoding.BigEndianUnicode.GetString(span[2..]));
+        return span;
+    }
+
+    private static string AsidePath(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = path + CorruptSuffix + stamp;
+        for (int n = 1; IsTaken(aside); n++) aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    // An earlier copy, a folder or a link (even one leading nowhere) holds the name: never write through or over it.
+    private static bool IsTaken(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
+
+    private void MoveAside(string path, string reason)
+    {
+        string? aside = TryMoveAside(path, out string? failure);
+        _log.Error(aside != null
+            ? $"Preferences file '{path}' is unreadable ({reason}); it was moved to '{aside}' and the game starts from defaults."
+            : $"Preferences file '{path}' is unreadable ({reason}) and could not be moved aside ({failure}); the game starts from defaults.");
+    }
+
+    private static string? TryMoveAside(string path, out string? failure)
+    {
+        string aside = AsidePath(path);
+        try
+        {
+            File.Move(path, aside);
+            failure = null;
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+
+    private static string? CopyAside(string path, byte[] bytes, out string? failure)
+    {
+        string aside = AsidePath(path);
+        try
+        {
+            // The cleaned file replaces the original right after: the copy must be on disk first.
+            using (var copy = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                copy.Write(bytes);
+                copy.Flush(flushToDisk: true);
+            }
+            failure = null;
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
         }
     }
 

@@ -27,5 +27,19 @@ public partial class GameHost
         Rendering.LoadSettings();
         Content.AddAssetResolver(new PresentationAssets(this));
         Touch.IsPointerOverUI = UI.IsPointerOverUI;
+        RouteFingersToInterface();
+    }
+
+    // Every host's fingers press the interface, headless or windowed, so whatever reaches the
+    // touch layer (a click within one frame included) reaches the buttons the same way.
+    private void RouteFingersToInterface()
+    {
+        Touch.FingerDown += f => UI.PointerDown(f.Index, f.ScreenPosition);
+        Touch.FingerUpdate += f => UI.PointerMove(f.Index, f.ScreenPosition);
+        Touch.FingerUp += f =>
+        {
+            if (f.IsCancelled) UI.PointerCancel(f.Index);
+            else UI.PointerUp(f.Index, f.ScreenPosition);
+        };
     }
 }

@@ -17,6 +17,12 @@ namespace Emberkite.Engine.Rendering;
 public sealed class SpriteLibrary
 {
     public const string ArtFolder = "art";
+
+    /// <summary>The largest sprite side in pixels: one atlas page.</summary>
+    public const int MaxSpriteSize = 2048;
+
+    /// <summary>The side in pixels of the marker drawn for a file whose size cannot be read.</summary>
+    public const int MissingArtSize = 100;
     private readonly GameHost _host;
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite[]> _sheets = new(StringComparer.Ordinal);
@@ -33,6 +39,10 @@ public sealed class SpriteLibrary
     /// <summary>Where each loaded sprite's pixels come from.</summary>
     public IReadOnlyDictionary<string, SpriteSource> Sources => _sources;
     private readonly Dictionary<string, SpriteSource> _sources = new(StringComparer.Ordinal);
+
+    /// <summary>Art files that cannot be used (each drawn as a missing-art marker): the file, relative to the content root, and why.</summary>
+    public IReadOnlyList<(string File, string Problem)> Problems => _problems;
+    private readonly List<(string File, string Problem)> _problems = new();
 
     /// <summary>Adds a sprite made in code (tests, generated art).</summary>
     public void Add(Sprite sprite) => _sprites[sprite.Name] = sprite;
@@ -88,12 +98,27 @@ public sealed class SpriteLibrary
         string? path = File.Exists(basePath + ".svg") ? basePath + ".svg" : File.Exists(basePath + ".png") ? basePath + ".png" : null;
         if (path == null) return null;
         bool svg = path.EndsWith(".svg", StringComparison.Ordinal);
-        var (w, h) = svg ? SvgSize(path) : PngSize(path);
-        var side = Sidecar.Read(basePath + ".json");
+        int w, h;
+        Sidecar side;
+        var kind = svg ? SpriteSourceKind.Svg : SpriteSourceKind.Png;
+        try
+        {
+            (w, h) = svg ? SvgSize(path) : PngSize(path);
+            side = Sidecar.Read(basePath + ".json", w, h);
+        }
+        catch (Exception e) when (e is InvalidDataException or XmlException or IOException or UnauthorizedAccessException)
+        {
+            // A bad file must never stop the game: it shows as a marker that cannot be missed.
+            var file = Path.GetRelativePath(_host.Options.ContentRoot, path).Replace('\\', '/');
+            _problems.Add((file, e.Message));
+            _host.Log.Error($"{file}: {e.Message} It is drawn as a missing-art marker.");
+            (w, h, kind) = (MissingArtSize, MissingArtSize, SpriteSourceKind.Missing);
+            side = Sidecar.Default;
+        }
         var texture = new Texture(name, w, h);
         var sprite = new Sprite(name, texture, new Rect(0, 0, w, h), side.Pivot, side.PixelsPerUnit) { Border = side.Border };
         _sprites[name] = sprite;
-        var source = new SpriteSource(path, svg ? SpriteSourceKind.Svg : SpriteSourceKind.Png, w, h);
+        var source = new SpriteSource(path, kind, w, h);
         _sources[name] = source;
         if (side.Columns > 0 && side.Rows > 0) _sheets[name] = SliceSheet(sprite, side);
         Loaded?.Invoke(sprite, source);
@@ -116,36 +141,61 @@ public sealed class SpriteLibrary
         return frames;
     }
 
+    /// <summary>
+    /// The pixel size an SVG is drawn at: its width and height, else its viewBox's. A size or viewBox
+    /// that is not a positive number and a sprite larger than <see cref="MaxSpriteSize"/> are refused
+    /// here, so that the window never tries to draw them. Only the file's head is read: the rest is
+    /// checked (<see cref="SvgArtReader"/>) as it is drawn, so that starting the game parses each file once.
+    /// </summary>
     internal static (int, int) SvgSize(string path)
     {
-        using var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+        using var reader = SvgArtReader.Open(path);
         while (reader.Read())
         {
-            if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "svg") continue;
-            float w = ParseLength(reader.GetAttribute("width")), h = ParseLength(reader.GetAttribute("height"));
-            var viewBox = reader.GetAttribute("viewBox");
-            if ((w <= 0 || h <= 0) && viewBox != null)
-            {
-                var parts = viewBox.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-                if (parts.Length == 4)
-                {
-                    w = float.Parse(parts[2], CultureInfo.InvariantCulture);
-                    h = float.Parse(parts[3], CultureInfo.InvariantCulture);
-                }
-            }
-            if (w <= 0 || h <= 0) throw new InvalidDataException($"{path}: the svg element needs a width and height or a viewBox.");
-            return ((int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+            if (reader.NodeType != XmlNodeType.Element) continue;
+            if (reader.LocalName != "svg") break;
+            float? w = ParseLength(reader.GetAttribute("width"), "width"), h = ParseLength(reader.GetAttribute("height"), "height");
+            var viewBox = ParseViewBox(reader.GetAttribute("viewBox"));
+            w ??= viewBox?.X;
+            h ??= viewBox?.Y;
+            if (w == null || h == null) throw new InvalidDataException("the svg element needs a width and height or a viewBox.");
+            return CheckedSize(MathF.Ceiling(w.Value), MathF.Ceiling(h.Value));
         }
-        throw new InvalidDataException($"{path}: no svg element.");
+        throw new InvalidDataException("no svg element.");
     }
 
-    private static float ParseLength(string? text)
+    /// <summary>A width or height in pixels; null when absent or relative (a percentage).</summary>
+    private static float? ParseLength(string? text, string attribute)
     {
-        if (string.IsNullOrWhiteSpace(text)) return 0f;
+        if (string.IsNullOrWhiteSpace(text)) return null;
         var t = text.Trim();
-        if (t.EndsWith('%')) return 0f;
+        if (t.EndsWith('%')) return null;
         if (t.EndsWith("px", StringComparison.Ordinal)) t = t[..^2];
-        return float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
+        if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0f)
+            throw new InvalidDataException($"the svg {attribute} '{text}' is not a positive number of pixels.");
+        return v;
+    }
+
+    /// <summary>The viewBox's width and height; null without one.</summary>
+    private static Vector2? ParseViewBox(string? text)
+    {
+        if (text == null) return null;
+        var parts = text.Split(new[] { ' ', ',', '\t', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries);
+        var numbers = new float[parts.Length];
+        bool ok = parts.Length == 4;
+        for (int i = 0; ok && i < 4; i++)
+            ok = float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) && float.IsFinite(numbers[i]);
+        if (!ok || numbers[2] <= 0f || numbers[3] <= 0f)
+            throw new InvalidDataException($"the svg viewBox '{text}' is not four numbers with a positive width and height.");
+        return new Vector2(numbers[2], numbers[3]);
+    }
+
+    private static (int, int) CheckedSize(float w, float h)
+    {
+        if (w > MaxSpriteSize || h > MaxSpriteSize)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"it is {w}x{h} pixels; a sprite is at most {MaxSpriteSize}x{MaxSpriteSize} (one atlas page)."));
+        if (w < 1f || h < 1f) throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"it is {w}x{h} pixels; nothing to draw."));
+        return ((int)w, (int)h);
     }
 
     internal static (int, int) PngSize(string path)
@@ -153,17 +203,21 @@ public sealed class SpriteLibrary
         Span<byte> header = stackalloc byte[24];
         using var f = File.OpenRead(path);
         if (f.Read(header) < 24 || header[0] != 0x89 || header[1] != (byte)'P' || header[12] != (byte)'I' || header[13] != (byte)'H')
-            throw new InvalidDataException($"{path}: not a PNG file.");
-        int w = (header[16] << 24) | (header[17] << 16) | (header[18] << 8) | header[19];
-        int h = (header[20] << 24) | (header[21] << 16) | (header[22] << 8) | header[23];
-        return (w, h);
+            throw new InvalidDataException("not a PNG file.");
+        // Read unsigned: a huge size must not wrap to a negative one.
+        uint w = (uint)((header[16] << 24) | (header[17] << 16) | (header[18] << 8) | header[19]);
+        uint h = (uint)((header[20] << 24) | (header[21] << 16) | (header[22] << 8) | header[23]);
+        return CheckedSize(w, h);
     }
 
     internal readonly record struct Sidecar(Vector2 Pivot, float PixelsPerUnit, int Columns, int Rows, Vector4 Border = default)
     {
-        public static Sidecar Read(string path)
+        public static Sidecar Default => new(new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, 0, 0);
+
+        /// <summary>The sidecar of a sprite of <paramref name="width"/>×<paramref name="height"/> pixels; every value is checked, a sprite cannot be made from a bad one.</summary>
+        public static Sidecar Read(string path, int width, int height)
         {
-            var result = new Sidecar(new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, 0, 0);
+            var result = Default;
             if (!File.Exists(path)) return result;
             try
             {
@@ -179,14 +233,29 @@ public sealed class SpriteLibrary
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or IndexOutOfRangeException or FormatException)
             {
-                throw new InvalidDataException($"{path}: {e.Message}", e);
+                throw new InvalidDataException($"its sidecar {Path.GetFileName(path)} cannot be read: {e.Message}", e);
             }
+            var problem = result.Problem(width, height);
+            if (problem != null) throw new InvalidDataException($"its sidecar {Path.GetFileName(path)} {problem}");
             return result;
+        }
+
+        private string? Problem(int width, int height)
+        {
+            if (!float.IsFinite(Pivot.X) || !float.IsFinite(Pivot.Y)) return "has a pivot that is not two numbers.";
+            if (!float.IsFinite(PixelsPerUnit) || PixelsPerUnit <= 0f) return "has a pixelsPerUnit that is not a positive number.";
+            if (!float.IsFinite(Border.X + Border.Y + Border.Z + Border.W) || Border.X < 0f || Border.Y < 0f || Border.Z < 0f || Border.W < 0f
+                || Border.X + Border.Z > width || Border.Y + Border.W > height)
+                return "has a border that is not four sizes of at least 0 fitting in the sprite.";
+            if ((Columns, Rows) != (0, 0) && (Columns < 1 || Rows < 1 || Columns > width || Rows > height))
+                return string.Create(CultureInfo.InvariantCulture, $"has frames [{Columns}, {Rows}]; a sheet of {width}x{height} pixels has from 1 to {width} columns and 1 to {height} rows.");
+            return null;
         }
     }
 }
 
-public enum SpriteSourceKind { Svg, Png }
+/// <summary>How a sprite's pixels are made; <see cref="Missing"/> for a file that cannot be used, drawn as a marker.</summary>
+public enum SpriteSourceKind { Svg, Png, Missing }
 
 /// <summary>The file a sprite's pixels come from and its authored size.</summary>
 public readonly record struct SpriteSource(string Path, SpriteSourceKind Kind, int Width, int Height);

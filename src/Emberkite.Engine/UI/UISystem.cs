@@ -244,21 +244,6 @@ public sealed class UISystem : EngineSystem
         s.WorldTarget = null;
     }
 
-    /// <summary>
-    /// Lets the fingers of <paramref name="touch"/> press the interface, as the window's do. A finger the
-    /// system lifted (the window lost focus) is dropped without a click.
-    /// </summary>
-    public void FollowFingers(Input.TouchInput touch)
-    {
-        touch.FingerDown += f => PointerDown(f.Index, f.ScreenPosition);
-        touch.FingerUpdate += f => PointerMove(f.Index, f.ScreenPosition);
-        touch.FingerUp += f =>
-        {
-            if (f.IsCancelled) PointerCancel(f.Index);
-            else PointerUp(f.Index, f.ScreenPosition);
-        };
-    }
-
     /// <summary>Drops a pointer without a click (focus lost, touch cancelled).</summary>
     public void PointerCancel(int pointerId)
     {

@@ -12,6 +12,11 @@ public class ArenaGameMode : BaseGameMode
 
     public override int TotalGameLevels => ArenaStarRequiredTime.Length;
 
+    /// <summary>Index 0 is no arena.</summary>
+    public override bool IsPlayableLevel(int level) => level >= 1 && level < TotalGameLevels;
+
+    public override string PlayableLevelsText => $"1 to {TotalGameLevels - 1}";
+
     public int CurrentLevelStarRequiredTime => ArrayUtils.TryGet(ArenaStarRequiredTime, _currentGameLevel, 0);
 
     public override int CurrentGameLevel
@@ -37,7 +42,7 @@ public class ArenaGameMode : BaseGameMode
             _progression[i] = Prefs.GetInt(PlayerPrefsKeys.GameArenaLevelState(i), 0);
             _bestTimes[i] = Prefs.GetInt(PlayerPrefsKeys.GameArenaLevelBestTime(i), 0);
         }
-        _currentGameLevel = ClampLevel(Prefs.GetInt(PlayerPrefsKeys.CURRENT_ARENA_GAME_LEVEL, 0));
+        _currentGameLevel = StoredValues.ReadInRange(Prefs, Log, PlayerPrefsKeys.CURRENT_ARENA_GAME_LEVEL, 0, ClampLevel);
     }
 
     public override void UpdateGameLevelProgression(bool levelFinished, bool fullLife, bool enemiesDead, int score, int time)

@@ -1,5 +1,6 @@
 using Emberkite.Engine.Content;
 using Emberkite.Engine.Core;
+using Emberkite.Engine.Logging;
 using Emberkite.Game.Platform;
 
 namespace Emberkite.Game.Core;
@@ -23,8 +24,11 @@ public abstract class BaseGameMode : Record
     protected int[] _bestTimes = Array.Empty<int>();
 
     private IPreferenceStore? _prefs;
+    private EngineLog? _log;
 
     protected IPreferenceStore Prefs => _prefs ?? throw new InvalidOperationException($"The {Mode} mode record has not been loaded.");
+
+    protected EngineLog Log => _log ?? throw new InvalidOperationException($"The {Mode} mode record has not been loaded.");
 
     public virtual int CurrentGameLevel
     {
@@ -34,6 +38,12 @@ public abstract class BaseGameMode : Record
 
     public abstract int TotalGameLevels { get; }
 
+    /// <summary>Whether <paramref name="level"/> is one of this mode's playable levels.</summary>
+    public abstract bool IsPlayableLevel(int level);
+
+    /// <summary>The playable levels in words, for a message refusing another ("1 to 50").</summary>
+    public abstract string PlayableLevelsText { get; }
+
     public virtual int[] Progression => _progression;
 
     public virtual int[] BestTimes => _bestTimes;
@@ -41,9 +51,10 @@ public abstract class BaseGameMode : Record
     public bool IsCurrentGameLevelInfinite => _currentGameLevel == INFINITE_LEVEL;
 
     /// <summary>Reads this mode's progress from the store.</summary>
-    public void Load(IPreferenceStore prefs)
+    public void Load(IPreferenceStore prefs, EngineLog log)
     {
         _prefs = prefs;
+        _log = log;
         OnLoad();
     }
 

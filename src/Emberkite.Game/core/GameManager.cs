@@ -51,14 +51,17 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
         if (RandomSeed != 0) Random.InitState(RandomSeed);
         Log.Enabled = Host.App.IsDebugBuild;
         CreateDebugAids();
-        Host.App.TargetFrameRate = _prefs.GetInt(PlayerPrefsKeys.GAME_FRAMERATE, DEFAULT_FRAMERATE);
-
-        _playerTotalGold = _prefs.GetInt(PlayerPrefsKeys.TOTAL_GOLD, RequiredGoldPerLevel);
-        _playerKeys = _prefs.GetInt(PlayerPrefsKeys.TOTAL_KEYS, 0);
-        _previousSelectedOwnedFireModeId = _prefs.GetInt(PlayerPrefsKeys.PREVIOUS_SELECTED_OWNED_FIRE_MODE_ID, 0);
-        _selectedFireModeId = _prefs.GetInt(PlayerPrefsKeys.SELECTED_FIRE_MODE_ID, 0);
+        Host.App.TargetFrameRate = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.GAME_FRAMERATE, DEFAULT_FRAMERATE,
+            rate => rate is 30 or 60 ? rate : DEFAULT_FRAMERATE);
 
         int fireModeCount = FireModes.Length;
+        _playerTotalGold = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.TOTAL_GOLD, RequiredGoldPerLevel, StoredValues.NotNegative);
+        _playerKeys = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.TOTAL_KEYS, 0, StoredValues.NotNegative);
+        _previousSelectedOwnedFireModeId = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.PREVIOUS_SELECTED_OWNED_FIRE_MODE_ID, 0,
+            id => StoredValues.IndexOr0(id, fireModeCount));
+        _selectedFireModeId = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.SELECTED_FIRE_MODE_ID, 0,
+            id => StoredValues.IndexOr0(id, fireModeCount));
+
         var storedUses = _prefs.GetString(PlayerPrefsKeys.FIRE_MODE_REMAINING_USES, DefaultUses(fireModeCount));
         _fireModeRemainingUses = FitToLength(storedUses, fireModeCount);
         for (int id = 0; id < fireModeCount; id++)
@@ -67,7 +70,8 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
             if (PlayerLevel >= FireModes[id].UnlockLevel) SetFireModeRemainingUses(id, FireMode.FireModeUnlimitedUses);
         }
 
-        _selectedDragonId = _prefs.GetInt(PlayerPrefsKeys.SELECTED_DRAGON_ID, 0);
+        int dragonCount = DragonPrices.Length;
+        _selectedDragonId = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.SELECTED_DRAGON_ID, 0, id => StoredValues.IndexOr0(id, dragonCount));
         var storedDragons = _prefs.GetString(PlayerPrefsKeys.UNLOCKED_DRAGONS, DefaultDragons(DragonPrices.Length));
         _unlockedDragons = PadToLength(storedDragons.ToCharArray(), DragonPrices.Length);
         StoreFreshPlayer();
@@ -103,6 +107,18 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
     public void OnApplicationFocus(bool focused)
     {
         if (!focused) _prefs.Save();
+    }
+
+    // ---- Options ----
+
+    public const int JUMP_ARC_SHOWN = 1;
+    public const int JUMP_ARC_HIDDEN = 0;
+
+    /// <summary>Whether a jump aim shows its predicted arc (an option of the player's, on by default).</summary>
+    public bool ShowJumpArc
+    {
+        get => _prefs.GetInt(PlayerPrefsKeys.SHOW_JUMP_ARC, JUMP_ARC_SHOWN) != JUMP_ARC_HIDDEN;
+        set => _prefs.SetInt(PlayerPrefsKeys.SHOW_JUMP_ARC, value ? JUMP_ARC_SHOWN : JUMP_ARC_HIDDEN);
     }
 
     // ---- Gold, levels, keys ----
@@ -230,6 +246,9 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
 
     // ---- Time scale ----
 
+    /// <summary>The physics step at normal speed, whatever slow motion is doing to it now.</summary>
+    public float NormalFixedDeltaTime => _initialFixedTimeStep;
+
     /// <summary>Sets the time scale and keeps the physics step proportional to it.</summary>
     public void SetTimeScale(float timeScale)
     {
@@ -259,15 +278,16 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
     public void RestoreSave(int totalGold, char[]? fireModes, int[]? mainLevelsProgression, int[]? arenaLevelsProgression,
         int[]? arenaBestTimes, int totalKeys, char[]? dragons)
     {
-        _playerTotalGold = totalGold;
-        _prefs.SetInt(PlayerPrefsKeys.TOTAL_GOLD, totalGold);
+        // A restored save is checked as a stored file is at start.
+        _playerTotalGold = StoredValues.InRange(Log, "Restored", PlayerPrefsKeys.TOTAL_GOLD, totalGold, StoredValues.NotNegative);
+        _prefs.SetInt(PlayerPrefsKeys.TOTAL_GOLD, _playerTotalGold);
 
         // A save from a build with fewer fire modes or dragons must not leave lists indexed past their end.
         _fireModeRemainingUses = FitToLength(new string(fireModes ?? Array.Empty<char>()), FireModes.Length);
         _prefs.SetString(PlayerPrefsKeys.FIRE_MODE_REMAINING_USES, new string(_fireModeRemainingUses));
 
         SelectedFireModeId = 0;
-        PlayerKeys = totalKeys;
+        PlayerKeys = StoredValues.InRange(Log, "Restored", PlayerPrefsKeys.TOTAL_KEYS, totalKeys, StoredValues.NotNegative);
         UnlockedDragons = PadToLength(dragons ?? Array.Empty<char>(), DragonPrices.Length);
         GameModeManager.Instance?.RestoreProgression(mainLevelsProgression, arenaLevelsProgression, arenaBestTimes);
         Bus.Post(MessageTypes.SAVED_GAME_RESTORED);
@@ -281,11 +301,18 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
     internal static string DefaultDragons(int dragonCount) =>
         dragonCount <= 0 ? "" : DragonOwned + new string(DragonLocked, dragonCount - 1);
 
-    /// <summary>One character per entry: a short text is padded with '0', a long one cut.</summary>
+    /// <summary>
+    /// One uses character per fire mode: a short text is padded with '0', a long one cut, and a
+    /// character that is no use count ('0' to '8') reads as no uses left.
+    /// </summary>
     private static char[] FitToLength(string stored, int length)
     {
         var chars = new char[length];
-        for (int i = 0; i < length; i++) chars[i] = i < stored.Length ? stored[i] : FireMode.FireModeNoUsesLeft;
+        for (int i = 0; i < length; i++)
+        {
+            char c = i < stored.Length ? stored[i] : FireMode.FireModeNoUsesLeft;
+            chars[i] = c is >= FireMode.FireModeNoUsesLeft and <= FireMode.FireModeUnlimitedUses ? c : FireMode.FireModeNoUsesLeft;
+        }
         return chars;
     }
 

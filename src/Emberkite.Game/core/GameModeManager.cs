@@ -21,8 +21,10 @@ public sealed class GameModeManager : Component
     {
         Instance = this;
         _prefs = this.GamePrefs();
-        CurrentGameMode = (GameMode)_prefs.GetInt(PlayerPrefsKeys.CURRENT_GAME_MODE, (int)GameMode.Main);
-        foreach (var mode in GameModes) mode.Load(_prefs);
+        int modeCount = GameModes.Length;
+        _currentGameMode = (GameMode)StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.CURRENT_GAME_MODE, (int)GameMode.Main,
+            mode => StoredValues.IndexOr0(mode, modeCount));
+        foreach (var mode in GameModes) mode.Load(_prefs, Log);
     }
 
     protected override void OnDestroy()

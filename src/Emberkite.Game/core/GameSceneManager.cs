@@ -62,7 +62,9 @@ public sealed class GameSceneManager : Component
         // shows: a second copy would outlive the change and cover the next screen for good.
         var staleLoading = Scenes.GetSceneByName(k.Scenes.LOADING);
         var loadingOp = Scenes.LoadSceneAsync(k.Scenes.LOADING);
-        while (!IsLoadComplete(loadingOp)) yield return null;
+        while (!loadingOp.IsDone) yield return null;
+        // Without its overlay the change still goes on: the fade covers the screen all the same.
+        if (!IsLoadComplete(loadingOp)) Log.Error($"The loading overlay could not be shown: {FailureReason(loadingOp)}");
         if (staleLoading is { IsLoaded: true } && staleLoading != loadingOp.Scene) Scenes.UnloadSceneAsync(staleLoading);
         yield return null;
 
@@ -79,19 +81,51 @@ public sealed class GameSceneManager : Component
         }
 
         var op = Scenes.LoadSceneAsync(sceneName);
-        while (!IsLoadComplete(op)) yield return null;
+        while (!op.IsDone) yield return null;
+        // A load completes in one go: done without a scene holding objects, it never will.
+        if (!IsLoadComplete(op))
+        {
+            yield return LeaveFailedScreen(op);
+            yield break;
+        }
         Scenes.SetActiveScene(op.Scene!);
 
-        var loading = Scenes.GetSceneByName(k.Scenes.LOADING);
-        if (autoUnloadLoadingScene && loading != null && loading.IsLoaded)
-        {
-            var unloadLoading = Scenes.UnloadSceneAsync(loading);
-            while (!unloadLoading.IsDone) yield return null;
-        }
+        if (autoUnloadLoadingScene) yield return UnloadLoading();
 
         Bus.Post(MessageTypes.GAME_FADE_OUT);
         _isLoading = false;
     }
+
+    /// <summary>Tells the player and goes back to the main menu; when the main menu itself failed, only reveals what is there.</summary>
+    private IEnumerator LeaveFailedScreen(SceneLoadOperation op)
+    {
+        bool canGoBack = op.SceneName != k.Scenes.MAIN_MENU && GameManager.Instance != null;
+        Log.Error($"Screen '{op.SceneName}' could not be loaded: {FailureReason(op)}" + (canGoBack ? " Going back to the main menu." : ""));
+        SceneLoadNotice.Instance?.Show(op.SceneName == k.Scenes.BASE ? SceneLoadNotice.LEVEL_MESSAGE : SceneLoadNotice.SCREEN_MESSAGE, untilReplaced: !canGoBack);
+        if (op.Scene is { IsLoaded: true } empty) Scenes.UnloadSceneAsync(empty);
+        // The level screen's music started with the request; the menu only starts its own.
+        if (op.SceneName == k.Scenes.BASE) Services.AudioManager.Instance?.StopGameMusic();
+        if (canGoBack)
+        {
+            _isLoading = false;
+            GameManager.Instance!.GoToMainMenu();
+            yield break;
+        }
+        yield return UnloadLoading();
+        Bus.Post(MessageTypes.GAME_FADE_OUT);
+        _isLoading = false;
+    }
+
+    private IEnumerator UnloadLoading()
+    {
+        var loading = Scenes.GetSceneByName(k.Scenes.LOADING);
+        if (loading == null || !loading.IsLoaded) yield break;
+        var unload = Scenes.UnloadSceneAsync(loading);
+        while (!unload.IsDone) yield return null;
+    }
+
+    /// <summary>Why a finished load gave no usable scene: the engine's reason, or an empty scene.</summary>
+    public static string FailureReason(SceneLoadOperation op) => op.Error ?? $"Scene '{op.SceneName}' has no objects.";
 
     private static bool IsLoadComplete(SceneLoadOperation op) =>
         op.IsDone && MathF.Abs(op.Progress - 1f) < ProgressTolerance && op.Scene is { IsLoaded: true, RootCount: > 0 };

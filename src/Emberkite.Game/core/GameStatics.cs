@@ -18,6 +18,7 @@ internal static class GameStatics
         GameManager.ResetStatics();
         GameModeManager.ResetStatics();
         GameSceneManager.ResetStatics();
+        SceneLoadNotice.ResetStatics();
         PoolManager.ResetStatics();
         AudioManager.ResetStatics();
         IntroductionView.ResetSkipTitle();

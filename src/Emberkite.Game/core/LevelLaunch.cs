@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberkite.Engine.Content;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Hosting;
 using Emberkite.Game.Core.K;
@@ -19,9 +20,11 @@ public static class LevelLaunch
 
     /// <summary>
     /// Reads "--level N" and "--mode main|arena" (also "--level=N", "--mode=arena"). False with an error
-    /// text on a malformed option; true with a null request when no level was asked for.
+    /// text on a malformed option or a level the mode's record does not have (<paramref name="modes"/>:
+    /// the mode records, as <see cref="LoadModes"/> gives them); true with a null request when no
+    /// level was asked for.
     /// </summary>
-    public static bool TryParse(IReadOnlyList<string> args, out LevelLaunchRequest? request, out string? error)
+    public static bool TryParse(IReadOnlyList<string> args, IReadOnlyList<BaseGameMode> modes, out LevelLaunchRequest? request, out string? error)
     {
         request = null;
         error = null;
@@ -54,14 +57,23 @@ public static class LevelLaunch
                     return false;
             }
         }
-        if (index < BaseGameMode.INFINITE_LEVEL || (gameMode == GameMode.Arena && index < 1))
+        var record = modes.FirstOrDefault(m => m.Mode == gameMode);
+        if (record == null)
         {
-            error = gameMode == GameMode.Arena ? "arenas are numbered from 1" : "main levels are 0 (tutorial), 1 and up, or -1 (endless)";
+            error = $"the content has no {gameMode} mode record";
+            return false;
+        }
+        if (!record.IsPlayableLevel(index))
+        {
+            error = $"{gameMode} mode has no level {index}: its levels are {record.PlayableLevelsText}";
             return false;
         }
         request = new LevelLaunchRequest(gameMode, index);
         return true;
     }
+
+    /// <summary>Every mode record of the content (the main mode's and the arena's).</summary>
+    public static IReadOnlyList<BaseGameMode> LoadModes(ContentLibrary content) => content.GetRecords<BaseGameMode>();
 
     private static bool TryTake(IReadOnlyList<string> args, ref int i, string option, ref string? value, ref string? error)
     {

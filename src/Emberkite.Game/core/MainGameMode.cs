@@ -15,6 +15,10 @@ public partial class MainGameMode : BaseGameMode
 
     public override int TotalGameLevels => GameLevels.Length;
 
+    public override bool IsPlayableLevel(int level) => level == INFINITE_LEVEL || (level >= 0 && level < TotalGameLevels);
+
+    public override string PlayableLevelsText => $"0 (tutorial) to {TotalGameLevels - 1}, or {INFINITE_LEVEL} (endless)";
+
     public override int CurrentGameLevel
     {
         get => _currentGameLevel;
@@ -29,7 +33,10 @@ public partial class MainGameMode : BaseGameMode
     {
         _progression = new int[TotalGameLevels];
         for (int i = 0; i < _progression.Length; i++) _progression[i] = Prefs.GetInt(PlayerPrefsKeys.GameLevelState(i), 0);
-        _currentGameLevel = Prefs.GetInt(PlayerPrefsKeys.CURRENT_GAME_LEVEL, 0);
+        // A level past the last reads as the endless level, as the setter does; anything below it as the tutorial.
+        int levels = Math.Max(1, TotalGameLevels);
+        _currentGameLevel = StoredValues.ReadInRange(Prefs, Log, PlayerPrefsKeys.CURRENT_GAME_LEVEL, 0,
+            level => level < INFINITE_LEVEL ? 0 : level >= levels ? INFINITE_LEVEL : level);
         _bestTimes = new int[TotalGameLevels];
     }
 

@@ -21,6 +21,8 @@ public static class PlayerPrefsKeys
     public const string SHOW_NEXT_GAME_MODE = "ShowNextGameMode";
     public const string AUDIO_MUSICS = "AudioMusics";
     public const string AUDIO_SOUNDS = "AudioSounds";
+    /// <summary>Whether a jump aim shows its predicted arc: 1 on (the default), 0 off.</summary>
+    public const string SHOW_JUMP_ARC = "ShowJumpArc";
     public const string RATE_APP_REQUEST = "RateAppRequest";
     public const string ADS_GOLD_USES = "AdsGoldUses";
     public const string ADS_GOLD_LAST_USE_DATE = "AdsGoldLastUseDate";

@@ -3,7 +3,7 @@ using Emberkite.Game.Services;
 
 namespace Emberkite.Game.Level;
 
-// Pause (the pause button, the back key and focus loss) and the pause menu's sound toggles.
+// Pause (the pause button, the back key and focus loss) and the pause menu's sound and jump-arc toggles.
 public sealed partial class LevelManager
 {
     public const string PauseMenuScreenName = "PauseMenu";
@@ -63,6 +63,12 @@ public sealed partial class LevelManager
     public void ToggleMusic() => AudioManager.Instance?.ToggleMusic();
 
     public void ToggleSound() => AudioManager.Instance?.ToggleSoundEffects();
+
+    /// <summary>The jump arc on or off; the next aim after the resume follows it.</summary>
+    public void ToggleJumpArc()
+    {
+        if (GameManager.Instance is { } game) game.ShowJumpArc = !game.ShowJumpArc;
+    }
 
     public void OnApplicationFocus(bool focused) => OnApplicationAway(!focused);
 

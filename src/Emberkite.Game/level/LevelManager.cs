@@ -54,6 +54,7 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
     public Text? LevelIdTxt;
     public Toggle? MusicToggle;
     public Toggle? EffectsToggle;
+    public Toggle? JumpArcToggle;
     public GameObject? EndLevelHintPrefab;
     public float EndLevelHintDuration = 5f;
     public GameObject? LifeCounter;
@@ -140,6 +141,7 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
         var prefs = this.GamePrefs();
         MusicToggle?.SetIsOnWithoutNotify(prefs.GetInt(PlayerPrefsKeys.AUDIO_MUSICS, AudioManager.MUSIC_ON) == MutedValue);
         EffectsToggle?.SetIsOnWithoutNotify(prefs.GetInt(PlayerPrefsKeys.AUDIO_SOUNDS, AudioManager.MUSIC_ON) == MutedValue);
+        JumpArcToggle?.SetIsOnWithoutNotify(GameManager.Instance is { ShowJumpArc: false });
     }
 
     private void OnLevelLoaded()
@@ -188,15 +190,22 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
         var load = Scenes.LoadSceneAsync(DragonScenePrefix + dragonId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         while (!load.IsDone) yield return null;
         var dragonScene = load.Scene;
-        while (dragonScene != null && !dragonScene.IsLoaded) yield return null;
-        if (dragonScene != null) Scenes.MergeScenes(dragonScene, GameObject.Scene!);
+        if (dragonScene == null)
+        {
+            LevelLoadFailure.Leave(this, $"The dragon could not be loaded: {GameSceneManager.FailureReason(load)}");
+            yield break;
+        }
+        while (!dragonScene.IsLoaded) yield return null;
+        Scenes.MergeScenes(dragonScene, GameObject.Scene!);
 
         var player = Player;
-        if (player != null)
+        if (player == null)
         {
-            player.Rigidbody.Simulated = false;
-            player.DisableInputControllers();
+            LevelLoadFailure.Leave(this, $"The dragon could not be loaded: Scene '{dragonScene.Name}' holds no object tagged '{k.Tags.PLAYER}' with a player controller.");
+            yield break;
         }
+        player.Rigidbody.Simulated = false;
+        player.DisableInputControllers();
         LifeCounter?.SetActive(true);
         yield return null;
 

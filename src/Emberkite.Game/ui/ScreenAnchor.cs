@@ -8,7 +8,7 @@ namespace Emberkite.Game.UI;
 /// Keeps a widget over a point of the world (the gold a chest holds, shown above it): each frame,
 /// once the camera has moved, its layout rectangle is pinned to that point's place on screen.
 /// </summary>
-public sealed class ScreenAnchor : Component, ILateUpdatable
+public sealed class ScreenAnchor : Component, IViewUpdatable
 {
     public Transform? Target;
     public Vector2 WorldOffset;
@@ -17,7 +17,7 @@ public sealed class ScreenAnchor : Component, ILateUpdatable
 
     protected override void Awake() => _rect = GetComponent<RectTransform>();
 
-    public void LateUpdate()
+    public void ViewUpdate()
     {
         var camera = Host.Cameras.Main;
         var canvas = _rect?.Canvas;

@@ -26,6 +26,18 @@ public sealed class AutoplayTests
         Assert.InRange(outcome.LevelSeconds, 1f, LevelOneBudgetSeconds);
     }
 
+    [Theory]
+    [InlineData(2, 9)]    // comes to rest against the far wall of the water basin
+    [InlineData(2, 39)]
+    public void A_bot_that_stops_gaining_ground_backs_off_and_finishes(int level, int seed)
+    {
+        using var run = new AutoplayRun(new AutoplayOptions { Level = level, Seed = seed, Seconds = LevelOneBudgetSeconds });
+        var outcome = run.Play(progress: null);
+
+        Assert.True(outcome.End == AutoplayEnd.Completed, outcome.ToString());
+        Assert.True(run.Bot.Escapes > 0, "the level was crossed without getting stuck: pick a seed that does");
+    }
+
     [Fact]
     public void In_the_development_level_the_bot_lands_strikes_the_training_targets_and_crosses_to_the_far_end()
     {

@@ -48,12 +48,6 @@ public class ApplicationTests
         Assert.True(host.App.QuitRequested);
     }
 
-    [Theory]
-    [InlineData(new[] { "--data-dir", "/tmp/ek" }, "/tmp/ek")]
-    [InlineData(new[] { "--data-dir=/tmp/ek2" }, "/tmp/ek2")]
-    public void The_data_directory_comes_from_the_command_line(string[] args, string expected) =>
-        Assert.Equal(expected, DataDirectories.FromArguments(args));
-
     [Fact]
     public void A_debug_host_logs_to_the_file_in_its_data_directory()
     {

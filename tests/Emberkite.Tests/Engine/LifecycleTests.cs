@@ -56,6 +56,32 @@ public class LifecycleTests
             "A.FixedUpdate", "A.Update", "A.LateUpdate"], log);
     }
 
+    private sealed class ViewFollower : Component, IViewUpdatable
+    {
+        public List<string> Trace = null!;
+        public void ViewUpdate() => Trace.Add(GameObject.Name + ".ViewUpdate");
+    }
+
+    private sealed class CameraMover : Component, ICameraUpdatable
+    {
+        public List<string> Trace = null!;
+        public void CameraUpdate() => Trace.Add(GameObject.Name + ".CameraUpdate");
+    }
+
+    [Fact]
+    public void Cameras_move_after_every_late_update_and_the_view_follows_after_them_whatever_order_they_were_made_in()
+    {
+        var (host, log) = Start();
+        using var _ = host;
+        host.CreateObject("V").AddComponent(new ViewFollower { Trace = log });
+        host.CreateObject("C").AddComponent(new CameraMover { Trace = log });
+        Add(host, log, "L");
+        host.RunFrames(1);
+        log.Clear();
+        host.RunFrames(1);
+        Assert.Equal(["L.FixedUpdate", "L.Update", "L.LateUpdate", "C.CameraUpdate", "V.ViewUpdate"], log);
+    }
+
     [Fact]
     public void An_inactive_object_wakes_only_when_activated_and_deactivation_disables_without_destroying()
     {

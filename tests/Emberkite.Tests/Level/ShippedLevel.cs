@@ -24,7 +24,6 @@ internal sealed class ShippedLevel : IDisposable
     public ShippedLevel(int level = 1, int seed = 5, Func<bool>? readyWhen = null)
     {
         Host = new HeadlessHost(new HostOptions { DataDirectory = _dataDir, LogToFile = false, LogToConsole = false, RandomSeed = seed });
-        Host.UI.FollowFingers(Host.Touch);
         Host.Start(Host.Game.RootScene);
         LevelLaunch.Request(Host, GameMode.Main, level);
         readyWhen ??= () => LevelManager.Instance?.LevelHasStarted == true;

@@ -193,16 +193,17 @@ public class PlayerControllerTests
     }
 
     [Theory]
-    [InlineData(2f, true)]    // wall on the right: turns its back to it, facing left
-    [InlineData(-2f, false)]  // wall on the left: facing right
-    public void An_airborne_dragon_turns_its_back_to_the_wall(float wallOffset, bool facesLeft)
+    [InlineData(1.22f, true, true)]     // touching a wall on the right: turns its back to it, facing left
+    [InlineData(-1.22f, true, false)]   // on the left: facing right
+    [InlineData(2f, false, false)]      // a wall 0.8 u from the body is not touched: the facing stays
+    public void An_airborne_dragon_turns_its_back_to_the_wall_it_touches(float wallOffset, bool against, bool facesLeft)
     {
         using var f = new DragonFixture(gravity: false);
         f.Ground(new Vector2(wallOffset + MathF.Sign(wallOffset) * 0.5f, 20f), new Vector2(1f, 10f));
-        f.Sprite.FlipX = !facesLeft;
+        f.Sprite.FlipX = against ? !facesLeft : facesLeft;
         f.Launch(new Vector2(0f, 20f), Vector2.Zero);
         f.Frames(2);
-        Assert.True(f.Animator.GetBool(DragonAnimation.IsAgainstWall));
+        Assert.Equal(against, f.Animator.GetBool(DragonAnimation.IsAgainstWall));
         Assert.Equal(facesLeft, f.Player.IsFacingLeft);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
@@ -6,10 +7,12 @@ using Emberkite.Game.Core.K;
 
 namespace Emberkite.Game.Level.Arena;
 
-// STAND-IN until the arena mode lands: it takes the interface's texts and lifts the loading
-// overlay so the level screen is usable; the arena's scene, waves and end come with the real one.
+// STAND-IN until the arena mode lands: it takes the interface's texts, loads the arena's scene and
+// lifts the loading overlay; the waves and the end come with the real one.
 public sealed class ArenaGameModeLevelManager : Component
 {
+    public const string ArenaScenePrefix = "Arena";
+
     private Text? _arenaTimer;
     private Text? _arenaKeys;
 
@@ -24,11 +27,27 @@ public sealed class ArenaGameModeLevelManager : Component
     private IEnumerator Open()
     {
         var loading = Scenes.GetSceneByName(k.Scenes.LOADING);
-        if (loading?.IsLoaded == true)
+        if (loading?.IsLoaded != true)
         {
-            var unload = Scenes.UnloadSceneAsync(loading);
-            while (!unload.IsDone) yield return null;
+            // The level scene was opened on its own during development: no arena to load.
+            Bus.Post(MessageTypes.LEVEL_LOADED);
+            yield break;
         }
+
+        int levelId = GameModeManager.Instance?.CurrentGameLevel ?? 0;
+        var load = Scenes.LoadSceneAsync(ArenaScenePrefix + levelId.ToString(CultureInfo.InvariantCulture));
+        while (!load.IsDone) yield return null;
+        var arena = load.Scene;
+        if (arena == null)
+        {
+            LevelLoadFailure.Leave(this, $"Arena {levelId} could not be loaded: {GameSceneManager.FailureReason(load)}");
+            yield break;
+        }
+        while (!arena.IsLoaded) yield return null;
+        Scenes.MergeScenes(arena, GameObject.Scene!);
+
+        var unload = Scenes.UnloadSceneAsync(loading);
+        while (!unload.IsDone) yield return null;
         Bus.Post(MessageTypes.LEVEL_LOADED);
     }
 }

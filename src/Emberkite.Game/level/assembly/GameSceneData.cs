@@ -19,4 +19,14 @@ public sealed class GameSceneData : Record
 
     /// <summary>The scene name: the file name of the scene path without its extension.</summary>
     public string SceneName => Path.GetFileNameWithoutExtension(Scene.ScenePath);
+
+    /// <summary>The chunk scene must exist and have exactly one root: the assembly joins chunks by it.</summary>
+    protected override void Check(RecordCheck check)
+    {
+        var scene = check.RequireScene(nameof(Scene), SceneName);
+        if (scene?.Roots is not { Count: not 1 } roots) return;
+        check.ErrorIn(scene.File, roots.Count > 1 ? roots[1] : null, roots.Count == 0
+            ? $"chunk scene of record '{Name}' has no root object; a chunk has exactly one"
+            : $"chunk scene of record '{Name}' has {roots.Count} root objects ('{string.Join("', '", roots)}'); a chunk has exactly one");
+    }
 }

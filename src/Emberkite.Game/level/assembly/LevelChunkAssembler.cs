@@ -35,7 +35,7 @@ public sealed class LevelChunkAssembler
     /// <summary>True once every slot was placed; false while running or when a chunk stopped the assembly.</summary>
     public bool IsComplete { get; private set; }
 
-    /// <summary>Set when a chunk scene broke the one-root rule; the level then stays unfinished.</summary>
+    /// <summary>Set when a chunk scene could not be loaded or broke the one-root rule; the level then stays unfinished.</summary>
     public string? Error { get; private set; }
 
     /// <summary>The assembly, to be run as (or inside) a routine of the level's manager.</summary>
@@ -56,8 +56,10 @@ public sealed class LevelChunkAssembler
             if (scene == null || scene.RootCount != 1)
             {
                 Error = scene == null
-                    ? $"Chunk scene '{sceneName}' could not be loaded."
-                    : $"Chunk scene '{sceneName}' has {scene.RootCount} root objects; a chunk has exactly one.";
+                    ? $"Chunk '{data.Name}' could not be loaded: {Core.GameSceneManager.FailureReason(load)}"
+                    : $"Chunk scene '{sceneName}' (record '{data.Name}') has {scene.RootCount} root objects; a chunk has exactly one.";
+                // Never merged, it would outlive the level.
+                if (scene != null) _scenes.UnloadSceneAsync(scene);
                 yield break;
             }
 

@@ -45,7 +45,7 @@ public sealed class MainGameModeLevelManager : Component, IUpdatable
     public IReadOnlyList<GameObject?> SceneRoots => _sceneRoots;
     public IReadOnlyList<float> SceneRootsX => _sceneRootsX;
 
-    /// <summary>Set when a chunk broke the assembly rules; the level then stays on the loading overlay.</summary>
+    /// <summary>Set when a chunk could not be loaded or broke the assembly rules; the game then goes back to the main menu.</summary>
     public string? AssemblyError { get; private set; }
 
     protected override void Start() => StartRoutine(StartSequence());
@@ -63,12 +63,14 @@ public sealed class MainGameModeLevelManager : Component, IUpdatable
         var load = Scenes.LoadSceneAsync(k.Scenes.MAIN_BACKGROUND);
         while (!load.IsDone) yield return null;
         var background = load.Scene;
-        while (background != null && !background.IsLoaded) yield return null;
-        if (background != null)
+        if (background == null)
         {
-            FindBackgroundParts(background);
-            Scenes.MergeScenes(background, GameObject.Scene!);
+            LevelLoadFailure.Leave(this, $"The level's background could not be loaded: {GameSceneManager.FailureReason(load)}");
+            yield break;
         }
+        while (!background.IsLoaded) yield return null;
+        FindBackgroundParts(background);
+        Scenes.MergeScenes(background, GameObject.Scene!);
 
         var modes = GameModeManager.Instance;
         _mainGameMode = modes?.MainMode;
@@ -158,8 +160,8 @@ public sealed class MainGameModeLevelManager : Component, IUpdatable
         yield return assembler.Assemble(levelScene);
         if (!assembler.IsComplete)
         {
-            AssemblyError = assembler.Error;
-            Log.Error(AssemblyError ?? "The level could not be assembled.");
+            AssemblyError = assembler.Error ?? "The level could not be assembled.";
+            LevelLoadFailure.Leave(this, AssemblyError);
             yield break;
         }
 
@@ -181,7 +183,14 @@ public sealed class MainGameModeLevelManager : Component, IUpdatable
     private void LoadTutorial()
     {
         Scenes.SceneLoaded += OnSceneLoaded;
-        Scenes.LoadSceneAsync(k.Scenes.TUTORIAL);
+        Scenes.LoadSceneAsync(k.Scenes.TUTORIAL).Completed += OnTutorialLoadDone;
+    }
+
+    private void OnTutorialLoadDone(SceneLoadOperation load)
+    {
+        if (!load.Failed || IsDestroyed) return;
+        Scenes.SceneLoaded -= OnSceneLoaded;
+        LevelLoadFailure.Leave(this, $"The tutorial could not be loaded: {GameSceneManager.FailureReason(load)}");
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -193,7 +202,14 @@ public sealed class MainGameModeLevelManager : Component, IUpdatable
 
     private IEnumerator PlaceTutorial(Scene tutorial)
     {
-        while (!tutorial.IsLoaded || tutorial.RootCount == 0) yield return null;
+        while (!tutorial.IsLoaded) yield return null;
+        // A scene is built whole when it loads: one without objects stays so.
+        if (tutorial.RootCount == 0)
+        {
+            Scenes.UnloadSceneAsync(tutorial);
+            LevelLoadFailure.Leave(this, $"The tutorial could not be loaded: Scene '{tutorial.Name}' has no objects.");
+            yield break;
+        }
         var levelScene = GameObject.Scene!;
         Scenes.MergeScenes(tutorial, levelScene);
         Scenes.SetActiveScene(levelScene);

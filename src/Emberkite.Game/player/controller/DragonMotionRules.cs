@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberkite.Engine.Mathematics;
+using Emberkite.Engine.Physics;
 
 namespace Emberkite.Game.Player;
 
@@ -11,6 +12,25 @@ public static class DragonMotionRules
 
     /// <summary>Above this upward speed an airborne dragon cannot land.</summary>
     public const float RisingSpeed = 0.01f;
+
+    /// <summary>How close the body must come to a surface to touch it: the physics' contact skin and a step's rounding.</summary>
+    public const float ContactSkin = 0.05f;
+
+    /// <summary>
+    /// Whether a probe narrower than the body, cast from its centre, met a surface the body itself
+    /// touches: the body's clearance to the surface the probe struck, measured along that surface's
+    /// normal (exact on flat ground and slopes alike), is within <see cref="ContactSkin"/>.
+    /// </summary>
+    public static bool Touches(in RaycastHit2D hit, Vector2 castDirection, float probeRadius, float bodyRadius) =>
+        probeRadius + hit.Distance * Vector2.Dot(hit.Normal, -castDirection) - bodyRadius <= ContactSkin;
+
+    /// <summary>
+    /// The speed a landing is judged by: the one the dragon came down with, since the step that struck
+    /// the ground may already have taken the fall out of the velocity (a swept body ends that step
+    /// touching, its fall stopped); or the speed it has now when that is more (a jump along the ground).
+    /// </summary>
+    public static float LandingSpeed(Vector2 velocity, Vector2 previousStepVelocity) =>
+        MathF.Max(velocity.Length(), previousStepVelocity.Length());
 
     /// <summary>A jump shorter than the trigger (on the squared length) is a hop.</summary>
     public static bool IsHop(Vector2 forceVector, float flyVelocityTrigger) => forceVector.LengthSquared() < flyVelocityTrigger;

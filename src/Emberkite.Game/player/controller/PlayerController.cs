@@ -17,6 +17,9 @@ namespace Emberkite.Game.Player;
 public sealed class PlayerController : Component, IEntityController, IFixedUpdatable, IUpdatable, ILateUpdatable,
     ICollisionEnter2D, ICollisionStay2D
 {
+    // The probes are narrower than the body, so that a wall beside it is not ground and the ground
+    // under it is not a wall, and they reach well past it (the body's radius is 1.2), so that they also
+    // meet steep slopes; what they find counts only where the body itself touches it.
     private const float GroundProbeRadiusFactor = 0.8f;
     private const float GroundProbeDistance = 2f;
     private const float WallProbeDistance = 1.5f;
@@ -179,14 +182,14 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         if (_currentLife == 0) return;
         var bounds = _collider.Bounds;
         var centre = new Vector2(bounds.Center.X, bounds.Center.Y);
-        float probeRadius = _collider.Radius * GroundProbeRadiusFactor;
-
+        float bodyRadius = _collider.WorldRadius;
+        float probeRadius = bodyRadius * GroundProbeRadiusFactor;
         int hits = Physics.CircleCast(centre, probeRadius, -Vector2.UnitY, _raycastHit, GroundProbeDistance, k.LayerMasks.GROUND);
         var p = _raycastHit[0].Point;
         _groundContactPoint = new Vector3(p.X, p.Y, 0f);
-        bool grounded = hits > 0;
-        // The probe reaches two units below the body, so a dragon just launched still finds the ground
-        // under it: while it is rising from the air it has not landed.
+        bool grounded = hits > 0 && DragonMotionRules.Touches(_raycastHit[0], -Vector2.UnitY, probeRadius, bodyRadius);
+        // A dragon just launched still touches the ground it left until the step moves it: while it is
+        // rising it has not landed.
         if (grounded && !_isGrounded && _rigidbody.Velocity.Y > DragonMotionRules.RisingSpeed) grounded = false;
 
         bool landingStep = false;
@@ -208,14 +211,14 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         }
 
         var velocity = _rigidbody.Velocity;
-        if (landingStep && velocity.Length() < SlideVelocityTrigger)
+        if (landingStep && DragonMotionRules.LandingSpeed(velocity, _lastUpdateVelocity) < SlideVelocityTrigger)
         {
             _rigidbody.Velocity = Vector2.Zero;
             _isSliding = false;
         }
         else _isSliding = _isGrounded && MathF.Abs(velocity.X) >= DragonMotionRules.SlidingHorizontalSpeed;
 
-        ProbeWalls(centre, probeRadius);
+        ProbeWalls(centre, probeRadius, bodyRadius);
 
         if (_animator != null)
         {
@@ -226,7 +229,7 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         }
 
         velocity = _rigidbody.Velocity;
-        velocity = DragonMotionRules.ApplySkyLimit(velocity, Transform.Position.Y, _isGrounded, LevelTopBoundary, SkyLimitMargin, SkyLimitVelocityMultiplier);
+        if (!_isGrounded) velocity = ApplySkyLimit(velocity, Transform.Position.Y);
         velocity = DragonMotionRules.CapSpeed(velocity, MaximumSpeed);
         _rigidbody.Velocity = velocity;
         _lastUpdateVelocity = velocity;
@@ -255,25 +258,29 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         return hits > 0 ? _raycastHit[0].Distance : float.PositiveInfinity;
     }
 
-    private void ProbeWalls(Vector2 centre, float probeRadius)
+    private void ProbeWalls(Vector2 centre, float probeRadius, float bodyRadius)
     {
         if (_isGrounded)
         {
             _isAgainstWall = false;
             return;
         }
-        if (Physics.CircleCast(centre, probeRadius, Vector2.UnitX, _raycastHit, WallProbeDistance, k.LayerMasks.GROUND) > 0)
+        if (TouchesWall(centre, probeRadius, bodyRadius, Vector2.UnitX))
         {
             SetFacingLeft(true);
             _isAgainstWall = true;
         }
-        else if (Physics.CircleCast(centre, probeRadius, -Vector2.UnitX, _raycastHit, WallProbeDistance, k.LayerMasks.GROUND) > 0)
+        else if (TouchesWall(centre, probeRadius, bodyRadius, -Vector2.UnitX))
         {
             SetFacingLeft(false);
             _isAgainstWall = true;
         }
         else _isAgainstWall = false;
     }
+
+    private bool TouchesWall(Vector2 centre, float probeRadius, float bodyRadius, Vector2 side) =>
+        Physics.CircleCast(centre, probeRadius, side, _raycastHit, WallProbeDistance, k.LayerMasks.GROUND) > 0
+        && DragonMotionRules.Touches(_raycastHit[0], side, probeRadius, bodyRadius);
 
     public void Update()
     {
@@ -300,9 +307,17 @@ public sealed class PlayerController : Component, IEntityController, IFixedUpdat
         _worldTargetingVector = new Vector3(v.X, v.Y, 0f);
     }
 
+    /// <summary>Whether a jump along <paramref name="forceVector"/> asked for now is carried out: at or above the level's top boundary an upward one is not.</summary>
+    public bool AcceptsJump(Vector2 forceVector) =>
+        !(HasTopBoundary && Transform.Position.Y >= _cameraBoundaries!.TopBoundary && forceVector.Y > 0f);
+
+    /// <summary>The velocity an airborne dragon at height <paramref name="y"/> keeps after the sky limit has acted on it.</summary>
+    public Vector2 ApplySkyLimit(Vector2 velocity, float y) =>
+        DragonMotionRules.ApplySkyLimit(velocity, y, false, LevelTopBoundary, SkyLimitMargin, SkyLimitVelocityMultiplier);
+
     public void DoJump(Vector2 forceVector, float forceMultiplier)
     {
-        if (HasTopBoundary && Transform.Position.Y >= _cameraBoundaries!.TopBoundary && forceVector.Y > 0f) return;
+        if (!AcceptsJump(forceVector)) return;
         bool hop = DragonMotionRules.IsHop(forceVector, FlyVelocityTrigger);
         if (hop) _animator?.SetBool(DragonAnimation.IsSliding, false);
         _isGrounded = false;

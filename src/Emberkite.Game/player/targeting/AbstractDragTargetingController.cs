@@ -80,6 +80,9 @@ public abstract class AbstractDragTargetingController : Component
     /// <summary>True while a finger is tracked.</summary>
     public bool IsTracking => _targetingFinger != null;
 
+    /// <summary>True while the tracked drag is long enough to aim (a release now acts rather than cancels).</summary>
+    public bool IsAiming => _targetingFinger != null && Drag.Length() >= MinTargetingDistance;
+
     private Vector3 Position => Transform.Position;
 
     private Vector2 Drag => _targetingFinger?.SwipeScaledDelta ?? Vector2.Zero;

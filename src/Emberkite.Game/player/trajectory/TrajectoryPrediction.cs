@@ -12,12 +12,25 @@ public static class TrajectoryPrediction
     public static Vector2[] Predict(in TrajectoryBody2D body, Vector2 force, TrajectoryForceMode2D mode,
         out Vector2[] velocities, float trajectoryDuration, bool constantForce, EngineLog? log)
     {
+        int n = StepCount(body.FixedDeltaTime, trajectoryDuration);
+        var positions = new Vector2[n];
+        velocities = new Vector2[n];
+        Predict(body, force, mode, positions, velocities, constantForce, log);
+        return positions;
+    }
+
+    /// <summary>
+    /// The same prediction into buffers the caller keeps (one position and one velocity a step, at
+    /// least two), so a display that predicts every frame allocates nothing.
+    /// </summary>
+    public static void Predict(in TrajectoryBody2D body, Vector2 force, TrajectoryForceMode2D mode,
+        Span<Vector2> positions, Span<Vector2> velocities, bool constantForce, EngineLog? log)
+    {
         float dt = body.FixedDeltaTime;
         if (body.LinearDrag >= 1f / dt)
             log?.Warning($"Trajectory of '{body.Name}': linear drag {body.LinearDrag} is at or above the largest safe drag {1f / dt}; the trajectory prediction will be inaccurate.");
-        int n = StepCount(dt, trajectoryDuration);
-        var positions = new Vector2[n];
-        velocities = new Vector2[n];
+        int n = Math.Min(positions.Length, velocities.Length);
+        if (n == 0) return;
         positions[0] = body.Position;
         velocities[0] = body.Velocity;
         float maxSpeed = body.MaxTranslationPerStep / dt;
@@ -38,7 +51,6 @@ public static class TrajectoryPrediction
             positions[i + 1] = positions[i] + v * dt;
             velocities[i + 1] = v;
         }
-        return positions;
     }
 
     public static Vector3[] Predict(in TrajectoryBody3D body, Vector3 force, TrajectoryForceMode3D mode,

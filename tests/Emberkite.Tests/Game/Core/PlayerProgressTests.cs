@@ -53,6 +53,7 @@ public class PlayerProgressTests
     [InlineData("", "8000")]
     [InlineData("83", "8300")]
     [InlineData("8000555", "8000")]
+    [InlineData("8x/9", "8000")]
     public void Stored_uses_are_padded_with_none_or_cut_to_one_character_per_fire_mode(string stored, string loaded)
     {
         using var f = Started(p => p.SetString(PlayerPrefsKeys.FIRE_MODE_REMAINING_USES, stored));
@@ -199,6 +200,19 @@ public class PlayerProgressTests
         Assert.Equal(1, restored);
         Assert.False(f.Game.IsDragonLocked(1));
         Assert.True(f.Game.IsDragonLocked(6));
+    }
+
+    [Fact]
+    public void A_restored_save_gets_the_same_range_checks_as_a_stored_file()
+    {
+        using var f = Started();
+        f.Game.RestoreSave(-500, "8x/9".ToCharArray(), null, null, null, -3, "1".ToCharArray());
+
+        Assert.Equal((0, 0), (f.Game.PlayerTotalGold, f.Game.PlayerKeys));
+        Assert.Equal((0, 0), (f.Prefs.GetInt(PlayerPrefsKeys.TOTAL_GOLD), f.Prefs.GetInt(PlayerPrefsKeys.TOTAL_KEYS)));
+        Assert.Equal("8000", new string(f.Game.FireModeRemainingUses));
+        Assert.Contains(f.Host.Log.Errors, e => e.Contains(PlayerPrefsKeys.TOTAL_GOLD) && e.Contains("-500"));
+        Assert.Contains(f.Host.Log.Errors, e => e.Contains(PlayerPrefsKeys.TOTAL_KEYS) && e.Contains("-3"));
     }
 
     [Theory]

@@ -1,0 +1,52 @@
+namespace Emberkite.Engine.Content;
+
+/// <summary>A scene file as the check built it: its file and the names of its root objects (null when it did not build).</summary>
+public sealed record CheckedScene(string Name, string File, IReadOnlyList<string>? Roots);
+
+/// <summary>
+/// What a record's own check can ask of the whole content (<see cref="Record.Check"/>): the scenes
+/// the check built and the build list. Its errors name the record's file, its type and the field.
+/// </summary>
+public sealed class RecordCheck
+{
+    private readonly IReadOnlyDictionary<string, CheckedScene> _scenes;
+    private readonly ISet<string> _buildList;
+    private readonly List<ContentException> _errors;
+
+    internal RecordCheck(Record record, ContentEntry entry, IReadOnlyDictionary<string, CheckedScene> scenes, ISet<string> buildList, List<ContentException> errors)
+    {
+        Record = record;
+        File = entry.RelativePath;
+        _scenes = scenes;
+        _buildList = buildList;
+        _errors = errors;
+    }
+
+    public Record Record { get; }
+
+    /// <summary>The record's file, relative to the content root.</summary>
+    public string File { get; }
+
+    /// <summary>The scene's file as checked, or null when it has none.</summary>
+    public CheckedScene? FindScene(string name) => _scenes.TryGetValue(name, out var scene) ? scene : null;
+
+    /// <summary>
+    /// The scene a field names, or null with an error when it has no file. A scene of the build list
+    /// not made yet counts only as missing until a record names it: then the game would load it.
+    /// </summary>
+    public CheckedScene? RequireScene(string field, string sceneName)
+    {
+        var scene = FindScene(sceneName);
+        if (scene != null) return scene;
+        Error(field, _buildList.Contains(sceneName)
+            ? $"names scene '{sceneName}', which has no file ({ContentIndex.FolderOf(ContentKind.Scene)}/**/{sceneName}{ContentIndex.Extension})"
+            : $"names scene '{sceneName}', which is not in the build list");
+        return null;
+    }
+
+    /// <summary>An error on a field of this record.</summary>
+    public void Error(string field, string problem) => _errors.Add(new ContentException(problem, File, null, Record.GetType().Name, field));
+
+    /// <summary>An error found through this record in another file (a scene it names).</summary>
+    public void ErrorIn(string file, string? objectPath, string problem) => _errors.Add(new ContentException(problem, file, objectPath));
+}
