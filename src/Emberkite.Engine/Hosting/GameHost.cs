@@ -26,7 +26,7 @@ public partial class GameHost : IDisposable
         Log = new EngineLog { Enabled = options.IsDebugBuild, ToConsole = options.LogToConsole };
         Time = new TimeService();
         Random = new RandomService(options.RandomSeed);
-        Bus = new MessageBus();
+        Bus = new MessageBus(Log) { Strict = options.StrictMessages };
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(Time);
         Scenes = new SceneManager(this);

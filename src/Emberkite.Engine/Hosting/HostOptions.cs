@@ -36,6 +36,16 @@ public sealed class HostOptions
         = true;
 #endif
 
+    /// <summary>
+    /// A message posted or observed with argument types other than its declaration, or with no
+    /// declaration, throws; off, the fault is logged as an error once. On in debug builds, which the
+    /// tests run; a release build keeps playing.
+    /// </summary>
+    public bool StrictMessages { get; set; }
+#if DEBUG
+        = true;
+#endif
+
     /// <summary>Write the log file in the data directory.</summary>
     public bool LogToFile { get; set; } = true;
 

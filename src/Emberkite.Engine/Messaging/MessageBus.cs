@@ -1,3 +1,5 @@
+using Emberkite.Engine.Logging;
+
 namespace Emberkite.Engine.Messaging;
 
 /// <summary>
@@ -5,25 +7,60 @@ namespace Emberkite.Engine.Messaging;
 /// identifier and the argument signature; a post calls them synchronously, the most recently
 /// registered first, walking the list from its end so an observer may remove itself (or another)
 /// while being called. Value arguments are never boxed.
+/// <para>
+/// Once messages are declared (<see cref="DeclareAll"/>), a post or observer whose argument types
+/// differ from its message's declaration, or that uses an undeclared identifier, is a fault: it
+/// throws <see cref="MessageSignatureException"/> while <see cref="Strict"/> (development builds,
+/// tests), and otherwise logs an error once per identifier and signature. The check runs when an
+/// (identifier, signature) pair is first used, so a post costs no more than it did unchecked.
+/// </para>
 /// </summary>
 public sealed class MessageBus
 {
     private readonly ObserverTable<Action> _none = new();
     private readonly Dictionary<Type, object> _typed = new();
+    private readonly Dictionary<int, MessageSignature> _declared = new();
+    private readonly HashSet<(int Id, Type Observer)> _reported = new();
+    private readonly EngineLog? _log;
+    private bool _inUse;
 
-    public void AddObserver(int id, Action observer) => _none.Add(id, observer);
-    public void RemoveObserver(int id, Action observer) => _none.Remove(id, observer);
+    public MessageBus(EngineLog? log = null) => _log = log;
 
-    public void AddObserver<T>(int id, Action<T> observer) => Table<Action<T>>().Add(id, observer);
-    public void RemoveObserver<T>(int id, Action<T> observer) => Table<Action<T>>().Remove(id, observer);
+    /// <summary>Throw on a signature fault instead of logging it (the default; hosts follow their options).</summary>
+    public bool Strict { get; set; } = true;
 
-    public void AddObserver<T1, T2>(int id, Action<T1, T2> observer) => Table<Action<T1, T2>>().Add(id, observer);
-    public void RemoveObserver<T1, T2>(int id, Action<T1, T2> observer) => Table<Action<T1, T2>>().Remove(id, observer);
+    public IReadOnlyCollection<MessageSignature> Declarations => _declared.Values;
+
+    /// <summary>Declares one message; every declaration comes before the bus is first used.</summary>
+    public void Declare(MessageSignature signature)
+    {
+        ArgumentNullException.ThrowIfNull(signature);
+        if (_inUse) throw new InvalidOperationException($"{signature.Name} is declared after the bus was first used; declare every message before.");
+        if (!_declared.TryAdd(signature.Id, signature))
+            throw new ArgumentException($"{signature.Name} and {_declared[signature.Id].Name} share the identifier {signature.Id}.", nameof(signature));
+    }
+
+    public void Declare(int id, string name, params Type[] arguments) => Declare(new MessageSignature(id, name, arguments));
+
+    /// <summary>Declares every constant of a table of identifiers marked with <see cref="MessageAttribute"/>.</summary>
+    public void DeclareAll(Type table)
+    {
+        foreach (var signature in MessageSignature.FromConstants(table)) Declare(signature);
+    }
+
+    public void AddObserver(int id, Action observer) => Lookup(_none, id, Observing).Add(observer);
+    public void RemoveObserver(int id, Action observer) => Lookup(_none, id, Removing).Remove(observer);
+
+    public void AddObserver<T>(int id, Action<T> observer) => Lookup(Table<Action<T>>(), id, Observing).Add(observer);
+    public void RemoveObserver<T>(int id, Action<T> observer) => Lookup(Table<Action<T>>(), id, Removing).Remove(observer);
+
+    public void AddObserver<T1, T2>(int id, Action<T1, T2> observer) => Lookup(Table<Action<T1, T2>>(), id, Observing).Add(observer);
+    public void RemoveObserver<T1, T2>(int id, Action<T1, T2> observer) => Lookup(Table<Action<T1, T2>>(), id, Removing).Remove(observer);
 
     public void Post(int id)
     {
-        var list = _none.Get(id);
-        if (list == null) return;
+        var list = Lookup(_none, id, Posting);
+        if (list.Items.Count == 0) return;
         list.BeginWalk();
         try
         {
@@ -35,8 +72,8 @@ public sealed class MessageBus
 
     public void Post<T>(int id, T arg)
     {
-        var list = TryTable<Action<T>>()?.Get(id);
-        if (list == null) return;
+        var list = Lookup(Table<Action<T>>(), id, Posting);
+        if (list.Items.Count == 0) return;
         list.BeginWalk();
         try
         {
@@ -48,8 +85,8 @@ public sealed class MessageBus
 
     public void Post<T1, T2>(int id, T1 arg1, T2 arg2)
     {
-        var list = TryTable<Action<T1, T2>>()?.Get(id);
-        if (list == null) return;
+        var list = Lookup(Table<Action<T1, T2>>(), id, Posting);
+        if (list.Items.Count == 0) return;
         list.BeginWalk();
         try
         {
@@ -64,10 +101,38 @@ public sealed class MessageBus
     public int ObserverCount<T>(int id) => TryTable<Action<T>>()?.Get(id)?.Count ?? 0;
     public int ObserverCount<T1, T2>(int id) => TryTable<Action<T1, T2>>()?.Get(id)?.Count ?? 0;
 
+    /// <summary>Drops every observer; the declarations stay, and so does the record of faults already logged.</summary>
     public void Clear()
     {
         _none.Clear();
         _typed.Clear();
+        _inUse = false;
+    }
+
+    private const string Posting = "posted", Observing = "observed", Removing = "removed as an observer";
+
+    /// <summary>
+    /// The observers of an identifier and signature. A pair seen for the first time is checked
+    /// against the declarations and then kept (empty if need be), so every later post finds it at
+    /// once without checking again.
+    /// </summary>
+    private ObserverList<TDelegate> Lookup<TDelegate>(ObserverTable<TDelegate> table, int id, string use) where TDelegate : Delegate
+    {
+        var list = table.Get(id);
+        if (list != null) return list;
+        Check(id, typeof(TDelegate), use);
+        _inUse = true;
+        return table.Create(id);
+    }
+
+    private void Check(int id, Type observer, string use)
+    {
+        if (_declared.Count == 0) return;
+        _declared.TryGetValue(id, out var declared);
+        if (declared != null && declared.Observer == observer) return;
+        var fault = new MessageSignatureException(id, declared, MessageSignature.ArgumentsOf(observer), use);
+        if (Strict) throw fault;
+        if (_reported.Add((id, observer))) _log?.Error(fault.Message);
     }
 
     private ObserverTable<TDelegate> Table<TDelegate>() where TDelegate : Delegate
@@ -87,19 +152,11 @@ public sealed class MessageBus
     {
         private readonly Dictionary<int, ObserverList<TDelegate>> _lists = new();
 
-        public void Add(int id, TDelegate observer)
+        public ObserverList<TDelegate> Create(int id)
         {
-            if (!_lists.TryGetValue(id, out var list))
-            {
-                list = new ObserverList<TDelegate>();
-                _lists.Add(id, list);
-            }
-            list.Add(observer);
-        }
-
-        public void Remove(int id, TDelegate observer)
-        {
-            if (_lists.TryGetValue(id, out var list)) list.Remove(observer);
+            var list = new ObserverList<TDelegate>();
+            _lists.Add(id, list);
+            return list;
         }
 
         public ObserverList<TDelegate>? Get(int id) => _lists.TryGetValue(id, out var list) ? list : null;

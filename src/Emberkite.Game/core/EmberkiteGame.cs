@@ -3,7 +3,7 @@ using Emberkite.Game.Core.K;
 
 namespace Emberkite.Game.Core;
 
-/// <summary>What the engine needs to know of the game: its build list, root scene and layer names.</summary>
+/// <summary>What the engine needs to know of the game: its build list, root scene, layer names and messages.</summary>
 public sealed class EmberkiteGame : IGameDefinition
 {
     public IReadOnlyList<string> BuildList => k.Scenes.BuildList;
@@ -11,4 +11,6 @@ public sealed class EmberkiteGame : IGameDefinition
     public string RootScene => k.Scenes.MAIN;
 
     public IReadOnlyDictionary<string, int> Layers => k.Layers.Names;
+
+    public Type Messages => typeof(MessageTypes);
 }
