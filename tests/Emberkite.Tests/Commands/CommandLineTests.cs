@@ -10,6 +10,7 @@ namespace Emberkite.Tests.Commands;
 /// Command lines through the executable's own entry point. In the lines, '' stands for an empty
 /// argument, {dir} for an existing folder and {file} for an existing file (in the expected texts too).
 /// </summary>
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ek-cli-").FullName;
