@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberkite.Engine.Physics;
 using Emberkite.Game.Level;
 using Emberkite.Game.Player.Zones;
-using Emberkite.Game.UI;
 using Emberkite.Tests.Game;
 
 namespace Emberkite.Tests.Level;

@@ -209,7 +209,7 @@ internal sealed class LevelFixture : IDisposable
         lifeCounter.SetActive(false);
         lifeCounter.AddComponent(new LifeCounter { LifePrefab = TestAnimations.LifeIconTemplate(host) });
 
-        // Laid out as the shipped screen is: a tap anywhere hurries the count, the resurrect button sits on top.
+        // As on the shipped screen: a tap anywhere hurries the count, and the resurrect button lies on top.
         var continueScreen = host.CreateObject("ContinueScreen", ui.Transform);
         continueScreen.SetActive(false);
         continueScreen.AddComponent<Canvas>();
