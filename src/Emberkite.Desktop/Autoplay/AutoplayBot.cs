@@ -100,6 +100,8 @@ public sealed class AutoplayBot
     public LevelView View => _view;
     public TouchDriver Touch => _touch;
     public BotActivity Activity { get; private set; }
+
+    /// <summary>Deaths the bot came back from by tapping the continue screen's resurrect button.</summary>
     public int Continues { get; private set; }
     public int StuckJumps => _stuckJumps;
 
@@ -138,6 +140,8 @@ public sealed class AutoplayBot
             TryContinue(dt);
             return;
         }
+        // Counted once the dragon is back: a tap that pressed nothing is no continue.
+        if (_continueTapped) Continues++;
         _continueShownFor = 0f;
         _continueTapped = false;
         var jump = player.GetComponent<JumpDragTargetingController>();
@@ -331,6 +335,5 @@ public sealed class AutoplayBot
         var r = rect.ScreenRect;
         _touch.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
         _continueTapped = true;
-        Continues++;
     }
 }

@@ -50,7 +50,6 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
         _initialFixedTimeStep = Time.FixedDeltaTime;
         if (RandomSeed != 0) Random.InitState(RandomSeed);
         Log.Enabled = Host.App.IsDebugBuild;
-        CreateDebugAids();
         Host.App.TargetFrameRate = StoredValues.ReadInRange(_prefs, Log, PlayerPrefsKeys.GAME_FRAMERATE, DEFAULT_FRAMERATE,
             rate => rate is 30 or 60 ? rate : DEFAULT_FRAMERATE);
 
@@ -90,9 +89,6 @@ public sealed partial class GameManager : Component, IApplicationPauseHandler, I
         if (!_prefs.HasKey(PlayerPrefsKeys.SELECTED_DRAGON_ID)) _prefs.SetInt(PlayerPrefsKeys.SELECTED_DRAGON_ID, _selectedDragonId);
         if (!_prefs.HasKey(PlayerPrefsKeys.UNLOCKED_DRAGONS)) _prefs.SetString(PlayerPrefsKeys.UNLOCKED_DRAGONS, new string(_unlockedDragons));
     }
-
-    /// <summary>Debug aids join the manager in debug builds; the debug tools add themselves here.</summary>
-    partial void CreateDebugAids();
 
     protected override void OnDestroy()
     {

@@ -1,6 +1,8 @@
 using Emberkite.Desktop.Autoplay;
+using Emberkite.Engine.UI;
 using Emberkite.Game.Level;
 using Emberkite.Game.Player;
+using Emberkite.Game.UI;
 using Emberkite.Tests.Game;
 
 namespace Emberkite.Tests.Autoplay;
@@ -36,6 +38,34 @@ public sealed class AutoplayTests
 
         Assert.True(outcome.End == AutoplayEnd.Completed, outcome.ToString());
         Assert.True(run.Bot.Escapes > 0, "the level was crossed without getting stuck: pick a seed that does");
+    }
+
+    [Theory]
+    [InlineData(true, AutoplayEnd.Completed, 1)]
+    [InlineData(false, AutoplayEnd.Died, 0)]     // a tap that presses nothing is no continue
+    public void After_a_death_the_bot_continues_by_tapping_the_resurrect_button(bool buttonWorks, AutoplayEnd end, int continues)
+    {
+        using var run = new AutoplayRun(new AutoplayOptions { Level = 1, Seed = 3, Seconds = LevelOneBudgetSeconds });
+        run.Start();
+        while (!run.LevelStarted) Assert.True(run.StepFrame(), "the level did not start");
+        var level = LevelManager.Instance!;
+        var resurrect = level.ContinueScreen!.GetComponent<GameOverView>()!.ResurrectButton!;
+        resurrect.Interactable = buttonWorks;
+        var buttonRect = resurrect.GetComponent<RectTransform>()!;
+        int presses = 0, tapsOnTheButton = 0;
+        resurrect.OnClick.AddListener(() => presses++);
+        run.Host.Touch.FingerTap += f =>
+        {
+            if (buttonRect.ScreenRect.Contains(f.ScreenPosition)) tapsOnTheButton++;
+        };
+        level.Player!.CurrentLife = 0;
+
+        while (run.StepFrame()) { }
+
+        var outcome = run.Outcome!;
+        Assert.True(outcome.End == end, outcome.ToString());
+        Assert.Equal((1, continues, continues), (tapsOnTheButton, presses, outcome.Continues));
+        Assert.Equal(buttonWorks, level.HasContinued);
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public class DamageZoneTests
 
         // One death, one continue: taking it leaves the level running.
         Assert.True(f.Host.RunUntil(() => f.Level.ContinueScreen!.ActiveSelf, 3f));
-        f.Level.ResurrectPlayer();
+        f.TapResurrect();
         f.Host.RunFrames(90);
         Assert.False(LevelManager.IsGameOver);
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberkite.Engine.Physics;
 using Emberkite.Game.Level;
 using Emberkite.Game.Player.Zones;
-using Emberkite.Game.UI;
 using Emberkite.Tests.Game;
 
 namespace Emberkite.Tests.Level;
@@ -52,7 +51,7 @@ public class DeathFlowTests
             Assert.False(f.InputEnabled);
         }
 
-        continueScreen.GetComponent<GameOverView>()!.ResurrectPlayer();
+        f.TapResurrect();
         Assert.True(f.Host.RunUntil(() => !continueScreen.ActiveSelf, 2f));
         Assert.Equal(1f, f.Host.Time.TimeScale);
         Assert.False(pauseMenu.ActiveSelf);
@@ -89,7 +88,7 @@ public class DeathFlowTests
         Assert.True(f.Host.RunUntil(() => f.Level.ContinueScreen!.ActiveSelf, 5f));
         Assert.True(f.Player.Transform.Position.Y < -31f);         // it fell on through the kill zone
 
-        f.Level.ResurrectPlayer();
+        f.TapResurrect();
         Assert.Equal(stood.X, f.Player.Transform.Position.X, 1);
         Assert.InRange(f.Player.Transform.Position.Y, stood.Y - 0.1f, stood.Y + 1f);
         f.Host.RunFrames(120);
@@ -108,7 +107,7 @@ public class DeathFlowTests
         f.Player.CurrentLife = 0;
         Assert.True(f.Host.RunUntil(() => f.Level.ContinueScreen!.ActiveSelf, 3f));
         var lies = f.Player.Transform.Position;
-        f.Level.ResurrectPlayer();
+        f.TapResurrect();
         Assert.Equal(lies, f.Player.Transform.Position);
     }
 }

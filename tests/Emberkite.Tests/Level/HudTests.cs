@@ -95,14 +95,14 @@ public class HudTests
     {
         using var f = new LevelFixture().EnterLevel(1);
         var view = ShowContinue(f);
-        for (int i = 0; i < 5; i++) view.OnClick();
+        for (int i = 0; i < 5; i++) f.TapContinueScreen();
         Assert.Equal("4", view.CountdownTxt!.Value);
-        for (int i = 0; i < 4; i++) view.OnClick();
+        for (int i = 0; i < 4; i++) f.TapContinueScreen();
         Assert.Equal("0", view.CountdownTxt!.Value);
         Assert.False(LevelManager.IsGameOver);
-        view.OnClick();
+        f.TapContinueScreen();
         Assert.True(LevelManager.IsGameOver);
-        view.OnClick();
+        f.TapContinueScreen();
         f.Host.RunFrames(60);
         Assert.Single(f.Game.Analytics.StandardEvents, e => e.Name == StandardAnalyticsEvents.LEVEL_FAIL);
     }
@@ -114,7 +114,7 @@ public class HudTests
         f.Player.CurrentLife = 0;
         Assert.True(f.Host.RunUntil(() => f.Level.ContinueScreen!.ActiveSelf, 3f));
         var view = f.Level.ContinueScreen!.GetComponent<GameOverView>()!;
-        view.OnClick();
+        f.TapContinueScreen();
         Assert.False(LevelManager.IsGameOver);
         Assert.True(f.Host.RunUntil(() => view.Countdown == 9, 1f));
     }
@@ -124,7 +124,7 @@ public class HudTests
     {
         using var f = new LevelFixture().EnterLevel(1);
         var view = ShowContinue(f);
-        view.ResurrectPlayer();
+        f.TapResurrect();
         Assert.Equal(1f, f.Host.Time.TimeScale);
         Assert.True(f.Host.RunUntil(() => !view.GameObject.ActiveSelf, 1f));
         Assert.Equal(3, f.Player.CurrentLife);
@@ -144,10 +144,10 @@ public class HudTests
     {
         using var f = new LevelFixture().EnterLevel(1);
         var view = ShowContinue(f);
-        for (int i = 0; i < tapsBefore; i++) view.OnClick();
-        view.ResurrectPlayer();
-        view.OnClick();
-        view.OnClick();
+        for (int i = 0; i < tapsBefore; i++) f.TapContinueScreen();
+        f.TapResurrect();
+        f.TapContinueScreen();
+        f.TapContinueScreen();
         Assert.False(LevelManager.IsGameOver);
         Assert.True(f.Host.RunUntil(() => !view.GameObject.ActiveSelf, 1f));
         f.Host.RunFrames(60);
@@ -173,9 +173,9 @@ public class HudTests
     {
         using var f = new LevelFixture().EnterLevel(1);
         var view = ShowContinue(f);
-        for (int i = 0; i < 10; i++) view.OnClick();
+        for (int i = 0; i < 10; i++) f.TapContinueScreen();
         Assert.True(LevelManager.IsGameOver);
-        view.ResurrectPlayer();
+        f.TapResurrect();
         Assert.Equal(0f, f.Host.Time.TimeScale);
         Assert.Equal(0, f.Player.CurrentLife);
         Assert.False(f.Level.HasContinued);

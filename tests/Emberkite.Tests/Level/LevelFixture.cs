@@ -209,14 +209,22 @@ internal sealed class LevelFixture : IDisposable
         lifeCounter.SetActive(false);
         lifeCounter.AddComponent(new LifeCounter { LifePrefab = TestAnimations.LifeIconTemplate(host) });
 
+        // As on the shipped screen: a tap anywhere hurries the count, and the resurrect button lies on top.
         var continueScreen = host.CreateObject("ContinueScreen", ui.Transform);
         continueScreen.SetActive(false);
+        continueScreen.AddComponent<Canvas>();
+        var hurry = TappableArea(host, continueScreen, "Tap", Vector2.Zero, Vector2.One, Vector2.Zero);
         var countdown = Widget<Text>(host, continueScreen, "Countdown");
-        var resurrect = Widget<Button>(host, continueScreen, "Resurrect");
+        countdown.RaycastTarget = false;
+        var half = new Vector2(0.5f, 0.5f);
+        var resurrect = TappableArea(host, continueScreen, "Resurrect", half, half, new Vector2(420f, 150f));
         var continueAnimator = continueScreen.AddComponent<Animator>();
         continueAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         continueAnimator.Controller = TestAnimations.Controller(host, "ContinueScreen");
-        continueScreen.AddComponent(new GameOverView { Animator = continueAnimator, CountdownTxt = countdown, ResurrectButton = resurrect, CountdownEvent = "event:/Countdown/", CountdownJingleEvent = "event:/Jingle" });
+        var continueView = new GameOverView { Animator = continueAnimator, CountdownTxt = countdown, ResurrectButton = resurrect, CountdownEvent = "event:/Countdown/", CountdownJingleEvent = "event:/Jingle" };
+        continueScreen.AddComponent(continueView);
+        hurry.OnClick.AddListener(continueView.OnClick);
+        resurrect.OnClick.AddListener(continueView.ResurrectPlayer);
 
         var go = host.CreateObject("Go", ui.Transform);
         var goAnimator = go.AddComponent<Animator>();
@@ -243,6 +251,21 @@ internal sealed class LevelFixture : IDisposable
 
     private static T Widget<T>(GameHost host, GameObject parent, string name) where T : Component, new() =>
         host.CreateObject(name, parent.Transform).AddComponent<T>();
+
+    private static Button TappableArea(GameHost host, GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
+    {
+        var obj = host.CreateObject(name, parent.Transform);
+        var rect = obj.AddComponent<RectTransform>();
+        (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (anchorMin, anchorMax, size);
+        obj.AddComponent<Image>();
+        return obj.AddComponent<Button>();
+    }
+
+    /// <summary>A tap on the continue screen's resurrect button.</summary>
+    public void TapResurrect() => Host.TapOn(Level.ContinueScreen!.GetComponent<GameOverView>()!.ResurrectButton!.GameObject);
+
+    /// <summary>A tap on the continue screen away from its button, which hurries the count.</summary>
+    public void TapContinueScreen() => Host.TapOn(Level.ContinueScreen!.Transform.Find("Tap")!.GameObject, new Vector2(0.1f, 0.1f));
 
     public void Dispose() => Game.Dispose();
 }

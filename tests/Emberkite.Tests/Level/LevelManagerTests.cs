@@ -132,7 +132,7 @@ public class LevelManagerTests
         Assert.Equal(0f, f.Host.Time.TimeScale);
         Assert.Equal(0, LevelManager.Results.RemainingLife);
 
-        f.Level.ResurrectPlayer();
+        f.TapResurrect();
         Assert.Equal(1f, f.Host.Time.TimeScale);
         Assert.Equal(3, f.Player.CurrentLife);
         Assert.True(f.Level.HasContinued);

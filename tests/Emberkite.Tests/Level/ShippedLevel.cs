@@ -10,14 +10,13 @@ using Emberkite.Game.Player;
 namespace Emberkite.Tests.Level;
 
 /// <summary>
-/// A shipped main level booted headless from "Main" with the shipped dragon, its fingers reaching
-/// the interface as the window's do, so buttons are pressed by tapping where they are drawn.
+/// A shipped main level booted headless from "Main" with the shipped dragon; buttons are pressed by
+/// tapping where they are drawn.
 /// </summary>
 internal sealed class ShippedLevel : IDisposable
 {
     public const int LeftFinger = 1;
     public const int RightFinger = 2;
-    private const int TapFinger = 3;
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "emberkite-shipped-" + Guid.NewGuid().ToString("N"));
 
@@ -44,12 +43,7 @@ internal sealed class ShippedLevel : IDisposable
                                           ?? throw new InvalidOperationException("no " + path + " in the level scene");
 
     /// <summary>A tap on the middle of a button as it is laid out on screen.</summary>
-    public void Tap(string path)
-    {
-        var r = Find(path).GetComponent<RectTransform>()!.ScreenRect;
-        Host.Touch.Tap(TapFinger, new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
-        Host.RunFrames(2);
-    }
+    public void Tap(string path) => Host.TapOn(Find(path));
 
     /// <summary>
     /// A finger goes down on one half and drags up and forward, and is held until the aim has slowed time.

@@ -11,7 +11,7 @@ namespace Emberkite.Tests.Player;
 
 /// <summary>
 /// The jump arc's option in the pause menu of main level 1, booted from "Main" as the executable does,
-/// switched with a press and release on its toggle and tried with a real drag.
+/// switched with a finger pressed and lifted on its toggle and tried with a real drag.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class JumpArcOptionTests : IDisposable
@@ -32,10 +32,10 @@ public sealed class JumpArcOptionTests : IDisposable
         Host.RunFrames(30);
         Assert.True(LevelManager.Instance!.IsPaused);
         var at = ArcToggle.GetComponent<RectTransform>()!.ScreenRect.Center;
-        // A press and a release on the toggle, handed to the interface as the window hands it the touches.
-        Host.UI.PointerDown(MenuFinger, at);
-        Host.RunFrames(1);
-        Host.UI.PointerUp(MenuFinger, at);
+        // A finger pressed on the toggle, held a frame and lifted.
+        Host.Touch.Down(MenuFinger, at);
+        Host.RunFrames(2);
+        Host.Touch.Up(MenuFinger);
         Host.RunFrames(2);
         Host.Touch.PressBack();
         Host.RunFrames(30);

@@ -202,9 +202,10 @@ public abstract class AbstractDragTargetingController : Component
             PlaceMarker(_targetingSourceUi, finger.StartScreenPosition);
         }
         _playerController.IsTargeting = true;
-        // A fade ended by the dragon switching off leaves its handle behind, and handles are
-        // reused: stop it only while it is still this controller's own fade.
-        if (_cameraTargetFade != null && _cameraTargetFade.IsRunning && _cameraTargetFade.Host == this) StopRoutine(_cameraTargetFade);
+        // A fade of the last aim still running would take away the camera target this aim puts back.
+        // The handle may outlive its fade (the dragon switched off mid-fade), but a handle belongs to
+        // one run, so stopping one that has ended stops nothing.
+        StopRoutine(_cameraTargetFade);
         _cameraTargetFade = null;
         if (TargetingCameraTarget != null)
         {
