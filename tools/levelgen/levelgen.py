@@ -6,6 +6,7 @@ Chunks are described below in world units (1 u = 100 px of art); ground tiles ar
 walkable surface on their top edge. Run from the repository root: python3 tools/levelgen/levelgen.py
 """
 import json
+import math
 import os
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
@@ -14,6 +15,7 @@ FILL_ROWS = 3          # dirt rows under a ground surface
 PIT_DEPTH_ROWS = 6     # tiles a pit side's collider reaches down, past the top of the pit's kill zone
 DEEP = 10.0            # one deep ground piece: five tiles of fill (or cliff face) in one sprite
 DEEP_PIECES = 2        # the ground reaches 28 u under its surface
+BEHIND_WALL_COLUMNS = 14  # 28 u of ground behind a wall closing the level: the view of a 2.8:1 window
 COIN_ART_SCALE = [1.3, 1.3, 1]  # coins drawn a little larger than their pick-up circle, to read at a glance
 
 # Layers and tags of the game (k.Layers, k.Tags).
@@ -107,6 +109,14 @@ def wall(name, x, bottom, top, face):
         tiles.append(sprite(f"Fill{i}", 0, cy - (bottom + top) / 2, art, order=1))
     for piece in range(DEEP_PIECES):
         tiles.append(sprite(f"Deep{piece}", 0, bottom - DEEP * (piece + 0.5) - (bottom + top) / 2, "level/ground_deep", order=1))
+    # Behind the wall the ground goes on as far as the widest view reaches from a dragon standing at its
+    # face, top to bottom, so the level ends in rock rather than in a thin pillar with sky beyond it.
+    away = 1 if face == "left" else -1
+    lowest = bottom - DEEP * DEEP_PIECES
+    for column in range(1, BEHIND_WALL_COLUMNS + 1):
+        for piece in range(math.ceil((top - lowest) / DEEP)):
+            tiles.append(sprite(f"Behind{column}_{piece}", away * TILE * column,
+                                top - DEEP * (piece + 0.5) - (bottom + top) / 2, "level/ground_deep", order=1))
     return box(name, x, (bottom + top) / 2, TILE, top - bottom, children=tiles, tag="Ground")
 
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Emberkite.Engine.Cameras;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Hosting;
+using Emberkite.Engine.Mathematics;
+using Emberkite.Engine.Physics;
 using Emberkite.Engine.Rendering;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
@@ -185,6 +187,36 @@ public sealed class ShippedFixtureTests : IDisposable
             Assert.True(Covers(spans, surface, -lowest, out float gap),
                 $"the ground column at x {x} ends at y {-gap}, above the lowest view bottom {lowest}");
         }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2400, 1080)]
+    [InlineData(2560, 1080)]
+    public void A_dragon_at_the_wall_closing_the_level_sees_solid_ground_behind_it_to_the_edge_of_the_view(int screenWidth, int screenHeight)
+    {
+        _host.Resize(screenWidth, screenHeight);
+        var wall = Find("GS9001/RightWall");
+        var face = wall.GetComponent<BoxCollider2D>()!.Bounds.Min.X;
+        Dragon.Rigidbody.Position = new Vector2(face - 1.25f, 2f);
+        Assert.True(_host.RunUntil(() => Dragon.IsGrounded, 4f), "the dragon did not land by the wall");
+        _host.RunFrames(180);
+        var camera = _host.Cameras.Main!;
+        var view = camera.ViewBounds;
+        Assert.True(view.Max.X > face + 10f, $"the camera did not look past the wall ({view})");
+        float top = camera.GameObject.GetComponentInParent<NumericBoundaries>()!.TopBoundary;
+
+        // Wherever the camera goes from here up to the level's top boundary, every point behind the wall's
+        // face is ground: the world does not end in view.
+        var ground = new List<Bounds>();
+        foreach (var root in _host.Scenes.GetSceneByName(k.Scenes.BASE)!.RootObjects)
+            foreach (var t in All<Transform>(root).Where(t => t.GameObject.Tag == k.Tags.GROUND))
+                foreach (var r in All<SpriteRenderer>(t.GameObject))
+                    if (r.Sprite?.Name.StartsWith("level/ground_", StringComparison.Ordinal) == true) ground.Add(r.Bounds);
+        for (float x = wall.Transform.Position.X; x <= view.Max.X; x += 0.5f)
+            for (float y = view.Min.Y; y <= top; y += 0.5f)
+                Assert.True(ground.Any(b => b.Min.X <= x && x <= b.Max.X && b.Min.Y <= y && y <= b.Max.Y),
+                    $"nothing closes the level at ({x}, {y}); the view reaches x {view.Max.X}");
     }
 
     /// <summary>Whether the x intervals, laid together, cover [from, to] without a gap.</summary>
