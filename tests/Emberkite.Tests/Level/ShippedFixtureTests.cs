@@ -254,20 +254,27 @@ public sealed class ShippedFixtureTests : IDisposable
         }
     }
 
+    // The window's size: 16:9, a 4:3 tablet, a 20:9 phone, a 21:9 monitor.
     [Theory]
-    [InlineData(0f)]
-    [InlineData(37f)]
-    [InlineData(95f)]
-    [InlineData(160f)]
-    [InlineData(230f)]
-    public void Every_tiling_background_layer_fills_the_view_from_edge_to_edge(float targetX)
+    [InlineData(0f, 1280, 720)]
+    [InlineData(37f, 1280, 720)]
+    [InlineData(95f, 1280, 720)]
+    [InlineData(160f, 1280, 720)]
+    [InlineData(230f, 1280, 720)]
+    [InlineData(95f, 1024, 768)]
+    [InlineData(95f, 2400, 1080)]
+    [InlineData(230f, 2400, 1080)]
+    [InlineData(160f, 2560, 1080)]
+    public void Every_tiling_background_layer_fills_the_view_from_edge_to_edge(float targetX, int screenWidth, int screenHeight)
     {
+        _host.Resize(screenWidth, screenHeight);
         var rig = _host.Cameras.Main!.GameObject.GetComponentInParent<CameraRig>()!;
         rig.Enabled = false;   // the test flies the camera itself
         var camera = _host.Cameras.Main!;
         var tiling = All<RepeatingBackground>(Find("Background"));
         Assert.NotEmpty(tiling);
         float halfWidth = camera.HalfExtents.X;
+        var sky = Find("Background/Horizon/Background").GetComponent<SpriteRenderer>()!;
         var spans = new List<(float, float)>();
         var sprites = new List<SpriteRenderer>();
         float start = camera.Transform.Position.X;
@@ -276,6 +283,8 @@ public sealed class ShippedFixtureTests : IDisposable
         {
             camera.Transform.Position = new Vector3(cameraX, 5f, camera.Transform.Position.Z);
             _host.RunFrames(1);
+            Assert.True(sky.Bounds.Min.X <= cameraX - halfWidth && sky.Bounds.Max.X >= cameraX + halfWidth,
+                $"the sky ({sky.Bounds.Min.X} to {sky.Bounds.Max.X}) is narrower than the view with the camera at {cameraX}");
             foreach (var layer in tiling)
             {
                 spans.Clear();
