@@ -102,7 +102,7 @@ def ground_run(name, x0, x1, top=0.0, left_edge=False, right_edge=False, rows=FI
     return o
 
 
-def wall(name, x, bottom, top, face):
+def wall(name, x, bottom, top, face, behind=BEHIND_WALL_COLUMNS):
     """A wall closing the level; above the ground line it shows a cliff face on the `face` side ("left"/"right").
     Under its collider it goes on down like the ground beside it, so a low camera sees no end to it."""
     n = int(round((top - bottom) / TILE))
@@ -113,11 +113,12 @@ def wall(name, x, bottom, top, face):
         tiles.append(sprite(f"Fill{i}", 0, cy - (bottom + top) / 2, art, order=1))
     for piece in range(DEEP_PIECES):
         tiles.append(sprite(f"Deep{piece}", 0, bottom - DEEP * (piece + 0.5) - (bottom + top) / 2, "level/ground_deep", order=1))
-    # Behind the wall the ground goes on as far as the widest view reaches from a dragon standing at its
-    # face, top to bottom, so the level ends in rock rather than in a thin pillar with sky beyond it.
+    # Behind the wall the ground goes on `behind` columns, top to bottom: by default as far as the widest
+    # view reaches from a dragon standing at its face, so the level ends in rock rather than in a thin
+    # pillar with sky beyond it.
     away = 1 if face == "left" else -1
     lowest = bottom - DEEP * DEEP_PIECES
-    for column in range(1, BEHIND_WALL_COLUMNS + 1):
+    for column in range(1, behind + 1):
         for piece in range(math.ceil((top - lowest) / DEEP)):
             tiles.append(sprite(f"Behind{column}_{piece}", away * TILE * column,
                                 top - DEEP * (piece + 0.5) - (bottom + top) / 2, "level/ground_deep", order=1))
@@ -184,7 +185,8 @@ def opening_1001():
         "type": "CameraNumericBoundariesOverride", "Bounds": {"center": [499, 0], "size": [1002, 32]},
         "UseTopBoundary": True, "UseLeftBoundary": True, "UseBottomBoundary": False, "UseRightBoundary": False}]}
     kids = [
-        wall("LeftWall", -1, -8, 16, "right"),
+        # The camera stops at this wall's outer edge; the ground behind it is only for a shake's reach.
+        wall("LeftWall", -1, -8, 16, "right", behind=2),
         ground_run("Ground", 0, length),
         start,
         limits,

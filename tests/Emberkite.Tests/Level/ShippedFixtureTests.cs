@@ -208,15 +208,44 @@ public sealed class ShippedFixtureTests : IDisposable
 
         // Wherever the camera goes from here up to the level's top boundary, every point behind the wall's
         // face is ground: the world does not end in view.
+        var ground = GroundSprites();
+        for (float x = wall.Transform.Position.X; x <= view.Max.X; x += 0.5f)
+            for (float y = view.Min.Y; y <= top; y += 0.5f)
+                Assert.True(ground.Any(b => b.Min.X <= x && x <= b.Max.X && b.Min.Y <= y && y <= b.Max.Y),
+                    $"nothing closes the level at ({x}, {y}); the view reaches x {view.Max.X}");
+    }
+
+    [Fact]
+    public void A_hard_shake_at_the_start_shows_ground_behind_the_first_wall()
+    {
+        var wall = Find("GS1001/LeftWall");
+        var ground = GroundSprites();
+        float top = _host.Cameras.Main!.GameObject.GetComponentInParent<NumericBoundaries>()!.TopBoundary;
+        Dragon.Rigidbody.Position = new Vector2(1.5f, 2f);
+        _host.RunFrames(120);
+        var rig = _host.Cameras.Main!.GameObject.GetComponentInParent<CameraRig>()!;
+        rig.Shake("OnBigExplosion");
+        float furthest = float.MaxValue;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            _host.RunFrames(1);
+            var view = _host.Cameras.Main!.ViewBounds;
+            furthest = MathF.Min(furthest, view.Min.X);
+            for (float y = view.Min.Y; y <= top; y += 0.5f)
+                Assert.True(ground.Any(b => b.Min.X <= view.Min.X && view.Min.X <= b.Max.X && b.Min.Y <= y && y <= b.Max.Y),
+                    $"nothing closes the level at ({view.Min.X}, {y}) as the camera shakes");
+        }
+        Assert.True(furthest < wall.Transform.Position.X - 1.2f, $"the shake never took the view past the wall (furthest {furthest})");
+    }
+
+    private List<Bounds> GroundSprites()
+    {
         var ground = new List<Bounds>();
         foreach (var root in _host.Scenes.GetSceneByName(k.Scenes.BASE)!.RootObjects)
             foreach (var t in All<Transform>(root).Where(t => t.GameObject.Tag == k.Tags.GROUND))
                 foreach (var r in All<SpriteRenderer>(t.GameObject))
                     if (r.Sprite?.Name.StartsWith("level/ground_", StringComparison.Ordinal) == true) ground.Add(r.Bounds);
-        for (float x = wall.Transform.Position.X; x <= view.Max.X; x += 0.5f)
-            for (float y = view.Min.Y; y <= top; y += 0.5f)
-                Assert.True(ground.Any(b => b.Min.X <= x && x <= b.Max.X && b.Min.Y <= y && y <= b.Max.Y),
-                    $"nothing closes the level at ({x}, {y}); the view reaches x {view.Max.X}");
+        return ground;
     }
 
     /// <summary>Whether the x intervals, laid together, cover [from, to] without a gap.</summary>
