@@ -6,6 +6,7 @@ Chunks are described below in world units (1 u = 100 px of art); ground tiles ar
 walkable surface on their top edge. Run from the repository root: python3 tools/levelgen/levelgen.py
 """
 import json
+import math
 import os
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
@@ -14,6 +15,11 @@ FILL_ROWS = 3          # dirt rows under a ground surface
 PIT_DEPTH_ROWS = 6     # tiles a pit side's collider reaches down, past the top of the pit's kill zone
 DEEP = 10.0            # one deep ground piece: five tiles of fill (or cliff face) in one sprite
 DEEP_PIECES = 2        # the ground reaches 28 u under its surface
+# A tiling background layer's tile is this many 20 u copies of its art. Two tiles leapfrog, which
+# fills the view only while a tile is at least as wide as the view: 60 u is the view of a 2.7:1
+# window (22 u tall), so 20:9 phones and 21:9 monitors see no edge of the sky, stars, hills or clouds.
+ART_COPIES = 3
+BEHIND_WALL_COLUMNS = 14  # 28 u of ground behind a wall closing the level: the view of a 2.8:1 window
 COIN_ART_SCALE = [1.3, 1.3, 1]  # coins drawn a little larger than their pick-up circle, to read at a glance
 
 # Layers and tags of the game (k.Layers, k.Tags).
@@ -96,7 +102,7 @@ def ground_run(name, x0, x1, top=0.0, left_edge=False, right_edge=False, rows=FI
     return o
 
 
-def wall(name, x, bottom, top, face):
+def wall(name, x, bottom, top, face, behind=BEHIND_WALL_COLUMNS):
     """A wall closing the level; above the ground line it shows a cliff face on the `face` side ("left"/"right").
     Under its collider it goes on down like the ground beside it, so a low camera sees no end to it."""
     n = int(round((top - bottom) / TILE))
@@ -107,6 +113,15 @@ def wall(name, x, bottom, top, face):
         tiles.append(sprite(f"Fill{i}", 0, cy - (bottom + top) / 2, art, order=1))
     for piece in range(DEEP_PIECES):
         tiles.append(sprite(f"Deep{piece}", 0, bottom - DEEP * (piece + 0.5) - (bottom + top) / 2, "level/ground_deep", order=1))
+    # Behind the wall the ground goes on `behind` columns, top to bottom: by default as far as the widest
+    # view reaches from a dragon standing at its face, so the level ends in rock rather than in a thin
+    # pillar with sky beyond it.
+    away = 1 if face == "left" else -1
+    lowest = bottom - DEEP * DEEP_PIECES
+    for column in range(1, behind + 1):
+        for piece in range(math.ceil((top - lowest) / DEEP)):
+            tiles.append(sprite(f"Behind{column}_{piece}", away * TILE * column,
+                                top - DEEP * (piece + 0.5) - (bottom + top) / 2, "level/ground_deep", order=1))
     return box(name, x, (bottom + top) / 2, TILE, top - bottom, children=tiles, tag="Ground")
 
 
@@ -170,7 +185,8 @@ def opening_1001():
         "type": "CameraNumericBoundariesOverride", "Bounds": {"center": [499, 0], "size": [1002, 32]},
         "UseTopBoundary": True, "UseLeftBoundary": True, "UseBottomBoundary": False, "UseRightBoundary": False}]}
     kids = [
-        wall("LeftWall", -1, -8, 16, "right"),
+        # The camera stops at this wall's outer edge; the ground behind it is only for a shake's reach.
+        wall("LeftWall", -1, -8, 16, "right", behind=2),
         ground_run("Ground", 0, length),
         start,
         limits,
@@ -428,11 +444,12 @@ def camera_rig():
 # ---------------------------------------------------------------- background
 
 def background():
+    def copies(art, layer, order, color=None):
+        return [sprite(f"Sprite{i}", (i - (ART_COPIES - 1) / 2) * 20, 0, art, layer=layer, order=order, color=color)
+                for i in range(ART_COPIES)]
+
     def tiled(name, art, y, layer, order, velocity=(0.9, 0.6), color=None):
-        # A tile is two 20 u copies of the art, wider than the view, so two tiles always fill it.
-        tile = {"name": "Tile", "components": [{"type": "RepeatingBackground"}],
-                "children": [sprite(f"Sprite{i}", (i - 0.5) * 20, 0, art, layer=layer, order=order, color=color)
-                             for i in range(2)]}
+        tile = {"name": "Tile", "components": [{"type": "RepeatingBackground"}], "children": copies(art, layer, order, color)}
         return {"name": name, "position": [0, y], "components": [{"type": "ParallaxLayer", "Velocity": list(velocity)}],
                 "children": [tile]}
 
@@ -440,14 +457,10 @@ def background():
         "name": "Background",
         "children": [
             {"name": "Horizon", "components": [{"type": "ParallaxLayer", "Velocity": [1, 1]}], "children": [
-                dict(sprite("Background", 0, 0, "level/bg_sky", layer="BACKGROUND4", order=0), scale=[40, 3]),
-                # Two copies of the 20 u field make one tile: the leapfrog of two tiles only fills the
-                # view when a tile is at least as wide as the view (39 u), and one field alone left a
-                # quarter of the sky without stars, cut off along a vertical line.
+                dict(sprite("Background", 0, 0, "level/bg_sky", layer="BACKGROUND4", order=0), scale=[20 * ART_COPIES + 4, 3]),
                 {"name": "Stars", "position": [0, 4], "children": [
                     {"name": "Field", "components": [{"type": "RepeatingBackground"}],
-                     "children": [sprite(f"Sprite{i}", (i - 0.5) * 20, 0, "level/bg_stars", layer="BACKGROUND4", order=1)
-                                  for i in range(2)]}]},
+                     "children": copies("level/bg_stars", "BACKGROUND4", 1)}]},
                 {"name": "Moon", "position": [9, 6], "children": [sprite("Sprite", 0, 0, "level/bg_moon", layer="BACKGROUND4", order=2)]},
             ]},
             # Layers sharing a sorting layer each take their own order: tied sprites draw in the order
