@@ -84,6 +84,14 @@ public sealed class BadArtTests
     [InlineData("""{ "frames": [-3, 2] }""", "frames [-3, 2]")]
     [InlineData("""{ "border": [30, 0, 30, 0] }""", "border")]
     [InlineData("""{ "border": [-1, 0, 0, 0] }""", "border")]
+    // A value of the wrong form names its key, as every other content error names its field.
+    [InlineData("""{ "pivot": [0.5] }""", "field 'pivot' is [0.5], not two numbers")]
+    [InlineData("""{ "pivot": "centre" }""", "field 'pivot' is \"centre\", not two numbers")]
+    [InlineData("""{ "frames": [3.5, 1] }""", "field 'frames' is [3.5, 1], not two whole numbers")]
+    [InlineData("""{ "pixelsPerUnit": "100" }""", "field 'pixelsPerUnit' is \"100\", not a number")]
+    [InlineData("""{ "border": { "left": 2 } }""", "field 'border'")]
+    [InlineData("""[0.5, 0.5]""", "is not a JSON object")]
+    [InlineData("""{ "pivot": [0.5, 0.5] """, "cannot be read")]
     public void A_sprite_whose_sidecar_holds_a_bad_value_is_the_missing_art_checker(string sidecar, string reason)
     {
         using var fixture = new ContentFixture().With("art/bad/sided.svg", GoodFile).With("art/bad/sided.json", sidecar).With("art/bad/good.svg", GoodFile);
