@@ -55,7 +55,14 @@ internal sealed class ContentLoad
     {
         try
         {
-            return JsonDocument.Parse(WithoutByteOrderMark(System.IO.File.ReadAllBytes(Entry.FullPath)), JsonOptions);
+            var bytes = WithoutByteOrderMark(System.IO.File.ReadAllBytes(Entry.FullPath));
+            var doc = JsonDocument.Parse(bytes, JsonOptions);
+            // The reader checks a text's bytes only when it is read, and then throws far from this file.
+            var badText = FindUnreadableText(doc.RootElement, "");
+            if (badText == null) return doc;
+            doc.Dispose();
+            Error($"the text at '{badText}' is not valid UTF-8 or holds a lone surrogate (\\uD800-\\uDFFF); save the file as UTF-8");
+            return null;
         }
         catch (JsonException e)
         {
@@ -66,6 +73,48 @@ internal sealed class ContentLoad
             Error("unreadable file: " + e.Message);
         }
         return null;
+    }
+
+    /// <summary>The JSON path of the first property name or string that cannot be read as text, or null.</summary>
+    private static string? FindUnreadableText(JsonElement json, string path)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.String:
+                return Readable(() => json.GetString()) ? null : path;
+            case JsonValueKind.Object:
+                foreach (var p in json.EnumerateObject())
+                {
+                    string? name = null;
+                    if (!Readable(() => name = p.Name)) return path.Length == 0 ? "(a key)" : path + ".(a key)";
+                    var inner = FindUnreadableText(p.Value, path.Length == 0 ? name! : path + "." + name);
+                    if (inner != null) return inner;
+                }
+                return null;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in json.EnumerateArray())
+                {
+                    var inner = FindUnreadableText(item, path + "[" + i++ + "]");
+                    if (inner != null) return inner;
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool Readable(Action read)
+    {
+        try
+        {
+            read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     // Editors on some systems save UTF-8 with a byte order mark, which the JSON reader rejects.

@@ -95,7 +95,7 @@ internal sealed class ValueReader(ContentLoad load)
             if (json.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw WrongType(json, "true or false");
             return json.GetBoolean();
         }
-        if (type == typeof(float)) return (float)Number(json);
+        if (type == typeof(float)) return Single(json);
         if (type == typeof(double)) return Number(json);
         if (type == typeof(int)) return ReadLayerOrInt(json);
         if (type.IsEnum) return ReadEnum(json, type);
@@ -118,7 +118,7 @@ internal sealed class ValueReader(ContentLoad load)
             return fromInt.Invoke(null, [ReadLayerOrInt(json)]);
         var fromFloat = ExactImplicit(type, typeof(float));
         if (fromFloat != null && json.ValueKind == JsonValueKind.Number)
-            return fromFloat.Invoke(null, [(float)Number(json)]);
+            return fromFloat.Invoke(null, [Single(json)]);
         if (json.ValueKind == JsonValueKind.Array && type.IsValueType && AllFloatFields(type) is { } floatFields)
         {
             var v = Floats(json, floatFields.Length, floatFields.Length, $"[{string.Join(", ", floatFields.Select(f => f.Name))}]");
@@ -159,7 +159,16 @@ internal sealed class ValueReader(ContentLoad load)
     private static double Number(JsonElement json)
     {
         if (json.ValueKind != JsonValueKind.Number) throw WrongType(json, "a number");
-        return json.GetDouble();
+        // An infinite or NaN value would pass silently into physics and layout and poison everything it touches.
+        if (!json.TryGetDouble(out var value) || !double.IsFinite(value)) throw new BindFailure($"{json.GetRawText()} is too large for a number");
+        return value;
+    }
+
+    private static float Single(JsonElement json)
+    {
+        double value = Number(json);
+        if (Math.Abs(value) > float.MaxValue) throw new BindFailure($"{json.GetRawText()} does not fit in Single");
+        return (float)value;
     }
 
     private static object ReadInteger(JsonElement json, Type type)
@@ -234,7 +243,7 @@ internal sealed class ValueReader(ContentLoad load)
             if (n < min || n > max) throw WrongType(json, shape);
             var result = new float[n];
             int i = 0;
-            foreach (var item in json.EnumerateArray()) result[i++] = (float)Number(item);
+            foreach (var item in json.EnumerateArray()) result[i++] = Single(item);
             return result;
         }
         if (json.ValueKind == JsonValueKind.Object)
@@ -242,7 +251,7 @@ internal sealed class ValueReader(ContentLoad load)
             var result = new List<float>();
             for (int i = 0; i < max; i++)
             {
-                if (json.TryGetProperty(names[i], out var item)) result.Add((float)Number(item));
+                if (json.TryGetProperty(names[i], out var item)) result.Add(Single(item));
                 else if (i < min) throw new BindFailure($"expected {shape}: '{names[i]}' is missing");
                 else break;
             }

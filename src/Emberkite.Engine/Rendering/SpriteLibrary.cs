@@ -219,25 +219,41 @@ public sealed class SpriteLibrary
         {
             var result = Default;
             if (!File.Exists(path)) return result;
+            var file = Path.GetFileName(path);
             try
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(path));
                 var root = doc.RootElement;
-                if (root.TryGetProperty("pivot", out var pivot))
-                    result = result with { Pivot = new Vector2(pivot[0].GetSingle(), pivot[1].GetSingle()) };
-                if (root.TryGetProperty("pixelsPerUnit", out var ppu)) result = result with { PixelsPerUnit = ppu.GetSingle() };
-                if (root.TryGetProperty("border", out var border))
-                    result = result with { Border = new Vector4(border[0].GetSingle(), border[1].GetSingle(), border[2].GetSingle(), border[3].GetSingle()) };
-                if (root.TryGetProperty("frames", out var frames))
-                    result = result with { Columns = frames[0].GetInt32(), Rows = frames[1].GetInt32() };
+                if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"its sidecar {file} is not a JSON object.");
+                result = result with { Pivot = Field(root, file, "pivot", "two numbers", v => new Vector2(v[0].GetSingle(), v[1].GetSingle()), result.Pivot) };
+                result = result with { PixelsPerUnit = Field(root, file, "pixelsPerUnit", "a number", v => v.GetSingle(), result.PixelsPerUnit) };
+                result = result with { Border = Field(root, file, "border", "four numbers", v => new Vector4(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle(), v[3].GetSingle()), result.Border) };
+                var (columns, rows) = Field(root, file, "frames", "two whole numbers", v => (v[0].GetInt32(), v[1].GetInt32()), (0, 0));
+                result = result with { Columns = columns, Rows = rows };
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or IndexOutOfRangeException or FormatException)
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
-                throw new InvalidDataException($"its sidecar {Path.GetFileName(path)} cannot be read: {e.Message}", e);
+                throw new InvalidDataException($"its sidecar {file} cannot be read: {e.Message}", e);
             }
             var problem = result.Problem(width, height);
             if (problem != null) throw new InvalidDataException($"its sidecar {Path.GetFileName(path)} {problem}");
             return result;
+        }
+
+        /// <summary>The value of one key, or <paramref name="absent"/> without it; a value of another form is an error naming the key.</summary>
+        private static T Field<T>(JsonElement root, string file, string key, string form, Func<JsonElement, T> read, T absent)
+        {
+            if (!root.TryGetProperty(key, out var value)) return absent;
+            try
+            {
+                return read(value);
+            }
+            catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or FormatException)
+            {
+                var text = value.GetRawText();
+                if (text.Length > 40) text = text[..40] + "...";
+                throw new InvalidDataException($"its sidecar {file} field '{key}' is {text}, not {form}.", e);
+            }
         }
 
         private string? Problem(int width, int height)

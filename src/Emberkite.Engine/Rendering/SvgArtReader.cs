@@ -13,7 +13,7 @@ public sealed class SvgArtReader : XmlReader
 {
     private static readonly XmlReaderSettings Settings_ = new() { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
     private readonly XmlReader _inner;
-    private int _styleDepth = -1;
+    private readonly SvgContentRules _rules = new();
 
     private SvgArtReader(XmlReader inner) => _inner = inner;
 
@@ -27,7 +27,7 @@ public sealed class SvgArtReader : XmlReader
         if (Problem != null || !_inner.Read()) return false;
         try
         {
-            SvgContentRules.Check(_inner, ref _styleDepth);
+            _rules.Check(_inner);
         }
         catch (InvalidDataException e)
         {

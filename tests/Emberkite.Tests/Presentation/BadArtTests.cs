@@ -31,6 +31,13 @@ public sealed class BadArtTests
         { "painted", $"""<svg xmlns="{Svg}" width="64" height="64"><rect width="64" height="64" style="fill: url('other.svg#gradient')"/></svg>""", "other.svg#gradient", false },
         { "imported", $"""<svg xmlns="{Svg}" width="64" height="64"><style>@import "http://127.0.0.1:9/a.css";</style><rect width="9" height="9"/></svg>""", "@import", false },
         { "deep", $"""<svg xmlns="{Svg}" width="64" height="64">{string.Concat(Enumerable.Repeat("<g>", 20000))}<rect width="9" height="9"/>{string.Concat(Enumerable.Repeat("</g>", 20000))}</svg>""", "nest deeper", false },
+        // The drawing library joins a style sheet's text around comments and CDATA sections, and then fetches the import.
+        { "split", $"""<svg xmlns="{Svg}" width="64" height="64"><style>@imp<!-- -->ort "http://127.0.0.1:9/a.css";</style><rect width="9" height="9"/></svg>""", "@import", false },
+        { "sectioned", $$"""<svg xmlns="{{Svg}}" width="64" height="64"><style><![CDATA[rect { fill: u]]><![CDATA[rl(http://127.0.0.1:9/p.svg#g) }]]></style><rect width="9" height="9"/></svg>""", "http://127.0.0.1:9/p.svg#g", false },
+        // Each reference draws its target again: doubling twenty times over would keep the window from ever starting.
+        { "redrawn", $"""<svg xmlns="{Svg}" width="64" height="64"><defs>{string.Concat(Enumerable.Range(0, 20).Select(i => $"<g id='g{i}'><use href='#g{i + 1}'/><use href='#g{i + 1}'/></g>"))}<rect id="g20" width="1" height="1"/></defs><use href="#g0"/><rect width="9" height="9"/></svg>""", "more than 10000 elements", false },
+        { "circular", $"""<svg xmlns="{Svg}" width="64" height="64"><rect width="9" height="9"/><g id="a"><use href="#b"/></g><g id="b"><use href="#a"/></g></svg>""", "leads back to itself", false },
+        { "styled", $$"""<svg xmlns="{{Svg}}" width="64" height="64"><style>.c { fill: url(#p) }</style><defs><pattern id="p" width="2" height="2"><rect width="1" height="1" class="c"/></pattern></defs><rect width="9" height="9" class="c"/></svg>""", "gradients only", false },
     };
 
     private const string XLink = "http://www.w3.org/1999/xlink";
@@ -77,6 +84,14 @@ public sealed class BadArtTests
     [InlineData("""{ "frames": [-3, 2] }""", "frames [-3, 2]")]
     [InlineData("""{ "border": [30, 0, 30, 0] }""", "border")]
     [InlineData("""{ "border": [-1, 0, 0, 0] }""", "border")]
+    // A value of the wrong form names its key, as every other content error names its field.
+    [InlineData("""{ "pivot": [0.5] }""", "field 'pivot' is [0.5], not two numbers")]
+    [InlineData("""{ "pivot": "centre" }""", "field 'pivot' is \"centre\", not two numbers")]
+    [InlineData("""{ "frames": [3.5, 1] }""", "field 'frames' is [3.5, 1], not two whole numbers")]
+    [InlineData("""{ "pixelsPerUnit": "100" }""", "field 'pixelsPerUnit' is \"100\", not a number")]
+    [InlineData("""{ "border": { "left": 2 } }""", "field 'border'")]
+    [InlineData("""[0.5, 0.5]""", "is not a JSON object")]
+    [InlineData("""{ "pivot": [0.5, 0.5] """, "cannot be read")]
     public void A_sprite_whose_sidecar_holds_a_bad_value_is_the_missing_art_checker(string sidecar, string reason)
     {
         using var fixture = new ContentFixture().With("art/bad/sided.svg", GoodFile).With("art/bad/sided.json", sidecar).With("art/bad/good.svg", GoodFile);

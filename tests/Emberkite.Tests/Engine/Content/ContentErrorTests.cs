@@ -24,6 +24,11 @@ public class ContentErrorTests
         { "scenes/Bad.json", ProbeScene("\"Count\": \"three\""), "field 'Count': expected a whole number or a layer name, found the text \"three\"" },
         { "scenes/Bad.json", ProbeScene("\"Count\": 1.5"), "field 'Count': expected a 32-bit whole number, found the number 1.5" },
         { "scenes/Bad.json", ProbeScene("\"Small\": 300"), "field 'Small': 300 does not fit in Byte" },
+        { "scenes/Bad.json", ProbeScene("\"Speed\": 1e39"), "field 'Speed': 1e39 does not fit in Single" },
+        { "scenes/Bad.json", ProbeScene("\"Speed\": -1e400"), "field 'Speed': -1e400 is too large for a number" },
+        { "scenes/Bad.json", ProbeScene("\"Values\": [1, 4e38]"), "field 'Values[1]': 4e38 does not fit in Single" },
+        { "scenes/Bad.json", ProbeScene("\"Offset\": [0, 1e300]"), "field 'Offset': 1e300 does not fit in Single" },
+        { "scenes/Bad.json", ProbeScene("\"Label\": \"half \\uD800 a pair\""), "scenes/Bad.json: the text at 'objects[0].components[0].Label' is not valid UTF-8" },
         { "scenes/Bad.json", ProbeScene("\"Mode\": \"Run\""), "field 'Mode': 'Run' is not a ProbeMode (one of Idle, Chase)" },
         { "scenes/Bad.json", ProbeScene("\"Tint\": \"#zz\""), "field 'Tint': '#zz' is not a colour" },
         { "scenes/Bad.json", ProbeScene("\"Offset\": [1]"), "field 'Offset': expected [x, y], found an array" },
@@ -93,6 +98,35 @@ public class ContentErrorTests
             host.RunFrames(1);
             Assert.True(op.Failed, $"attempt {attempt}: the scene built on a broken template");
             Assert.Contains("field 'Flag'", op.Error);
+        }
+    }
+
+    [Theory]
+    [InlineData("records/Bad.json", """{ "type": "ProbeRecord", "Nameÿ": 1 }""", "(a key)")]
+    [InlineData("records/Bad.json", """{ "type": "ProbeRecordÿ" }""", "type")]
+    [InlineData("scenes/Main.json", """{ "objects": [ { "name": "Aÿ" } ] }""", "objects[0].name")]
+    public void A_byte_that_is_not_utf8_is_an_error_of_its_own_file_and_fails_only_that_load(string file, string json, string at)
+    {
+        // Written in Latin-1, the 'ÿ' is a lone 0xff byte, which no UTF-8 text holds.
+        using var fixture = new ContentFixture().With("scenes/Main.json", """{ "objects": [] }""").With("records/Good.json", """{ "type": "ProbeRecord", "Level": 2 }""");
+        var path = Path.Combine(fixture.Root, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes(json));
+
+        var result = ContentChecker.Check(fixture.Root, new TestGame("Main"));
+        var error = Assert.Single(result.Errors).Message;
+        Assert.StartsWith($"{file}: the text at '{at}' is not valid UTF-8", error);
+
+        using var host = fixture.Host(new TestGame("Main"));
+        if (file.StartsWith("records/", StringComparison.Ordinal))
+        {
+            Assert.Null(host.Content.TryGetRecord<ProbeRecord>("Bad"));
+            Assert.Equal(2, host.Content.GetRecord<ProbeRecord>("Good").Level);
+            Assert.Contains(host.Log.Errors, e => e.StartsWith(file, StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Throws<ContentException>(() => host.Content.BuildScene("Main", new Emberkite.Engine.Scenes.SceneBuildContext(new Emberkite.Engine.Scenes.Scene(host.Scenes, "Main", 0), host)));
         }
     }
 
