@@ -1,28 +1,10 @@
-using Emberkite.Desktop.Commands;
+using Emberkite.Tools.Commands;
 
 namespace Emberkite.Desktop;
 
-/// <summary>
-/// The emberkite executable. With no subcommand it plays; otherwise the first argument names a tool
-/// ("check", "screenshot", "bench", "autoplay").
-/// </summary>
+/// <summary>The emberkite executable: the headless tools and the commands that open the window.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        var commands = CommandRegistry.Discover();
-        if (args.Length > 0 && !args[0].StartsWith('-'))
-        {
-            if (commands.TryGetValue(args[0], out var command)) return command.Run(args[1..]);
-            Console.Error.WriteLine($"emberkite: unknown command '{args[0]}'. Commands: {string.Join(", ", commands.Keys.Order())}.");
-            return 2;
-        }
-        return commands.TryGetValue("play", out var play) ? play.Run(args) : NoWindowYet();
-    }
-
-    private static int NoWindowYet()
-    {
-        Console.Error.WriteLine("emberkite: this build has no game window.");
-        return 1;
-    }
+    public static int Main(string[] args) =>
+        CommandLine.Run(args, CommandRegistry.Discover(typeof(CommandRegistry).Assembly, typeof(Program).Assembly));
 }

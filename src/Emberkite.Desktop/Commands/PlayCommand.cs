@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Emberkite.Desktop.Presentation;
+using Emberkite.Tools.Commands;
 
 namespace Emberkite.Desktop.Commands;
 

@@ -3,6 +3,8 @@ using Vector3 = System.Numerics.Vector3;
 using Emberkite.Desktop.Audio;
 using Emberkite.Engine.Audio;
 using Emberkite.Engine.Hosting;
+using Emberkite.Tools.Audio;
+using Emberkite.Tools.Commands;
 using Microsoft.Xna.Framework;
 
 namespace Emberkite.Desktop.Commands;

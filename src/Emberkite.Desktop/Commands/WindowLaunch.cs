@@ -1,5 +1,6 @@
 using Emberkite.Desktop.Presentation;
 using Emberkite.Engine.Hosting;
+using Emberkite.Tools.Commands;
 
 namespace Emberkite.Desktop.Commands;
 

@@ -1,5 +1,6 @@
 using Emberkite.Engine.Mathematics;
 using Emberkite.Engine.Rendering;
+using Emberkite.Tools.Art;
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using EngineTexture = Emberkite.Engine.Rendering.Texture;

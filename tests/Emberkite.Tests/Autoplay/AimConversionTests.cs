@@ -1,6 +1,6 @@
 using System.Numerics;
-using Emberkite.Desktop.Autoplay;
 using Emberkite.Game.Player;
+using Emberkite.Tools.Autoplay;
 
 namespace Emberkite.Tests.Autoplay;
 

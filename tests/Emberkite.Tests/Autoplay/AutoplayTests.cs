@@ -1,9 +1,9 @@
-using Emberkite.Desktop.Autoplay;
 using Emberkite.Engine.UI;
 using Emberkite.Game.Level;
 using Emberkite.Game.Player;
 using Emberkite.Game.UI;
 using Emberkite.Tests.Game;
+using Emberkite.Tools.Autoplay;
 
 namespace Emberkite.Tests.Autoplay;
 

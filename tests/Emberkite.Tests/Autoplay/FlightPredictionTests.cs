@@ -1,9 +1,9 @@
 using System.Numerics;
-using Emberkite.Desktop.Autoplay;
 using Emberkite.Engine.Hosting;
 using Emberkite.Game.Level;
 using Emberkite.Game.Player;
 using Emberkite.Tests.Game;
+using Emberkite.Tools.Autoplay;
 
 namespace Emberkite.Tests.Autoplay;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberkite.Desktop.Input;
 using Emberkite.Engine.Input;
 using Emberkite.Engine.UI;
 
@@ -72,7 +71,7 @@ public class SameFrameClickTests
     public void The_mouse_button_clicks_however_quickly_it_is_released(string name, bool heldAtFirstRead, int presses, int framesBeforeRelease)
     {
         using var screen = new ButtonScreen();
-        var button = new MouseButtonFinger(DesktopInputSource.LeftButtonFinger);
+        var button = new MouseButtonFinger(fingerId: 0);
         screen.Frame(touch => button.Update(touch, heldAtFirstRead, presses, OnButton, OnButton));
         for (int i = 1; i < framesBeforeRelease; i++) screen.Frame(touch => button.Update(touch, true, 0, null, OnButton));
         screen.Frame(touch => button.Update(touch, false, 0, null, OnButton));
@@ -88,7 +87,7 @@ public class SameFrameClickTests
     public void A_quick_press_in_the_bars_is_no_touch()
     {
         using var screen = new ButtonScreen();
-        var button = new MouseButtonFinger(DesktopInputSource.LeftButtonFinger);
+        var button = new MouseButtonFinger(fingerId: 0);
         screen.Frame(touch => button.Update(touch, false, 1, null, OnButton));
         Assert.Empty(screen.Fx.Log);
         Assert.Equal(0, screen.Clicks);

@@ -175,7 +175,7 @@ public class LandingTests
         using var f = new ShippedDragonFixture();
         f.Stand(0f);
         var jump = f.Player.GetComponent<JumpDragTargetingController>()!;
-        var drag = Emberkite.Desktop.Autoplay.TouchDriver.DragFor(jump, new Vector2(dx, dy), strength);
+        var drag = Emberkite.Tools.Autoplay.TouchDriver.DragFor(jump, new Vector2(dx, dy), strength);
         var start = new Vector2(f.Host.ScreenWidth * 0.25f, f.Host.ScreenHeight * 0.42f);
         f.Host.Touch.Down(1, start);
         f.Host.Touch.Move(1, start + drag / f.Host.Touch.ScalingFactor);

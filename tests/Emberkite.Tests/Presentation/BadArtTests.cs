@@ -1,7 +1,7 @@
-using Emberkite.Desktop.Presentation;
 using Emberkite.Engine.Rendering;
 using Emberkite.Tests.Engine.Content;
 using Emberkite.Tests.Tools;
+using Emberkite.Tools.Art;
 using SkiaSharp;
 
 namespace Emberkite.Tests.Presentation;

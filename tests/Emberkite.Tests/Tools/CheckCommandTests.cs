@@ -1,5 +1,5 @@
-using Emberkite.Desktop.Commands;
 using Emberkite.Tests.Engine.Content;
+using Emberkite.Tools.Commands;
 
 namespace Emberkite.Tests.Tools;
 
