@@ -19,6 +19,9 @@ public interface IGameDefinition
 
     /// <summary>Physics layer names and their numbers (0 to 31), for layers and layer masks in content.</summary>
     IReadOnlyDictionary<string, int> Layers => GameDefinitions.DefaultLayers;
+
+    /// <summary>The brushes that build scenes drawn as text grids, by the name a scene file gives.</summary>
+    IReadOnlyList<Grids.ISceneBrush> SceneBrushes => [];
 }
 
 /// <summary>The stand-in used until the game defines itself: no build list, only the default layer.</summary>

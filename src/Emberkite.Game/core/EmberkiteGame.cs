@@ -1,9 +1,11 @@
 using Emberkite.Engine.Content;
+using Emberkite.Engine.Content.Grids;
+using Emberkite.Game.Level.Chunks;
 using Emberkite.Game.Core.K;
 
 namespace Emberkite.Game.Core;
 
-/// <summary>What the engine needs to know of the game: its build list, root scene and layer names.</summary>
+/// <summary>What the engine needs to know of the game: its build list, root scene, layer names and the brush of its chunks.</summary>
 public sealed class EmberkiteGame : IGameDefinition
 {
     public IReadOnlyList<string> BuildList => k.Scenes.BuildList;
@@ -11,4 +13,6 @@ public sealed class EmberkiteGame : IGameDefinition
     public string RootScene => k.Scenes.MAIN;
 
     public IReadOnlyDictionary<string, int> Layers => k.Layers.Names;
+
+    public IReadOnlyList<ISceneBrush> SceneBrushes { get; } = [new ChunkBrush()];
 }
