@@ -31,6 +31,7 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
     {
         if (!ReadCells()) return;
         var art = context.Host.CreateObject(ArtName, context.Root.Transform);
+        art.Tag = k.Tags.GROUND;
         for (int column = 0; column < _grid.Columns; column++)
         {
             for (int row = 0; row < _grid.Rows; row++)

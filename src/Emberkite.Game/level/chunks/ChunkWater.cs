@@ -36,15 +36,16 @@ internal sealed class ChunkWater(BrushContext context, ChunkLegend legend)
             var trigger = water.GetComponent<BoxCollider2D>();
             if (trigger != null) trigger.Size = new Vector2(size.X, triggerTop - floor);
             float bodyHeight = waterLine - floor;
+            // All surfaces first: tied sprites draw in the order they were made, so the bodies lie over them.
             for (int column = block.Column - 1; column <= block.Column + block.Columns; column++)
-            {
-                float x = grid.TopLeft.X + (column + 0.5f) * grid.CellSize - place.X;
-                Add(water.Transform, SurfaceName, new Vector3(x, waterLine - place.Y, 0), legend.WaterSurface, Vector3.One);
-                Add(water.Transform, BodyName, new Vector3(x, (waterLine + floor) / 2 - place.Y, 0), legend.WaterBody,
+                Add(water.Transform, SurfaceName, new Vector3(ColumnX(column) - place.X, waterLine - place.Y, 0), legend.WaterSurface, Vector3.One);
+            for (int column = block.Column - 1; column <= block.Column + block.Columns; column++)
+                Add(water.Transform, BodyName, new Vector3(ColumnX(column) - place.X, (waterLine + floor) / 2 - place.Y, 0), legend.WaterBody,
                     new Vector3(1, bodyHeight / grid.CellSize, 1));
-            }
         }
     }
+
+    private float ColumnX(int column) => context.Grid.TopLeft.X + (column + 0.5f) * context.Grid.CellSize;
 
     private void Add(Engine.Core.Transform parent, string name, Vector3 at, Sprite? art, Vector3 scale)
     {
