@@ -13,7 +13,8 @@ import sys
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
 from gamedata import layer, tag, sorting  # noqa: E402
 
-ROOT = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "content")
+CONTENT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content")
+ROOT = sys.argv[1] if len(sys.argv) > 1 else CONTENT  # where to write: the drift check writes elsewhere
 COIN_ART_SCALE = [1.3, 1.3, 1]  # coins drawn a little larger than their pick-up circle, to read at a glance
 
 GROUND, LEVEL_PLAYER_TRIGGERS, LOOT_STATIC, LOOT_DYNAMIC, SPIKES, WATER = (
@@ -287,7 +288,7 @@ if __name__ == "__main__":
 
 def showcases():
     """Development root scenes: the game's root scene that enters main level 1 and stages a moment."""
-    with open(os.path.join(ROOT, "scenes/core/Main.json"), encoding="utf-8") as f:
+    with open(os.path.join(CONTENT, "scenes/core/Main.json"), encoding="utf-8") as f:
         text = "\n".join(line for line in f.read().splitlines() if not line.lstrip().startswith("//"))
     main = json.loads(text)
     moments = {
