@@ -15,6 +15,10 @@ from gamedata import layer, tag, sorting  # noqa: E402
 
 CONTENT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content")
 ROOT = sys.argv[1] if len(sys.argv) > 1 else CONTENT  # where to write: the drift check writes elsewhere
+# A tiling background layer's tile is this many 20 u copies of its art. Two tiles leapfrog, which
+# fills the view only while a tile is at least as wide as the view: 60 u is the view of a 2.7:1
+# window (22 u tall), so 20:9 phones and 21:9 monitors see no edge of the sky, stars, hills or clouds.
+ART_COPIES = 3
 COIN_ART_SCALE = [1.3, 1.3, 1]  # coins drawn a little larger than their pick-up circle, to read at a glance
 
 GROUND, LEVEL_PLAYER_TRIGGERS, LOOT_STATIC, LOOT_DYNAMIC, SPIKES, WATER = (
@@ -226,11 +230,12 @@ def camera_rig():
 # ---------------------------------------------------------------- background
 
 def background():
+    def copies(art, layer, order, color=None):
+        return [sprite(f"Sprite{i}", (i - (ART_COPIES - 1) / 2) * 20, 0, art, layer=layer, order=order, color=color)
+                for i in range(ART_COPIES)]
+
     def tiled(name, art, y, layer, order, velocity=(0.9, 0.6), color=None):
-        # A tile is two 20 u copies of the art, wider than the view, so two tiles always fill it.
-        tile = {"name": "Tile", "components": [{"type": "RepeatingBackground"}],
-                "children": [sprite(f"Sprite{i}", (i - 0.5) * 20, 0, art, layer=layer, order=order, color=color)
-                             for i in range(2)]}
+        tile = {"name": "Tile", "components": [{"type": "RepeatingBackground"}], "children": copies(art, layer, order, color)}
         return {"name": name, "position": [0, y], "components": [{"type": "ParallaxLayer", "Velocity": list(velocity)}],
                 "children": [tile]}
 
@@ -238,14 +243,10 @@ def background():
         "name": "Background",
         "children": [
             {"name": "Horizon", "components": [{"type": "ParallaxLayer", "Velocity": [1, 1]}], "children": [
-                dict(sprite("Background", 0, 0, "level/bg_sky", layer=BACKGROUND4, order=0), scale=[40, 3]),
-                # Two copies of the 20 u field make one tile: the leapfrog of two tiles only fills the
-                # view when a tile is at least as wide as the view (39 u), and one field alone left a
-                # quarter of the sky without stars, cut off along a vertical line.
+                dict(sprite("Background", 0, 0, "level/bg_sky", layer=BACKGROUND4, order=0), scale=[20 * ART_COPIES + 4, 3]),
                 {"name": "Stars", "position": [0, 4], "children": [
                     {"name": "Field", "components": [{"type": "RepeatingBackground"}],
-                     "children": [sprite(f"Sprite{i}", (i - 0.5) * 20, 0, "level/bg_stars", layer=BACKGROUND4, order=1)
-                                  for i in range(2)]}]},
+                     "children": copies("level/bg_stars", BACKGROUND4, 1)}]},
                 {"name": "Moon", "position": [9, 6], "children": [sprite("Sprite", 0, 0, "level/bg_moon", layer=BACKGROUND4, order=2)]},
             ]},
             # Layers sharing a sorting layer each take their own order: tied sprites draw in the order

@@ -19,21 +19,21 @@ namespace Emberkite.Tests.Level;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ChunkBrushTests
 {
-    // Each ground collider as "left..right x bottom..top", in the chunk's own units.
+    // Each ground collider as "name left..right x bottom..top", in the chunk's own units.
     [Theory]
-    [InlineData(k.Scenes.GS1001, "-2..0 x 0..16", "-2..40 x -14..0")]
-    [InlineData(k.Scenes.GS2001, "0..50 x -14..0")]
-    [InlineData(k.Scenes.GS2002, "0..16 x -14..0", "32..50 x -14..0")]
-    [InlineData(k.Scenes.GS2003, "0..14 x -4..0", "26..50 x -4..0", "0..50 x -14..-4")]
-    [InlineData(k.Scenes.GS9001, "0..42 x -14..0", "40..42 x 0..16")]
+    [InlineData(k.Scenes.GS1001, "LeftWall -2..0 x -14..16", "Ground 0..40 x -14..0")]
+    [InlineData(k.Scenes.GS2001, "Ground 0..50 x -14..0")]
+    [InlineData(k.Scenes.GS2002, "Ground 0..16 x -14..0", "Ground 32..50 x -14..0")]
+    [InlineData(k.Scenes.GS2003, "Ground 0..14 x -4..0", "Ground 26..50 x -4..0", "Ground 0..50 x -14..-4")]
+    [InlineData(k.Scenes.GS9001, "Ground 0..40 x -14..0", "RightWall 40..42 x -14..16")]
     public void A_shipped_chunk_has_one_collider_per_block_of_ground_its_grid_draws(string chunk, params string[] expected)
     {
         using var host = Booted();
         var root = host.Scenes.LoadImmediate(chunk).RootObjects.Single();
         var colliders = new List<BoxCollider2D>();
         root.GetComponentsInChildren(colliders, includeInactive: true);
-        var blocks = colliders.Where(c => c.GameObject.Name == "Ground" && c.GameObject.Layer == k.Layers.GROUND && c.GameObject.Tag == k.Tags.GROUND)
-            .Select(c => Describe(c.GameObject.Transform.LocalPosition, c.Size)).OrderBy(s => s, StringComparer.Ordinal);
+        var blocks = colliders.Where(c => c.GameObject.Layer == k.Layers.GROUND && c.GameObject.Tag == k.Tags.GROUND && c.GameObject.Name != "Rock")
+            .Select(c => c.GameObject.Name + " " + Describe(c.GameObject.Transform.LocalPosition, c.Size)).OrderBy(s => s, StringComparer.Ordinal);
         Assert.Equal(expected.OrderBy(s => s, StringComparer.Ordinal), blocks);
         Assert.False(root.ActiveSelf, "a chunk is built asleep, for the assembly to wake in its place");
         Assert.NotNull(root.Transform.Find("Entrance"));

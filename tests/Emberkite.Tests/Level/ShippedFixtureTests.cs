@@ -2,6 +2,8 @@ using System.Numerics;
 using Emberkite.Engine.Cameras;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Hosting;
+using Emberkite.Engine.Mathematics;
+using Emberkite.Engine.Physics;
 using Emberkite.Engine.Rendering;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
@@ -187,6 +189,65 @@ public sealed class ShippedFixtureTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2400, 1080)]
+    [InlineData(2560, 1080)]
+    public void A_dragon_at_the_wall_closing_the_level_sees_solid_ground_behind_it_to_the_edge_of_the_view(int screenWidth, int screenHeight)
+    {
+        _host.Resize(screenWidth, screenHeight);
+        var wall = Find("GS9001/RightWall");
+        var face = wall.GetComponent<BoxCollider2D>()!.Bounds.Min.X;
+        Dragon.Rigidbody.Position = new Vector2(face - 1.25f, 2f);
+        Assert.True(_host.RunUntil(() => Dragon.IsGrounded, 4f), "the dragon did not land by the wall");
+        _host.RunFrames(180);
+        var camera = _host.Cameras.Main!;
+        var view = camera.ViewBounds;
+        Assert.True(view.Max.X > face + 10f, $"the camera did not look past the wall ({view})");
+        float top = camera.GameObject.GetComponentInParent<NumericBoundaries>()!.TopBoundary;
+
+        // Wherever the camera goes from here up to the level's top boundary, every point behind the wall's
+        // face is ground: the world does not end in view.
+        var ground = GroundSprites();
+        for (float x = wall.Transform.Position.X; x <= view.Max.X; x += 0.5f)
+            for (float y = view.Min.Y; y <= top; y += 0.5f)
+                Assert.True(ground.Any(b => b.Min.X <= x && x <= b.Max.X && b.Min.Y <= y && y <= b.Max.Y),
+                    $"nothing closes the level at ({x}, {y}); the view reaches x {view.Max.X}");
+    }
+
+    [Fact]
+    public void A_hard_shake_at_the_start_shows_ground_behind_the_first_wall()
+    {
+        var wall = Find("GS1001/LeftWall");
+        var ground = GroundSprites();
+        float top = _host.Cameras.Main!.GameObject.GetComponentInParent<NumericBoundaries>()!.TopBoundary;
+        Dragon.Rigidbody.Position = new Vector2(1.5f, 2f);
+        _host.RunFrames(120);
+        var rig = _host.Cameras.Main!.GameObject.GetComponentInParent<CameraRig>()!;
+        rig.Shake("OnBigExplosion");
+        float furthest = float.MaxValue;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            _host.RunFrames(1);
+            var view = _host.Cameras.Main!.ViewBounds;
+            furthest = MathF.Min(furthest, view.Min.X);
+            for (float y = view.Min.Y; y <= top; y += 0.5f)
+                Assert.True(ground.Any(b => b.Min.X <= view.Min.X && view.Min.X <= b.Max.X && b.Min.Y <= y && y <= b.Max.Y),
+                    $"nothing closes the level at ({view.Min.X}, {y}) as the camera shakes");
+        }
+        Assert.True(furthest < wall.Transform.Position.X - 1.2f, $"the shake never took the view past the wall (furthest {furthest})");
+    }
+
+    private List<Bounds> GroundSprites()
+    {
+        var ground = new List<Bounds>();
+        foreach (var root in _host.Scenes.GetSceneByName(k.Scenes.BASE)!.RootObjects)
+            foreach (var t in All<Transform>(root).Where(t => t.GameObject.Tag == k.Tags.GROUND))
+                foreach (var r in All<SpriteRenderer>(t.GameObject))
+                    if (r.Sprite?.Name.StartsWith("level/ground_", StringComparison.Ordinal) == true) ground.Add(r.Bounds);
+        return ground;
+    }
+
     /// <summary>Whether the x intervals, laid together, cover [from, to] without a gap.</summary>
     private static bool Covers(List<(float Min, float Max)> spans, float from, float to, out float gapAt)
     {
@@ -222,20 +283,27 @@ public sealed class ShippedFixtureTests : IDisposable
         }
     }
 
+    // The window's size: 16:9, a 4:3 tablet, a 20:9 phone, a 21:9 monitor.
     [Theory]
-    [InlineData(0f)]
-    [InlineData(37f)]
-    [InlineData(95f)]
-    [InlineData(160f)]
-    [InlineData(230f)]
-    public void Every_tiling_background_layer_fills_the_view_from_edge_to_edge(float targetX)
+    [InlineData(0f, 1280, 720)]
+    [InlineData(37f, 1280, 720)]
+    [InlineData(95f, 1280, 720)]
+    [InlineData(160f, 1280, 720)]
+    [InlineData(230f, 1280, 720)]
+    [InlineData(95f, 1024, 768)]
+    [InlineData(95f, 2400, 1080)]
+    [InlineData(230f, 2400, 1080)]
+    [InlineData(160f, 2560, 1080)]
+    public void Every_tiling_background_layer_fills_the_view_from_edge_to_edge(float targetX, int screenWidth, int screenHeight)
     {
+        _host.Resize(screenWidth, screenHeight);
         var rig = _host.Cameras.Main!.GameObject.GetComponentInParent<CameraRig>()!;
         rig.Enabled = false;   // the test flies the camera itself
         var camera = _host.Cameras.Main!;
         var tiling = All<RepeatingBackground>(Find("Background"));
         Assert.NotEmpty(tiling);
         float halfWidth = camera.HalfExtents.X;
+        var sky = Find("Background/Horizon/Background").GetComponent<SpriteRenderer>()!;
         var spans = new List<(float, float)>();
         var sprites = new List<SpriteRenderer>();
         float start = camera.Transform.Position.X;
@@ -244,6 +312,8 @@ public sealed class ShippedFixtureTests : IDisposable
         {
             camera.Transform.Position = new Vector3(cameraX, 5f, camera.Transform.Position.Z);
             _host.RunFrames(1);
+            Assert.True(sky.Bounds.Min.X <= cameraX - halfWidth && sky.Bounds.Max.X >= cameraX + halfWidth,
+                $"the sky ({sky.Bounds.Min.X} to {sky.Bounds.Max.X}) is narrower than the view with the camera at {cameraX}");
             foreach (var layer in tiling)
             {
                 spans.Clear();

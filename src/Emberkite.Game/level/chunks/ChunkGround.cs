@@ -17,6 +17,8 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
 {
     public const string ArtName = "GroundArt";
     public const string ColliderName = "Ground";
+    public const string LeftWallName = "LeftWall";
+    public const string RightWallName = "RightWall";
     public const string KillZoneName = "PitBottom";
     public const string KillZoneTemplate = "KillZone";
     private const string TileName = "Tile";
@@ -35,12 +37,19 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
         for (int column = 0; column < _grid.Columns; column++)
         {
             for (int row = 0; row < _grid.Rows; row++)
-                if (IsSolid(column, row)) AddTile(art.Transform, _grid.CentreOf(column, row), ArtOf(column, row), ArtOrder(column, row));
-            if (IsSolid(column, _grid.Rows - 1)) AddDeep(art.Transform, column);
+                if (IsDrawn(column, row)) AddTile(art.Transform, _grid.CentreOf(column, row), ArtOf(column, row), ArtOrder(column, row));
+            if (IsDrawn(column, _grid.Rows - 1)) AddDeep(art.Transform, column);
         }
+        // Walls are blocks of their own, named for the side of the level they close.
         var blocks = new List<GridRect>();
-        _grid.Merge(IsSolidChar, blocks);
-        AddColliders(blocks);
+        _grid.Merge(IsGroundChar, blocks);
+        AddColliders(blocks, ColliderName);
+        blocks.Clear();
+        _grid.Merge(IsLeftWallChar, blocks);
+        AddColliders(blocks, LeftWallName);
+        blocks.Clear();
+        _grid.Merge(IsRightWallChar, blocks);
+        AddColliders(blocks, RightWallName);
         blocks.Clear();
         _grid.Merge(IsWaterChar, blocks);
         new ChunkWater(context, legend).Build(blocks);
@@ -57,6 +66,8 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
     }
 
     public bool IsSolid(int column, int row) => CellAt(column, row) is ChunkCell.Ground or ChunkCell.WallFacingLeft or ChunkCell.WallFacingRight;
+
+    private bool IsDrawn(int column, int row) => IsSolid(column, row) || CellAt(column, row) == ChunkCell.Rock;
 
     private bool ReadCells()
     {
@@ -83,6 +94,7 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
         bool openLeft = !IsSolid(column - 1, row), openRight = !IsSolid(column + 1, row), openAbove = !IsSolid(column, row - 1);
         switch (CellAt(column, row))
         {
+            case ChunkCell.Rock: return legend.Fill;
             case ChunkCell.WallFacingLeft: return openLeft ? legend.WallFaceLeft : legend.Fill;
             case ChunkCell.WallFacingRight: return openRight ? legend.WallFaceRight : legend.Fill;
         }
@@ -115,7 +127,7 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
         renderer.SortingOrder = order;
     }
 
-    private void AddColliders(List<GridRect> blocks)
+    private void AddColliders(List<GridRect> blocks, string name)
     {
         foreach (var block in blocks)
         {
@@ -125,7 +137,7 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
                 size.Y += legend.ColliderBelowGrid;
                 centre.Y -= legend.ColliderBelowGrid / 2;
             }
-            var obj = context.Host.CreateObject(ColliderName, context.Root.Transform);
+            var obj = context.Host.CreateObject(name, context.Root.Transform);
             obj.Layer = k.Layers.GROUND;
             obj.Tag = k.Tags.GROUND;
             obj.Transform.LocalPosition = new Vector3(centre, 0);
@@ -133,7 +145,11 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
         }
     }
 
-    private bool IsSolidChar(char c) => legend.TryGetCell(c, out var cell) && cell is ChunkCell.Ground or ChunkCell.WallFacingLeft or ChunkCell.WallFacingRight;
+    private bool IsGroundChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.Ground;
+
+    private bool IsLeftWallChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.WallFacingRight;
+
+    private bool IsRightWallChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.WallFacingLeft;
 
     private bool IsWaterChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.Water;
 

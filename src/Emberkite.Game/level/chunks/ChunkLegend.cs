@@ -3,8 +3,11 @@ using Emberkite.Engine.Rendering;
 
 namespace Emberkite.Game.Level.Chunks;
 
-/// <summary>What a cell of a chunk's ground grid is.</summary>
-public enum ChunkCell { Empty, Ground, WallFacingLeft, WallFacingRight, Water }
+/// <summary>
+/// What a cell of a chunk's ground grid is. Rock is the solid-looking ground behind a wall closing the
+/// level, only drawn: the dragon never gets there, the camera may look there.
+/// </summary>
+public enum ChunkCell { Empty, Ground, WallFacingLeft, WallFacingRight, Water, Rock }
 
 /// <summary>One character of the grid and the cell it draws.</summary>
 public sealed class ChunkLegendEntry
