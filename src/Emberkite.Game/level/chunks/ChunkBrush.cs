@@ -43,16 +43,9 @@ public sealed class ChunkBrush : ISceneBrush
             if (coin != null) coins.Place(host, coin, root.Transform);
     }
 
-    private static void AddDecor(BrushContext context, ChunkDecor decor)
-    {
-        var obj = context.Host.CreateObject(decor.Name, context.Root.Transform);
-        obj.Transform.LocalPosition = new Vector3(decor.Position, 0);
-        var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Sprite = decor.Art;
-        sprite.FlipX = decor.FlipX;
-        sprite.SortingLayerName = ChunkDecor.SortingLayer;
-        sprite.SortingOrder = ChunkDecor.SortingOrder;
-    }
+    private static void AddDecor(BrushContext context, ChunkDecor decor) =>
+        ChunkSprite.Add(context.Host, context.Root.Transform, decor.Name, new Vector3(decor.Position, 0), decor.Art,
+            ChunkDecor.SortingLayer, ChunkDecor.SortingOrder).FlipX = decor.FlipX;
 }
 
 /// <summary>The keys of a chunk file besides the grid and its placed objects.</summary>

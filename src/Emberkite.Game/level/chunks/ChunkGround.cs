@@ -117,15 +117,8 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
             AddTile(art, new Vector2(_grid.CentreOf(column, row).X, bottom - legend.DeepPieceHeight * (piece + 0.5f)), sprite, FillOrder);
     }
 
-    private void AddTile(Transform parent, Vector2 at, Sprite? art, int order)
-    {
-        var tile = context.Host.CreateObject(TileName, parent);
-        tile.Transform.LocalPosition = new Vector3(at, 0);
-        var renderer = tile.AddComponent<SpriteRenderer>();
-        renderer.Sprite = art;
-        renderer.SortingLayerName = SortingLayer;
-        renderer.SortingOrder = order;
-    }
+    private void AddTile(Transform parent, Vector2 at, Sprite? art, int order) =>
+        ChunkSprite.Add(context.Host, parent, TileName, new Vector3(at, 0), art, SortingLayer, order);
 
     private void AddColliders(List<GridRect> blocks, string name)
     {

@@ -47,13 +47,6 @@ internal sealed class ChunkWater(BrushContext context, ChunkLegend legend)
 
     private float ColumnX(int column) => context.Grid.TopLeft.X + (column + 0.5f) * context.Grid.CellSize;
 
-    private void Add(Engine.Core.Transform parent, string name, Vector3 at, Sprite? art, Vector3 scale)
-    {
-        var obj = context.Host.CreateObject(name, parent);
-        obj.Transform.LocalPosition = at;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = art;
-        renderer.SortingLayerName = SortingLayer;
-    }
+    private void Add(Engine.Core.Transform parent, string name, Vector3 at, Sprite? art, Vector3 scale) =>
+        ChunkSprite.Add(context.Host, parent, name, at, art, SortingLayer).Transform.LocalScale = scale;
 }
