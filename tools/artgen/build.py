@@ -145,3 +145,5 @@ if __name__ == '__main__':
             shutil.copytree(os.path.join(common.OUT, g), os.path.join(dst, g))
         with open(os.path.join(dst, 'README.md'), 'w') as fh:
             fh.write(readme() + kept)
+        # The staging folder is a fresh one per run: nothing of it is kept once copied.
+        shutil.rmtree(os.path.dirname(common.OUT), ignore_errors=True)

@@ -2,8 +2,10 @@
 import math
 import os
 import json
+import tempfile
 
-OUT = "/tmp/artout/art"
+# Built in a fresh folder, then copied over the groups of the destination.
+OUT = os.path.join(tempfile.mkdtemp(prefix="artgen-"), "art")
 MANIFEST = []  # (group, name, w_units, h_units, use)
 
 

@@ -1,9 +1,14 @@
 #!/usr/bin/env python3
 """Writes the dragon's content: the seven dragon scenes, the fireball and explosion templates, the
-fire-mode records and the development level "DragonTest". Edit the tables here and run it again."""
-import json, os
+fire-mode records and the development level "DragonTest". Edit the tables here and run it again:
+python3 tools/dragoncontent/generate.py [content folder]"""
+import json, os, sys
 
-ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from gamedata import layer as physics_layer, tag, sorting  # noqa: E402
+
+# Where to write: the content folder, or another one given (the drift check writes elsewhere and compares).
+ROOT = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "content")
 
 def write(rel, data, comment=None):
     path = os.path.join(ROOT, rel)
@@ -38,11 +43,11 @@ def aim_line(name, start, end):
     return {"name": name, "components": [
         {"type": "LineRenderer", "StartWidth": 0.16, "EndWidth": 0.36,
          "StartColor": hexa(start, 0.35), "EndColor": hexa(end, 1.0),
-         "SortingLayerName": "EMBERKITE"}]}
+         "SortingLayerName": sorting("EMBERKITE")}]}
 
 def arrow(name, colour):
     return {"name": name, "scale": 1.5, "components": [
-        {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": colour, "SortingLayerName": "EMBERKITE", "SortingOrder": 1}]}
+        {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": colour, "SortingLayerName": sorting("EMBERKITE"), "SortingOrder": 1}]}
 
 # The jump-arc preview: small, close, white dots for a hop; large, spaced, warm ones for a flight.
 ARC = {"DotCount": 40, "PredictionTime": 2.5, "StartDistance": 1.6, "HopDotSpacing": 0.75, "FlightDotSpacing": 1.3,
@@ -59,7 +64,7 @@ def dragon_scene(d):
                    "TargetingDisplayDelay": 0.15, "TimeScale": 0.4, "TargetingEffectorActivationDelay": 0.1,
                    "StartSlowMotionEvent": "event:/SFX/Player/SlowMotionStart", "SlowMotionEvent": "event:/SFX/Player/SlowMotion"}
     dragon = {
-        "name": "Dragon", "tag": "Player", "layer": "Player",
+        "name": "Dragon", "tag": tag("PLAYER"), "layer": physics_layer("Player"),
         "components": [
             {"type": "Rigidbody2D", "_mass": 1, "_gravityScale": 1, "_constraints": ["FreezeRotation"],
              "_collisionDetection": "Continuous", "_sleepingAllowed": False},
@@ -83,7 +88,7 @@ def dragon_scene(d):
         ],
         "children": [
             {"name": "Sprite", "components": [
-                {"type": "SpriteRenderer", "Sprite": "dragon/dragon%d_fly_00" % n, "SortingLayerName": "PLAYER"}]},
+                {"type": "SpriteRenderer", "Sprite": "dragon/dragon%d_fly_00" % n, "SortingLayerName": sorting("PLAYER")}]},
             {"name": "BigTrail", "components": [
                 {"type": "TrailRenderer", "Lifetime": 0.3, "StartWidth": 1.7, "EndWidth": 0.2, "MinVertexDistance": 0.1,
                  "StartColor": hexa(d["big"], 0.5), "EndColor": hexa(d["big"], 0.0)}]},
@@ -102,11 +107,11 @@ def dragon_scene(d):
          "Arrow": "OffscreenMarker/Arrow", "Backing": "OffscreenMarker/Backing", "EdgeInset": 2.3, "TopClearance": 0.34, "ArrowDistance": 1.6,
          "NearScale": 1.15, "FarScale": 0.8, "FarDistance": 12}], "children": [
         {"name": "Backing", "scale": 9, "components": [
-            {"type": "SpriteRenderer", "Sprite": "fx/aim_dot", "Color": "#fff8ecf0", "SortingLayerName": "FOREGROUND", "SortingOrder": 20}]},
+            {"type": "SpriteRenderer", "Sprite": "fx/aim_dot", "Color": "#fff8ecf0", "SortingLayerName": sorting("FOREGROUND"), "SortingOrder": 20}]},
         {"name": "Icon", "scale": 0.5, "components": [
-            {"type": "SpriteRenderer", "Sprite": "dragon/dragon%d_fly_00" % n, "SortingLayerName": "FOREGROUND", "SortingOrder": 21}]},
+            {"type": "SpriteRenderer", "Sprite": "dragon/dragon%d_fly_00" % n, "SortingLayerName": sorting("FOREGROUND"), "SortingOrder": 21}]},
         {"name": "Arrow", "scale": 1.25, "components": [
-            {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": d["big"], "SortingLayerName": "FOREGROUND", "SortingOrder": 21}]}]}
+            {"type": "SpriteRenderer", "Sprite": "fx/aim_arrow", "Color": d["big"], "SortingLayerName": sorting("FOREGROUND"), "SortingOrder": 21}]}]}
     objects = [
         dragon,
         marker,
@@ -232,7 +237,7 @@ def sheet(prefix, frames, fps, loop_name="loop"):
             "animations": [{"name": loop_name, "fps": fps, "frames": ["%s_%02d" % (prefix, i) for i in range(frames)]}]}
 
 def fireball(name, art, radius, explosion, gravity=0.35, life=1.6, rebounds=0, bounciness=0.2,
-             trail="#ffb347", width=0.9, extra=None, controller=None, layer="PLAYER", order=4, trail_life=0.18):
+             trail="#ffb347", width=0.9, extra=None, controller=None, layer=sorting("PLAYER"), order=4, trail_life=0.18):
     comps = [
         {"type": "Rigidbody2D", "_mass": 1, "_gravityScale": gravity, "_collisionDetection": "Continuous", "_sleepingAllowed": False},
         {"type": "CircleCollider2D", "_radius": radius, "_friction": 0, "_bounciness": bounciness},
@@ -253,10 +258,10 @@ def fireball(name, art, radius, explosion, gravity=0.35, life=1.6, rebounds=0, b
          "StartLifetime": [0.18, 0.4], "StartSpeed": [0.4, 1.8], "StartSize": [0.12, 0.3], "SpreadAngle": 180,
          "StartColor": "#fff2a8", "StartColorMax": "#ff6a1f", "GravityModifier": -0.05, "MaxParticles": 40,
          "SizeOverLifetime": [[0, 1], [1, 0.1]], "SortingLayerName": layer, "SortingOrder": order - 2}]}
-    return {"name": name, "layer": "PlayerProjectiles", "components": comps, "children": [embers]}
+    return {"name": name, "layer": physics_layer("PlayerProjectiles"), "components": comps, "children": [embers]}
 
 def explosion(name, radius, strength, scale, shake="OnExplosion", extra_children=()):
-    return {"name": name, "layer": "Explosions", "components": [
+    return {"name": name, "layer": physics_layer("Explosions"), "components": [
         # A dynamic trigger with no gravity: triggers only meet moving bodies' and static targets' colliders that way.
         {"type": "Rigidbody2D", "_gravityScale": 0, "_sleepingAllowed": False},
         {"type": "CircleCollider2D", "_radius": radius, "_isTrigger": True},
@@ -264,19 +269,19 @@ def explosion(name, radius, strength, scale, shake="OnExplosion", extra_children
          "EmissionRate": 0, "Bursts": [{"Time": 0, "Count": int(26 * scale), "Cycles": 1, "Interval": 0.01}],
          "StartLifetime": [0.2, 0.5], "StartSpeed": [7 * scale, 16 * scale], "StartSize": [0.25 * scale, 0.6 * scale],
          "SpreadAngle": 180, "Damping": 0.86, "GravityModifier": 0.35, "StartColor": "#fff7c2", "StartColorMax": "#ff8a2a",
-         "SizeOverLifetime": [[0, 1], [1, 0.15]], "MaxParticles": 48, "SortingLayerName": "FOREGROUND"},
+         "SizeOverLifetime": [[0, 1], [1, 0.15]], "MaxParticles": 48, "SortingLayerName": sorting("FOREGROUND")},
         {"type": "Explosion", "Strength": strength, "ShakePreset": shake, "ExplosionEvent": "event:/SFX/Projectile/Explosion"},
     ], "children": [
         # The flash is drawn a little larger than the blast reaches: it reads as the punch.
         {"name": "Blast", "scale": scale * 1.3, "components": [
-            {"type": "SpriteRenderer", "Sprite": "fx/explosion_00", "SortingLayerName": "FOREGROUND", "SortingOrder": 1},
+            {"type": "SpriteRenderer", "Sprite": "fx/explosion_00", "SortingLayerName": sorting("FOREGROUND"), "SortingOrder": 1},
             sheet("fx/explosion", 8, 14)]},
         {"name": "Smoke", "components": [
             {"type": "ParticleSystem", "Sprite": "fx/smoke_01", "Loop": False, "PlayOnAwake": False, "Duration": 0.58,
              "EmissionRate": 0, "Bursts": [{"Time": 0.04, "Count": 7, "Cycles": 1, "Interval": 0.01}],
              "StartLifetime": [0.35, 0.55], "StartSpeed": [1.5 * scale, 3.5 * scale], "StartSize": [0.8 * scale, 1.5 * scale],
              "SpreadAngle": 180, "Damping": 0.9, "GravityModifier": -0.25, "StartColor": "#6b5a55cc", "StartColorMax": "#3d3235aa",
-             "SizeOverLifetime": [[0, 0.6], [1, 1.4]], "MaxParticles": 12, "SortingLayerName": "FOREGROUND"}]},
+             "SizeOverLifetime": [[0, 0.6], [1, 1.4]], "MaxParticles": 12, "SortingLayerName": sorting("FOREGROUND")}]},
     ] + list(extra_children)}
 
 # The splitting fireball's burst: a hot ring with a flare for each shard swells out past the flash,
@@ -288,7 +293,7 @@ SPLIT_RING = {"name": "Ring", "components": [
      "SizeOverLifetime": [[0, 0.2], [0.5, 0.8], [1, 1]],
      "ColorOverLifetime": {"Keys": [{"Time": 0, "Color": "#ffffffff"}, {"Time": 0.6, "Color": "#ffffffd0"},
                                     {"Time": 1, "Color": "#ffffff00"}]},
-     "MaxParticles": 1, "SortingLayerName": "FOREGROUND", "SortingOrder": 3}]}
+     "MaxParticles": 1, "SortingLayerName": sorting("FOREGROUND"), "SortingOrder": 3}]}
 
 def templates():
     write("templates/player/Explosion.json", explosion("Explosion", 2.1, 80, 1.0),
@@ -307,7 +312,7 @@ def templates():
     # Shards fly above the blasts with long, hot trails, and bounce once so that those thrown at the
     # ground spring back out of the blast instead of dying in it.
     write("templates/player/FireballShard.json", fireball("FireballShard", "fx/fireball_shard", 0.26, "ExplosionSmall",
-          gravity=0.5, life=0.75, rebounds=1, bounciness=0.55, trail="#fff07a", width=0.6, layer="FOREGROUND", order=6,
+          gravity=0.5, life=0.75, rebounds=1, bounciness=0.55, trail="#fff07a", width=0.6, layer=sorting("FOREGROUND"), order=6,
           trail_life=0.3),
           "A shard thrown by a splitting fireball; it carries its parent's shot.")
     write("templates/player/FireballSplit.json", fireball("FireballSplit", "fx/fireball", 0.38, "ExplosionSplit", life=0.32,
@@ -357,10 +362,10 @@ def tiles(x0, x1, top, depth=10):
     out = []
     for x in range(x0, x1, 2):
         out.append({"name": "T%d" % x, "position": [x + 1, top - 1], "components": [
-            {"type": "SpriteRenderer", "Sprite": "level/ground_top", "SortingLayerName": "DEFAULT"}]})
+            {"type": "SpriteRenderer", "Sprite": "level/ground_top", "SortingLayerName": sorting("DEFAULT")}]})
         for row in range(1, depth // 2):
             out.append({"name": "F%d_%d" % (x, row), "position": [x + 1, top - 1 - 2 * row], "components": [
-                {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": "DEFAULT"}]})
+                {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": sorting("DEFAULT")}]})
     return out
 
 def box(name, centre, size, sprites=None, world=False):
@@ -369,7 +374,7 @@ def box(name, centre, size, sprites=None, world=False):
     if world:
         for sp in sprites:
             sp["position"] = [sp["position"][0] - centre[0], sp["position"][1] - centre[1]]
-    return {"name": name, "layer": "Ground", "tag": "Ground", "position": centre,
+    return {"name": name, "layer": physics_layer("Ground"), "tag": tag("GROUND"), "position": centre,
             "components": [{"type": "BoxCollider2D", "_size": size, "_friction": 0.4}], "children": sprites}
 
 def slope(name, x0, y0, x1, y1, depth, art):
@@ -381,28 +386,28 @@ def slope(name, x0, y0, x1, y1, depth, art):
         ya = y0 + (y1 - y0) * (x - x0) / (x1 - x0)
         yb = y0 + (y1 - y0) * (x + step - x0) / (x1 - x0)
         sprites.append({"name": "S%d" % i, "position": [x + step / 2, (ya + yb) / 2 - 0], "components": [
-            {"type": "SpriteRenderer", "Sprite": art, "SortingLayerName": "DEFAULT"}]})
+            {"type": "SpriteRenderer", "Sprite": art, "SortingLayerName": sorting("DEFAULT")}]})
         base = min(ya, yb) - 1
         for row in range(0, depth // 2 + 1):
             for j in (0, 1):
                 sprites.append({"name": "SF%d_%d_%d" % (i, row, j), "position": [x + 1 + 2 * j, base - 2 * row], "components": [
-                    {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": "DEFAULT", "SortingOrder": -1}]})
-    return {"name": name, "layer": "Ground", "tag": "Ground",
+                    {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": sorting("DEFAULT"), "SortingOrder": -1}]})
+    return {"name": name, "layer": physics_layer("Ground"), "tag": tag("GROUND"),
             "components": [{"type": "PolygonCollider2D", "_points": pts, "_friction": 0.4}], "children": sprites}
 
 def target(name, pos, shield=False):
     # A kinematic body, as an enemy has one: its shield collider is then part of the dummy, so a
     # fireball meeting the shield is turned away instead of bursting on a bodiless collider.
-    t = {"name": name, "layer": "Enemies", "position": pos, "components": [
+    t = {"name": name, "layer": physics_layer("Enemies"), "position": pos, "components": [
         {"type": "Rigidbody2D", "BodyType": "Kinematic"},
         {"type": "BoxCollider2D", "_size": [1.6, 2.6]},
         {"type": "TrainingTarget", "Shielded": shield},
     ], "children": [
-        {"name": "Sprite", "components": [{"type": "SpriteRenderer", "Sprite": "training/target", "SortingLayerName": "ENEMIES"}]}]}
+        {"name": "Sprite", "components": [{"type": "SpriteRenderer", "Sprite": "training/target", "SortingLayerName": sorting("ENEMIES")}]}]}
     if shield:
-        t["children"].append({"name": "Shield", "layer": "EnemiesShield", "position": [-1.25, 0.1], "components": [
+        t["children"].append({"name": "Shield", "layer": physics_layer("EnemiesShield"), "position": [-1.25, 0.1], "components": [
             {"type": "BoxCollider2D", "_size": [0.5, 3.0]},
-            {"type": "SpriteRenderer", "Sprite": "training/shield", "SortingLayerName": "ENEMIES", "SortingOrder": 1}]})
+            {"type": "SpriteRenderer", "Sprite": "training/shield", "SortingLayerName": sorting("ENEMIES"), "SortingOrder": 1}]})
     return t
 
 def dev_level():
@@ -413,14 +418,14 @@ def dev_level():
     g.append(box("Plateau", [47, 1], [18, 6], tiles(38, 56, 4), world=True))              # x 38 .. 56, top 4
     g.append(box("Wall", [57, 8], [2, 14], [
         {"name": "W%d" % i, "position": [0, -6 + 2 * i], "components": [
-            {"type": "SpriteRenderer", "Sprite": "level/ground_wall_right", "SortingLayerName": "DEFAULT"}]} for i in range(7)]))
+            {"type": "SpriteRenderer", "Sprite": "level/ground_wall_right", "SortingLayerName": sorting("DEFAULT")}]} for i in range(7)]))
     g.append(slope("SlopeDown", 58, 4, 66, 0, 6, "level/ground_slope_gentle_down"))
     g.append(box("FarFloor", [83, -3], [34, 6], tiles(66, 100, 0), world=True))            # x 66 .. 100, top 0
     g.append(box("LeftWall", [-21, 14], [2, 34], []))
     g.append(box("RightWall", [101, 14], [2, 34], []))
     g.append(box("Overhang", [16, 13.6], [10, 1.2], [
         {"name": "P%d" % i, "position": [-3 + 2 * i, 0.3], "components": [
-            {"type": "SpriteRenderer", "Sprite": "level/platform_small", "SortingLayerName": "DEFAULT"}]} for i in range(4)]))
+            {"type": "SpriteRenderer", "Sprite": "level/platform_small", "SortingLayerName": sorting("DEFAULT")}]} for i in range(4)]))
 
     objects = [
         {"name": "Managers", "components": [
@@ -436,14 +441,14 @@ def dev_level():
              "_useLeftBoundary": True, "_leftBoundary": -20, "_useRightBoundary": True, "_rightBoundary": 100},
             {"type": "CameraShake"},
         ], "children": [
-            {"name": "Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [
+            {"name": "Camera", "tag": tag("MAIN_CAMERA"), "position": [0, 0, -10], "components": [
                 {"type": "Camera", "_orthographicSize": 11, "_backgroundColor": "#7ec8e8"}]}]},
         {"name": "Sky", "position": [40, 12], "scale": [160, 6], "components": [
-            {"type": "SpriteRenderer", "Sprite": "level/bg_sky", "SortingLayerName": "BACKGROUND4"}]},
+            {"type": "SpriteRenderer", "Sprite": "level/bg_sky", "SortingLayerName": sorting("BACKGROUND4")}]},
         {"name": "Hills", "children": [
             {"name": "H%d" % i, "position": [-20 + 20 * i, -2], "components": [
-                {"type": "SpriteRenderer", "Sprite": "level/bg_hills_far", "SortingLayerName": "BACKGROUND3"}]} for i in range(7)]},
-        {"name": "Start", "tag": "LevelStart", "position": [0, 0]},
+                {"type": "SpriteRenderer", "Sprite": "level/bg_hills_far", "SortingLayerName": sorting("BACKGROUND3")}]} for i in range(7)]},
+        {"name": "Start", "tag": tag("LEVEL_START"), "position": [0, 0]},
         ground,
         {"name": "Targets", "children": [
             target("Dummy1", [13, 1.3]), target("Dummy2", [20, 1.3]),

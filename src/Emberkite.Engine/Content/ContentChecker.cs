@@ -115,8 +115,9 @@ public static class ContentChecker
             result.Records++;
         }
         result.Errors.AddRange(library.CollectedErrors);
+        var loaded = records.Select(r => r.Record).ToArray();
         foreach (var (entry, record) in records)
-            Guard(result, entry, () => record.Check(new RecordCheck(record, entry, scenes, inBuildList, result.Errors)));
+            Guard(result, entry, () => record.Check(new RecordCheck(record, entry, scenes, inBuildList, loaded, result.Errors)));
         CheckArt(host, result);
         return result;
     }

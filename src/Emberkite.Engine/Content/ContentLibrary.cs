@@ -225,9 +225,14 @@ public sealed class ContentLibrary
 
     private static void ReadScene(ContentLoad load, JsonElement json)
     {
+        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("brush", out var brush) && brush.ValueKind == JsonValueKind.String)
+        {
+            Grids.BrushedSceneReader.Read(load, json);
+            return;
+        }
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
         {
-            load.Error("a scene is a JSON object with an 'objects' array");
+            load.Error("a scene is a JSON object with an 'objects' array (or a 'brush' and its 'grid')");
             return;
         }
         foreach (var p in json.EnumerateObject())

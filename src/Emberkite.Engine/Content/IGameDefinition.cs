@@ -27,6 +27,9 @@ public interface IGameDefinition
     /// against them. Null leaves the bus unchecked.
     /// </summary>
     Type? Messages => null;
+
+    /// <summary>The brushes that build scenes drawn as text grids, by the name a scene file gives.</summary>
+    IReadOnlyList<Grids.ISceneBrush> SceneBrushes => [];
 }
 
 /// <summary>The stand-in used until the game defines itself: no build list, only the default layer.</summary>

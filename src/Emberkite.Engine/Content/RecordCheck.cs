@@ -13,8 +13,10 @@ public sealed class RecordCheck
     private readonly ISet<string> _buildList;
     private readonly List<ContentException> _errors;
 
-    internal RecordCheck(Record record, ContentEntry entry, IReadOnlyDictionary<string, CheckedScene> scenes, ISet<string> buildList, List<ContentException> errors)
+    internal RecordCheck(Record record, ContentEntry entry, IReadOnlyDictionary<string, CheckedScene> scenes, ISet<string> buildList,
+        IReadOnlyList<Record> records, List<ContentException> errors)
     {
+        Records = records;
         Record = record;
         File = entry.RelativePath;
         _scenes = scenes;
@@ -26,6 +28,12 @@ public sealed class RecordCheck
 
     /// <summary>The record's file, relative to the content root.</summary>
     public string File { get; }
+
+    /// <summary>Every record of the content that loaded, in file order.</summary>
+    public IReadOnlyList<Record> Records { get; }
+
+    /// <summary>Every scene file the check built (build list and development scenes), by name.</summary>
+    public IEnumerable<CheckedScene> Scenes => _scenes.Values;
 
     /// <summary>The scene's file as checked, or null when it has none.</summary>
     public CheckedScene? FindScene(string name) => _scenes.TryGetValue(name, out var scene) ? scene : null;

@@ -13,11 +13,13 @@ public sealed class LevelContentCheckTests
 {
     private const string OneRoot = """{ "objects": [ { "name": "Root", "children": [ { "name": "Entrance" }, { "name": "Exit" } ] } ] }""";
 
-    private static ContentFixture Fixture(string list = "1001,2001", string layout = "1,2", string scene2001 = "GS2001", string chunk2001 = OneRoot) =>
+    private const string Pools = """[ { "Data": [] }, { "Data": ["GameSceneData1001"] }, { "Data": ["GameSceneData2001"] } ]""";
+
+    private static ContentFixture Fixture(string list = "1001,2001", string layout = "1,2", string scene2001 = "GS2001", string chunk2001 = OneRoot, string pools = Pools) =>
         new ContentFixture()
             .With("records/modes/MainGameMode.json", $$"""
                 { "type": "MainGameMode", "GameLevels": ["Tutorial", "{{list}}", ""], "LevelLayouts": ["{{layout}}"],
-                  "GameScenesData": [ { "Data": [] }, { "Data": ["GameSceneData1001"] }, { "Data": ["GameSceneData2001"] } ] }
+                  "GameScenesData": {{pools}} }
                 """)
             .With("records/chunks/GameSceneData1001.json", """{ "type": "GameSceneData", "Scene": { "_scenePath": "GS1001" } }""")
             .With("records/chunks/GameSceneData2001.json", $$"""{ "type": "GameSceneData", "Scene": { "_scenePath": "{{scene2001}}" } }""")
@@ -56,5 +58,32 @@ public sealed class LevelContentCheckTests
         var result = ContentChecker.Check(fixture.Root);
         Assert.Equal([expected], result.Errors.Select(e => e.Message));
         Assert.False(result.Passed(complete: false));
+    }
+
+    [Theory]
+    [InlineData("a record in no pool", "records/chunks/GameSceneData2002.json", "GS2002", true,
+        "records/modes/MainGameMode.json: component 'MainGameMode' field 'GameScenesData': chunk 'GameSceneData2002' is in no pool; add it to GameScenesData[2]")]
+    [InlineData("a chunk scene without a record", null, null, true,
+        "scenes/chunks/GS2002.json: chunk scene 'GS2002' has no record; add records/chunks/GameSceneData2002.json naming it")]
+    [InlineData("a record naming another number's scene", "records/chunks/GameSceneData2001.json", "GS2002", true,
+        "records/chunks/GameSceneData2001.json: component 'GameSceneData' field 'Scene': names chunk scene 'GS2002', but the record's name ends with another number; it must end with 2002")]
+    [InlineData("a record naming a scene that is no chunk", "records/chunks/GameSceneData2002.json", "Score", false,
+        "records/chunks/GameSceneData2002.json: component 'GameSceneData' field 'Scene': names scene 'Score', which is no chunk (GS and 4 digits)")]
+    public void A_chunk_scene_its_record_and_its_pool_must_agree(string what, string? record, string? scene, bool withChunk2002, string expected)
+    {
+        using var fixture = Fixture();
+        if (withChunk2002) fixture.With("scenes/chunks/GS2002.json", OneRoot);
+        if (record != null) fixture.With(record, $$"""{ "type": "GameSceneData", "Scene": { "_scenePath": "{{scene}}" } }""");
+        var result = ContentChecker.Check(fixture.Root);
+        Assert.True(result.Errors.Any(e => e.Message == expected), what + ": " + string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)));
+    }
+
+    [Fact]
+    public void A_chunk_record_in_the_pool_of_another_digit_is_an_error()
+    {
+        using var fixture = Fixture(pools: """[ { "Data": [] }, { "Data": ["GameSceneData1001", "GameSceneData2001"] }, { "Data": ["GameSceneData2001"] } ]""");
+        var result = ContentChecker.Check(fixture.Root);
+        Assert.Equal(["records/modes/MainGameMode.json: component 'MainGameMode' field 'GameScenesData[1]': chunk 'GameSceneData2001' belongs in pool 2, the first digit of its number"],
+            result.Errors.Select(e => e.Message));
     }
 }

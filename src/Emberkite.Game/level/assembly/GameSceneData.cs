@@ -9,6 +9,18 @@ namespace Emberkite.Game.Level.Assembly;
 /// </summary>
 public sealed class GameSceneData : Record
 {
+    public const string ScenePrefix = "GS";
+    public const int NumberLength = 4;
+
+    /// <summary>The chunk number the record's name ends with ("GameSceneData2001" is 2001), or null.</summary>
+    public string? Number => Name.Length >= NumberLength && Name.AsSpan(Name.Length - NumberLength).IndexOfAnyExceptInRange('0', '9') < 0
+        ? Name[^NumberLength..] : null;
+
+    /// <summary>The chunk number a chunk scene's name carries ("GS2001" is 2001), or null for a scene that is no chunk.</summary>
+    public static string? NumberOfScene(string sceneName) =>
+        sceneName.Length == ScenePrefix.Length + NumberLength && sceneName.StartsWith(ScenePrefix, StringComparison.Ordinal)
+        && sceneName.AsSpan(ScenePrefix.Length).IndexOfAnyExceptInRange('0', '9') < 0 ? sceneName[ScenePrefix.Length..] : null;
+
     /// <summary>The chunk scene; the file name of its path is the scene name loaded.</summary>
     public SceneField Scene;
 
@@ -23,6 +35,10 @@ public sealed class GameSceneData : Record
     /// <summary>The chunk scene must exist and have exactly one root: the assembly joins chunks by it.</summary>
     protected override void Check(RecordCheck check)
     {
+        var number = NumberOfScene(SceneName);
+        if (number == null) check.Error(nameof(Scene), $"names scene '{SceneName}', which is no chunk ({ScenePrefix} and {NumberLength} digits)");
+        else if (!Name.EndsWith(number, StringComparison.Ordinal) && check.FindScene(SceneName) != null)
+            check.Error(nameof(Scene), $"names chunk scene '{SceneName}', but the record's name ends with another number; it must end with {number}");
         var scene = check.RequireScene(nameof(Scene), SceneName);
         if (scene?.Roots is not { Count: not 1 } roots) return;
         check.ErrorIn(scene.File, roots.Count > 1 ? roots[1] : null, roots.Count == 0

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Emberkite.Engine.Content.Grids;
+using Emberkite.Engine.Core;
+using Emberkite.Engine.Physics;
+using Emberkite.Engine.Rendering;
+using Emberkite.Game.Core.K;
+
+namespace Emberkite.Game.Level.Chunks;
+
+/// <summary>
+/// The ground of a chunk from its grid: a sprite per cell chosen by its neighbours (grass on the
+/// surface, cliff faces at pit sides and on walls), deep pieces under the last row so the ground
+/// never shows an underside, few colliders covering the solid cells, water, and a kill zone at the
+/// bottom of each pit (a run of columns with nothing in them).
+/// </summary>
+internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
+{
+    public const string ArtName = "GroundArt";
+    public const string ColliderName = "Ground";
+    public const string LeftWallName = "LeftWall";
+    public const string RightWallName = "RightWall";
+    public const string KillZoneName = "PitBottom";
+    public const string KillZoneTemplate = "KillZone";
+    private const string TileName = "Tile";
+    private static readonly string SortingLayer = k.SortingLayers.NameOf(k.SortingLayers.DEFAULT);
+    private const int SurfaceOrder = 2;
+    private const int FillOrder = 1;
+
+    private readonly TileGrid _grid = context.Grid;
+    private ChunkCell[] _cells = [];
+
+    public void Build()
+    {
+        if (!ReadCells()) return;
+        var art = context.Host.CreateObject(ArtName, context.Root.Transform);
+        art.Tag = k.Tags.GROUND;
+        for (int column = 0; column < _grid.Columns; column++)
+        {
+            for (int row = 0; row < _grid.Rows; row++)
+                if (IsDrawn(column, row)) AddTile(art.Transform, _grid.CentreOf(column, row), ArtOf(column, row), ArtOrder(column, row));
+            if (IsDrawn(column, _grid.Rows - 1)) AddDeep(art.Transform, column);
+        }
+        // Walls are blocks of their own, named for the side of the level they close.
+        var blocks = new List<GridRect>();
+        _grid.Merge(IsGroundChar, blocks);
+        AddColliders(blocks, ColliderName);
+        blocks.Clear();
+        _grid.Merge(IsLeftWallChar, blocks);
+        AddColliders(blocks, LeftWallName);
+        blocks.Clear();
+        _grid.Merge(IsRightWallChar, blocks);
+        AddColliders(blocks, RightWallName);
+        blocks.Clear();
+        _grid.Merge(IsWaterChar, blocks);
+        new ChunkWater(context, legend).Build(blocks);
+        AddKillZones();
+    }
+
+    /// <summary>The cell at a grid position: beyond either side the edge column goes on (the next chunk's ground), above is open, below is solid.</summary>
+    public ChunkCell CellAt(int column, int row)
+    {
+        if (row < 0) return ChunkCell.Empty;
+        column = Math.Clamp(column, 0, _grid.Columns - 1);
+        row = Math.Min(row, _grid.Rows - 1);
+        return _cells[row * _grid.Columns + column];
+    }
+
+    public bool IsSolid(int column, int row) => CellAt(column, row) is ChunkCell.Ground or ChunkCell.WallFacingLeft or ChunkCell.WallFacingRight;
+
+    private bool IsDrawn(int column, int row) => IsSolid(column, row) || CellAt(column, row) == ChunkCell.Rock;
+
+    private bool ReadCells()
+    {
+        _cells = new ChunkCell[_grid.Columns * _grid.Rows];
+        bool ok = true;
+        for (int row = 0; row < _grid.Rows; row++)
+        {
+            for (int column = 0; column < _grid.Columns; column++)
+            {
+                char c = _grid[column, row];
+                if (legend.TryGetCell(c, out var cell)) _cells[row * _grid.Columns + column] = cell;
+                else
+                {
+                    context.Error($"grid row {row}, column {column}: '{c}' is not in the legend ({ChunkLegend.RecordName})");
+                    ok = false;
+                }
+            }
+        }
+        return ok;
+    }
+
+    private Sprite? ArtOf(int column, int row)
+    {
+        bool openLeft = !IsSolid(column - 1, row), openRight = !IsSolid(column + 1, row), openAbove = !IsSolid(column, row - 1);
+        switch (CellAt(column, row))
+        {
+            case ChunkCell.Rock: return legend.Fill;
+            case ChunkCell.WallFacingLeft: return openLeft ? legend.WallFaceLeft : legend.Fill;
+            case ChunkCell.WallFacingRight: return openRight ? legend.WallFaceRight : legend.Fill;
+        }
+        if (openAbove) return openLeft ? legend.EdgeLeft : openRight ? legend.EdgeRight : legend.Top;
+        return openLeft ? legend.SideLeft : openRight ? legend.SideRight : legend.Fill;
+    }
+
+    private int ArtOrder(int column, int row) =>
+        CellAt(column, row) == ChunkCell.Ground && !IsSolid(column, row - 1) ? SurfaceOrder : FillOrder;
+
+    private void AddDeep(Transform art, int column)
+    {
+        int row = _grid.Rows - 1;
+        bool openLeft = !IsSolid(column - 1, row), openRight = !IsSolid(column + 1, row);
+        var sprite = CellAt(column, row) == ChunkCell.Ground && openLeft ? legend.SideLeftDeep
+            : CellAt(column, row) == ChunkCell.Ground && openRight ? legend.SideRightDeep
+            : legend.Deep;
+        var bottom = _grid.CentreOf(column, row).Y - _grid.CellSize / 2;
+        for (int piece = 0; piece < legend.DeepPieces; piece++)
+            AddTile(art, new Vector2(_grid.CentreOf(column, row).X, bottom - legend.DeepPieceHeight * (piece + 0.5f)), sprite, FillOrder);
+    }
+
+    private void AddTile(Transform parent, Vector2 at, Sprite? art, int order) =>
+        ChunkSprite.Add(context.Host, parent, TileName, new Vector3(at, 0), art, SortingLayer, order);
+
+    private void AddColliders(List<GridRect> blocks, string name)
+    {
+        foreach (var block in blocks)
+        {
+            var (centre, size) = _grid.Area(block);
+            if (block.Row + block.Rows == _grid.Rows)
+            {
+                size.Y += legend.ColliderBelowGrid;
+                centre.Y -= legend.ColliderBelowGrid / 2;
+            }
+            var obj = context.Host.CreateObject(name, context.Root.Transform);
+            obj.Layer = k.Layers.GROUND;
+            obj.Tag = k.Tags.GROUND;
+            obj.Transform.LocalPosition = new Vector3(centre, 0);
+            obj.AddComponent<BoxCollider2D>().Size = size;
+        }
+    }
+
+    private bool IsGroundChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.Ground;
+
+    private bool IsLeftWallChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.WallFacingRight;
+
+    private bool IsRightWallChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.WallFacingLeft;
+
+    private bool IsWaterChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.Water;
+
+    private void AddKillZones()
+    {
+        var template = (GameObject?)null;
+        int column = 0, pits = 0;
+        while (column < _grid.Columns)
+        {
+            if (!IsPitColumn(column)) { column++; continue; }
+            int start = column;
+            while (column < _grid.Columns && IsPitColumn(column)) column++;
+            template ??= context.Template(KillZoneTemplate);
+            if (template == null) return;
+            var zone = context.Host.Instantiate(template, context.Root.Transform);
+            zone.Name = pits++ == 0 ? KillZoneName : KillZoneName + pits.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var (centre, size) = _grid.Area(new GridRect(start, 0, column - start, _grid.Rows));
+            float bottom = centre.Y - size.Y / 2;
+            zone.Transform.LocalPosition = new Vector3(centre.X, bottom - legend.KillZoneBelowGrid, 0);
+            var box = zone.GetComponent<BoxCollider2D>();
+            if (box != null) box.Size = new Vector2(size.X + 2 * legend.KillZoneOverhang, box.Size.Y);
+        }
+    }
+
+    private bool IsPitColumn(int column)
+    {
+        for (int row = 0; row < _grid.Rows; row++)
+            if (CellAt(column, row) != ChunkCell.Empty) return false;
+        return true;
+    }
+}
