@@ -17,8 +17,8 @@ public sealed class ChunkCoins
 
     // Neighbouring coins spin at slightly different rates, so a row drifts out of step instead of
     // turning in lockstep like one machine.
-    private static readonly float[] SpinRates = [1.0f, 0.88f, 1.12f, 0.94f, 1.06f];
-    private static readonly string[] Digits = Enumerable.Range(0, 32).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static ReadOnlySpan<float> SpinRates => [1.0f, 0.88f, 1.12f, 0.94f, 1.06f];
+    private static readonly IReadOnlyList<string> Digits = Enumerable.Range(0, 32).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     public string Name = "Coin";
     public Vector2 From;
@@ -33,7 +33,7 @@ public sealed class ChunkCoins
             float t = Count > 1 ? (float)i / (Count - 1) : 0.5f;
             var at = Vector2.Lerp(From, To, t) + new Vector2(0, Arc * 4 * t * (1 - t));
             var coin = host.Instantiate(template, parent);
-            coin.Name = Name + (i < Digits.Length ? Digits[i] : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            coin.Name = Name + (i < Digits.Count ? Digits[i] : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             coin.Transform.LocalPosition = new Vector3(at, 0);
             var animator = coin.Transform.Find(SpriteChild)?.GameObject.GetComponent<Animator>();
             if (animator != null) animator.Speed = SpinRates[i % SpinRates.Length];

@@ -35,6 +35,7 @@ public class StaticResetTests
         ["Emberkite.Engine.StateMachines.StateMachine`1.Values"] = "the values of the state enum",
         ["Emberkite.Game.Enemies.AnimationEventMessageSender.MessageIds"] = "the message constants by name, never written",
         ["Emberkite.Engine.Content.ObjectReader.ObjectKeys"] = "the known keys of the content format, never written",
+        ["Emberkite.Engine.Content.Grids.BrushedSceneReader.OwnKeys"] = "the known keys of the content format, never written",
         ["Emberkite.Engine.Content.ObjectReader.OverrideObjectKeys"] = "the known keys of the content format, never written",
         ["Emberkite.Engine.Content.ObjectReader.ComponentKeys"] = "the known keys of the content format, never written",
         ["Emberkite.Engine.Content.ObjectReader.OverrideComponentKeys"] = "the known keys of the content format, never written",
@@ -108,8 +109,8 @@ public class StaticResetTests
             if (MayOutliveAHost.ContainsKey(name)) continue;
             Assert.False(field.DeclaringType!.ContainsGenericParameters, $"{name} is shared by every use of a generic type: name it among the state that may outlive a host, or make it per host.");
             if (!field.IsInitOnly) { yield return new FieldProbe(name, field); continue; }
-            // A read-only value, or a collection the code can only read, never changes.
-            if (field.FieldType.IsValueType || IsReadOnlyView(field.FieldType)) continue;
+            // A read-only value, a text, or a collection the code can only read, never changes.
+            if (field.FieldType.IsValueType || field.FieldType == typeof(string) || IsReadOnlyView(field.FieldType)) continue;
             var value = field.GetValue(null);
             if (value == null) continue;
             if (CollectionProbe.Fits(value)) { yield return new CollectionProbe(name, value); continue; }
