@@ -381,7 +381,7 @@ public sealed partial class PhysicsWorld
     /// <summary>How far the body may move in one step before discrete contact could miss thin ground.</summary>
     private static float SafeStep(Rigidbody2D rb)
     {
-        const float Share = 0.8f;
+        const float share = 0.8f;
         float thinnest = float.MaxValue;
         foreach (var c in rb.Colliders)
         {
@@ -396,7 +396,7 @@ public sealed partial class PhysicsWorld
                 thinnest = MathF.Min(thinnest, half);
             }
         }
-        return thinnest == float.MaxValue ? 0f : thinnest * Share;
+        return thinnest == float.MaxValue ? 0f : thinnest * share;
     }
 
     private static float InnerRadius(PolygonShape polygon)

@@ -44,7 +44,9 @@ public static partial class k
         };
 
         /// <summary>The mask with the bit of each listed layer set (layers taken modulo 32).</summary>
+        #pragma warning disable IDE1006 // the tables name their mask helpers in camelCase
         public static int onlyIncluding(params int[] layers)
+        #pragma warning restore IDE1006
         {
             ArgumentNullException.ThrowIfNull(layers);
             int mask = 0;
@@ -53,6 +55,8 @@ public static partial class k
         }
 
         /// <summary>Every layer except the listed ones.</summary>
+        #pragma warning disable IDE1006 // the tables name their mask helpers in camelCase
         public static int everythingBut(params int[] layers) => ~onlyIncluding(layers);
+        #pragma warning restore IDE1006
     }
 }

@@ -413,7 +413,9 @@ public static partial class k
         });
 
         /// <summary>The active scene's build index plus one, wrapping past the last scene back to 0.</summary>
+        #pragma warning disable IDE1006 // named in camelCase like the mask helpers of the tables
         public static int nextSceneIndex(SceneManager scenes)
+        #pragma warning restore IDE1006
         {
             ArgumentNullException.ThrowIfNull(scenes);
             int current = scenes.ActiveScene?.BuildIndex ?? -1;

@@ -54,7 +54,9 @@ public abstract class AbstractDragTargetingController : Component
 
     // Found on first use rather than at the first frame: the finger handlers are live from the
     // moment the controller is enabled, which can come before its first frame.
+    #pragma warning disable IDE1006 // reads as the field the subclasses share
     protected PlayerController _playerController => _player ??= GetComponent<PlayerController>()!;
+    #pragma warning restore IDE1006
     protected Finger? _targetingFinger;
     protected float _timeSinceTargeting;
     protected Vector2 _targetingVector;
