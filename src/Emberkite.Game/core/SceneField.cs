@@ -1,11 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Emberkite.Game.Core;
 
 /// <summary>A scene chosen by a designer; it reads as the scene's path (its name in the build list).</summary>
 public struct SceneField
 {
-    #pragma warning disable IDE1006 // the designers' data writes the field under this name
+    [SuppressMessage("Naming", "IDE1006", Justification = "The designers' data writes the field under this name")]
     public string _scenePath;
-    #pragma warning restore IDE1006
 
     public SceneField(string scenePath) => _scenePath = scenePath;
 

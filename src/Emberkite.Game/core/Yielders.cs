@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberkite.Engine.Routines;
 
 namespace Emberkite.Game.Core;
@@ -6,9 +7,8 @@ namespace Emberkite.Game.Core;
 public static class Yielders
 {
     private const int SecondsCacheCapacity = 67;
-    #pragma warning disable IDE1006 // the wait cache keeps its given name
+    [SuppressMessage("Naming", "IDE1006", Justification = "The wait cache keeps its given name")]
     private static readonly Dictionary<float, WaitForSeconds> _secondsYielder = new(SecondsCacheCapacity);
-    #pragma warning restore IDE1006
 
     public static WaitForEndOfFrame EndOfFrame => WaitForEndOfFrame.Instance;
 

@@ -1,4 +1,6 @@
 #pragma warning disable CS8981 // the constant tables keep their short lower-case name
+using System.Diagnostics.CodeAnalysis;
+
 namespace Emberkite.Game.Core.K;
 
 public static partial class k
@@ -44,9 +46,8 @@ public static partial class k
         };
 
         /// <summary>The mask with the bit of each listed layer set (layers taken modulo 32).</summary>
-        #pragma warning disable IDE1006 // the tables name their mask helpers in camelCase
+        [SuppressMessage("Naming", "IDE1006", Justification = "The tables name their mask helpers in camelCase")]
         public static int onlyIncluding(params int[] layers)
-        #pragma warning restore IDE1006
         {
             ArgumentNullException.ThrowIfNull(layers);
             int mask = 0;
@@ -55,8 +56,7 @@ public static partial class k
         }
 
         /// <summary>Every layer except the listed ones.</summary>
-        #pragma warning disable IDE1006 // the tables name their mask helpers in camelCase
+        [SuppressMessage("Naming", "IDE1006", Justification = "The tables name their mask helpers in camelCase")]
         public static int everythingBut(params int[] layers) => ~onlyIncluding(layers);
-        #pragma warning restore IDE1006
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Routines;
@@ -54,9 +55,8 @@ public abstract class AbstractDragTargetingController : Component
 
     // Found on first use rather than at the first frame: the finger handlers are live from the
     // moment the controller is enabled, which can come before its first frame.
-    #pragma warning disable IDE1006 // reads as the field the subclasses share
+    [SuppressMessage("Naming", "IDE1006", Justification = "Reads as the field the subclasses share")]
     protected PlayerController _playerController => _player ??= GetComponent<PlayerController>()!;
-    #pragma warning restore IDE1006
     protected Finger? _targetingFinger;
     protected float _timeSinceTargeting;
     protected Vector2 _targetingVector;
