@@ -52,12 +52,6 @@ public sealed class EngineLog : IDisposable
         if (_once.Add(message)) Write(LogLevel.Warning, message);
     }
 
-    /// <summary>Logs an error the first time a given text is seen (a mistake repeated every frame, say).</summary>
-    public void ErrorOnce(string message)
-    {
-        if (_once.Add(message)) Write(LogLevel.Error, message);
-    }
-
     [SuppressMessage("Usage", "RS0030", Justification = "The log is where console output belongs; its file lines carry the wall-clock time")]
     public void Write(LogLevel level, string message)
     {

@@ -15,6 +15,7 @@ public sealed class RoutineScheduler
     private readonly TimeService _time;
     private readonly EngineLog _log;
     private readonly bool _failOnUnknownWait;
+    private readonly HashSet<Type> _reportedWaits = new();
     private readonly List<Routine?> _active = new(512);
     private int _holes;
 
@@ -223,7 +224,9 @@ public sealed class RoutineScheduler
     /// <summary>A yielded value that is no wait is a mistake in the routine (a number, a flag, a task).</summary>
     private void UnknownWait(Routine r, object current)
     {
-        string what = current.GetType().FullName ?? current.GetType().Name;
+        var type = current.GetType();
+        if (!_failOnUnknownWait && !_reportedWaits.Add(type)) return;
+        string what = type.FullName ?? type.Name;
         const string knows = "yield null, a Wait, a routine, an enumerator or a scene load";
         if (_failOnUnknownWait)
         {
@@ -231,7 +234,7 @@ public sealed class RoutineScheduler
             Stop(r);
             throw new InvalidOperationException($"A routine of {owner} yielded a {what}, which is no wait: {knows}.");
         }
-        _log.ErrorOnce($"A routine yielded a {what}, which is no wait ({knows}); it waits one frame instead.");
+        _log.Error($"A routine yielded a {what}, which is no wait ({knows}); it waits one frame instead.");
     }
 
     // Closures live in their own methods: captured in the switch above, the compiler would allocate
