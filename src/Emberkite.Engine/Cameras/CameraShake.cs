@@ -45,13 +45,13 @@ public sealed class CameraShake : Component
             Array.Copy(_running, 1, _running, 0, MaxConcurrentShakes - 1);
             _count--;
         }
-        const float Tau = MathF.PI * 2f;
+        const float tau = MathF.PI * 2f;
         _running[_count++] = new Running
         {
             Preset = preset,
-            PhaseX = Random.Range(0f, Tau),
-            PhaseY = Random.Range(0f, Tau),
-            PhaseRoll = Random.Range(0f, Tau),
+            PhaseX = Random.Range(0f, tau),
+            PhaseY = Random.Range(0f, tau),
+            PhaseRoll = Random.Range(0f, tau),
             Frequency = preset.Vibrato * (1f + Random.Range(-preset.Randomness, preset.Randomness) * 0.5f),
         };
     }

@@ -28,7 +28,7 @@ public partial class GameHost : IDisposable
         Random = new RandomService(options.RandomSeed);
         Bus = new MessageBus(Log) { Strict = options.StrictMessages };
         Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(Time);
+        Routines = new RoutineScheduler(Time, Log, options.IsDebugBuild);
         Scenes = new SceneManager(this);
         App = new ApplicationService(this, options.IsDebugBuild) { TargetFrameRate = options.FrameRate };
         ScreenWidth = options.ScreenWidth;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Emberkite.Engine.Hosting;
 
 /// <summary>How a host is set up.</summary>
@@ -28,6 +30,7 @@ public sealed class HostOptions
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public int FrameRate { get; set; } = 60;
+    [SuppressMessage("Usage", "RS0030", Justification = "The host picks a fresh seed for each real run; tests and tools pass their own")]
     public int RandomSeed { get; set; } = Environment.TickCount;
 
     /// <summary>The debug-build flag the game reads (logging, debug aids).</summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Emberkite.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
@@ -50,6 +52,7 @@ public sealed class EngineLog : IDisposable
         if (_once.Add(message)) Write(LogLevel.Warning, message);
     }
 
+    [SuppressMessage("Usage", "RS0030", Justification = "The log is where console output belongs; its file lines carry the wall-clock time")]
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Error) _errors.Add(message);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -245,6 +246,7 @@ public sealed class PreferenceStore
         return span;
     }
 
+    [SuppressMessage("Usage", "RS0030", Justification = "The file set aside is named by the wall-clock time so a person can find it")]
     private static string AsidePath(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Emberkite.Engine.Core;
+using Emberkite.Engine.Logging;
 using Emberkite.Engine.Timing;
 
 namespace Emberkite.Engine.Routines;
@@ -12,10 +13,22 @@ namespace Emberkite.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly TimeService _time;
+    private readonly EngineLog _log;
+    private readonly bool _failOnUnknownWait;
+    private readonly HashSet<Type> _reportedWaits = new();
     private readonly List<Routine?> _active = new(512);
     private int _holes;
 
-    internal RoutineScheduler(TimeService time) => _time = time;
+    /// <param name="failOnUnknownWait">
+    /// Development builds stop at a routine that yields something it cannot wait on; a release
+    /// logs it once and lets the routine go on a frame later.
+    /// </param>
+    internal RoutineScheduler(TimeService time, EngineLog log, bool failOnUnknownWait)
+    {
+        _time = time;
+        _log = log;
+        _failOnUnknownWait = failOnUnknownWait;
+    }
 
     public int RunningCount => _active.Count - _holes;
 
@@ -202,10 +215,26 @@ public sealed class RoutineScheduler
                 r.Condition = UntilDone(op);
                 return true;
             default:
-                // Anything else waits one frame, as engines of this kind do.
+                UnknownWait(r, current);
                 r.Kind = Routine.WaitKind.NextFrame;
                 return true;
         }
+    }
+
+    /// <summary>A yielded value that is no wait is a mistake in the routine (a number, a flag, a task).</summary>
+    private void UnknownWait(Routine r, object current)
+    {
+        var type = current.GetType();
+        if (!_failOnUnknownWait && !_reportedWaits.Add(type)) return;
+        string what = type.FullName ?? type.Name;
+        const string knows = "yield null, a Wait, a routine, an enumerator or a scene load";
+        if (_failOnUnknownWait)
+        {
+            string owner = r.Owner is { } o ? $"{o.GetType().Name} on '{o.GameObject.Name}'" : "a stopped owner";
+            Stop(r);
+            throw new InvalidOperationException($"A routine of {owner} yielded a {what}, which is no wait: {knows}.");
+        }
+        _log.Error($"A routine yielded a {what}, which is no wait ({knows}); it waits one frame instead.");
     }
 
     // Closures live in their own methods: captured in the switch above, the compiler would allocate

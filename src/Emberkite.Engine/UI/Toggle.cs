@@ -3,8 +3,8 @@ namespace Emberkite.Engine.UI;
 /// <summary>An on/off switch: a click flips it and tells its listeners; the check graphic shows when on.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
-    // Named as content writes it ("isOn"): the state the toggle starts in.
-    [Core.SerializeField] private bool isOn;
+    // Content writes it as "IsOn": the state the toggle starts in.
+    [Core.SerializeField] private bool _isOn;
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
@@ -16,7 +16,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public bool IsOn
     {
-        get => isOn;
+        get => _isOn;
         set => Set(value, notify: true);
     }
 
@@ -25,8 +25,8 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void Set(bool value, bool notify)
     {
-        if (isOn == value) { RefreshGraphic(); return; }
-        isOn = value;
+        if (_isOn == value) { RefreshGraphic(); return; }
+        _isOn = value;
         RefreshGraphic();
         if (!notify) return;
         OnValueChanged.Invoke(value);
@@ -41,11 +41,11 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void RefreshGraphic()
     {
-        if (Graphic != null) Graphic.Enabled = isOn;
+        if (Graphic != null) Graphic.Enabled = _isOn;
     }
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (IsInteractable()) IsOn = !isOn;
+        if (IsInteractable()) IsOn = !_isOn;
     }
 }

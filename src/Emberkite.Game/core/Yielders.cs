@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberkite.Engine.Routines;
 
 namespace Emberkite.Game.Core;
@@ -6,6 +7,7 @@ namespace Emberkite.Game.Core;
 public static class Yielders
 {
     private const int SecondsCacheCapacity = 67;
+    [SuppressMessage("Naming", "IDE1006", Justification = "The wait cache keeps its given name")]
     private static readonly Dictionary<float, WaitForSeconds> _secondsYielder = new(SecondsCacheCapacity);
 
     public static WaitForEndOfFrame EndOfFrame => WaitForEndOfFrame.Instance;

@@ -26,10 +26,10 @@ public class AtlasExtrusionTests
     [Fact]
     public void A_tile_border_is_opaque_so_neighbouring_tiles_leave_no_seam()
     {
-        const uint Opaque = 0xFF336699;
-        var tile = Enumerable.Repeat(Opaque, 16).ToArray();
+        const uint opaque = 0xFF336699;
+        var tile = Enumerable.Repeat(opaque, 16).ToArray();
         var padded = AtlasExtrusion.Extrude(tile, 4, 4, 2);
-        Assert.All(padded, p => Assert.Equal(Opaque, p));
+        Assert.All(padded, p => Assert.Equal(opaque, p));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class AnimationHelperTests
     public void A_non_looping_animation_shows_each_frame_once_and_leaves_the_last_on_screen()
     {
         var (host, animator, renderer, _, _) = Sheet();
-        using var _host = host;
+        using var ownedHost = host;
         animator.Play("walk", loop: false, startFrame: 0);
         var shown = new List<string> { renderer.Sprite!.Name };
         for (int i = 0; i < 30; i++)
@@ -73,7 +73,7 @@ public class AnimationHelperTests
     public void Replaying_after_an_animation_ended_leaves_other_routines_running()
     {
         var (host, animator, _, parent, _) = Sheet();
-        using var _host = host;
+        using var ownedHost = host;
         animator.Play("walk", loop: false, startFrame: 0);
         for (int i = 0; i < 10; i++) host.Step(0.05f);
         Assert.Null(animator.currentAnimation);
@@ -89,7 +89,7 @@ public class AnimationHelperTests
     public void Play_keeps_the_running_animation_and_ForcePlay_restarts_it()
     {
         var (host, animator, _, _, _) = Sheet();
-        using var _host = host;
+        using var ownedHost = host;
         animator.Play("walk", loop: true, startFrame: 0);
         host.Step(0.1f);
         host.Step(0.1f);
@@ -107,7 +107,7 @@ public class AnimationHelperTests
     public void A_long_frame_catches_up_several_frames_and_fires_each_trigger_up_the_parents()
     {
         var (host, animator, _, parent, own) = Sheet();
-        using var _host = host;
+        using var ownedHost = host;
         animator.Play("walk", loop: true, startFrame: 0);
         host.Step(0.02f);
         host.Step(0.31f);
@@ -122,7 +122,7 @@ public class AnimationHelperTests
     public void A_trigger_on_the_frame_count_fires_when_a_looping_animation_wraps()
     {
         var (host, animator, _, _, own) = Sheet();
-        using var _host = host;
+        using var ownedHost = host;
         animator.Play("run", loop: true, startFrame: 0);
         for (int i = 0; i < 25; i++) host.Step(0.02f);
         Assert.Equal(["Roar"], own.Calls);
@@ -133,7 +133,7 @@ public class AnimationHelperTests
     public void SlipPlay_switches_at_the_same_frame_from_a_related_animation()
     {
         var (host, animator, _, _, _) = Sheet();
-        using var _host = host;
+        using var ownedHost = host;
         animator.Play("walk", loop: true, startFrame: 2);
         animator.SlipPlay("run", 0, "walk");
         Assert.True(animator.IsPlaying("run"));
@@ -150,7 +150,7 @@ public class AnimationHelperTests
     public void FlipTo_faces_right_unless_the_direction_is_negative(float dir, int facing)
     {
         var (host, animator, _, _, _) = Sheet();
-        using var _host = host;
+        using var ownedHost = host;
         animator.FlipTo(dir);
         Assert.Equal(facing, animator.GetFacing());
     }
@@ -163,7 +163,7 @@ public class AnimationHelperTests
     public void A_message_name_posts_its_identifier_or_none(string name, int expected)
     {
         var (host, animator, _, _, _) = Sheet();
-        using var _host = host;
+        using var ownedHost = host;
         var sender = animator.GameObject.AddComponent<AnimationEventMessageSender>();
         var posted = new List<int>();
         host.Bus.AddObserver(expected, () => posted.Add(expected));

@@ -18,9 +18,9 @@ public class RoutineTests
         }
     }
 
-    private static (HeadlessHost Host, Owner Owner) Setup(float timeScale = 1f)
+    private static (HeadlessHost Host, Owner Owner) Setup(float timeScale = 1f, bool developmentBuild = true)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new HostOptions { LogToFile = false, LogToConsole = false, RandomSeed = 1, IsDebugBuild = developmentBuild });
         host.Scenes.CodeScenes.Register("Root", _ => { });
         host.Start("Root");
         host.Time.TimeScale = timeScale;
@@ -221,5 +221,50 @@ public class RoutineTests
         host.RunFrames(1);
         Assert.True(resumed);
         Assert.Equal(0, host.Routines.RunningCount);
+    }
+
+    public static TheoryData<object> NoWaits => new() { 1, true, 0.5f, "later", Task.CompletedTask };
+
+    [Theory]
+    [MemberData(nameof(NoWaits))]
+    public void A_development_build_stops_at_a_routine_that_yields_something_it_cannot_wait_on(object notAWait)
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var atStart = Assert.Throws<InvalidOperationException>(() => owner.StartRoutine(WaitThen(notAWait, () => { })));
+        Assert.Contains(notAWait.GetType().Name, atStart.Message, StringComparison.Ordinal);
+        Assert.Contains("Owner", atStart.Message, StringComparison.Ordinal);
+
+        owner.StartRoutine(Later());
+        IEnumerator Later()
+        {
+            yield return null;
+            yield return notAWait;
+        }
+        Assert.Throws<InvalidOperationException>(() => host.RunFrames(2));
+        Assert.Equal(0, host.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_release_logs_a_routine_that_yields_something_it_cannot_wait_on_once_and_goes_on_a_frame_later()
+    {
+        var (host, owner) = Setup(developmentBuild: false);
+        using var _ = host;
+        var resumedAt = new List<int>();
+        IEnumerator Body()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return 1;
+                resumedAt.Add(host.Time.FrameCount);
+            }
+        }
+        owner.StartRoutine(Body());
+        owner.StartRoutine(Body());
+        int start = host.Time.FrameCount;
+        host.RunFrames(4);
+        Assert.Equal([start + 1, start + 1, start + 2, start + 2, start + 3, start + 3], resumedAt);
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains(typeof(int).FullName!, error, StringComparison.Ordinal);
     }
 }

@@ -76,7 +76,7 @@ public class ChunkAssemblyTests
         var (host, _, assembler) = Assemble(
             ("0001", Vector3.Zero, new Vector3(30, 0, 0), 1),
             ("2001", Vector3.Zero, new Vector3(30, 0, 0), 1));
-        using var _h = host;
+        using var ownedHost = host;
         var probe = assembler.Roots[1]!.Transform.Find("Probe")!.GameObject.GetComponent<EnableProbe>()!;
         Assert.Equal(new Vector3(30, 0, 0), probe.PositionWhenEnabled);
     }
@@ -87,7 +87,7 @@ public class ChunkAssemblyTests
         var (host, _, assembler) = Assemble(
             ("0001", Vector3.Zero, null, 1),
             ("2001", new Vector3(-5, 0, 0), new Vector3(10, 0, 0), 1));
-        using var _h = host;
+        using var ownedHost = host;
         Assert.Equal(Vector3.Zero, assembler.Roots[1]!.Transform.Position);
     }
 
@@ -98,7 +98,7 @@ public class ChunkAssemblyTests
             ("0001", Vector3.Zero, new Vector3(30, 0, 0), 1),
             ("2001", Vector3.Zero, new Vector3(30, 0, 0), 2),
             ("9001", Vector3.Zero, null, 1));
-        using var _h = host;
+        using var ownedHost = host;
         Assert.False(assembler.IsComplete);
         Assert.Contains("2 root objects", assembler.Error);
         Assert.Null(assembler.Roots[2]);
@@ -109,7 +109,7 @@ public class ChunkAssemblyTests
     public void A_skipped_slot_joins_the_next_chunk_to_the_last_placed_exit()
     {
         var host = new HeadlessHost();
-        using var _h = host;
+        using var ownedHost = host;
         host.Scenes.CodeScenes.Register("Base", ctx => ctx.CreateRoot("LevelManager"));
         RegisterChunk(host, "GS0001", Vector3.Zero, new Vector3(30, 0, 0));
         RegisterChunk(host, "GS2001", Vector3.Zero, new Vector3(30, 0, 0));

@@ -1,4 +1,6 @@
 #pragma warning disable CS8981 // the constant tables keep their short lower-case name
+using System.Diagnostics.CodeAnalysis;
+
 namespace Emberkite.Game.Core.K;
 
 public static partial class k
@@ -44,6 +46,7 @@ public static partial class k
         };
 
         /// <summary>The mask with the bit of each listed layer set (layers taken modulo 32).</summary>
+        [SuppressMessage("Naming", "IDE1006", Justification = "The tables name their mask helpers in camelCase")]
         public static int onlyIncluding(params int[] layers)
         {
             ArgumentNullException.ThrowIfNull(layers);
@@ -53,6 +56,7 @@ public static partial class k
         }
 
         /// <summary>Every layer except the listed ones.</summary>
+        [SuppressMessage("Naming", "IDE1006", Justification = "The tables name their mask helpers in camelCase")]
         public static int everythingBut(params int[] layers) => ~onlyIncluding(layers);
     }
 }

@@ -1,5 +1,6 @@
 // One constant per scene of the build list, in build order.
 #pragma warning disable CS8981 // the constant tables keep their short lower-case name
+using System.Diagnostics.CodeAnalysis;
 using Emberkite.Engine.Scenes;
 
 namespace Emberkite.Game.Core.K;
@@ -413,6 +414,7 @@ public static partial class k
         });
 
         /// <summary>The active scene's build index plus one, wrapping past the last scene back to 0.</summary>
+        [SuppressMessage("Naming", "IDE1006", Justification = "Named in camelCase like the mask helpers of the tables")]
         public static int nextSceneIndex(SceneManager scenes)
         {
             ArgumentNullException.ThrowIfNull(scenes);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Routines;
@@ -54,6 +55,7 @@ public abstract class AbstractDragTargetingController : Component
 
     // Found on first use rather than at the first frame: the finger handlers are live from the
     // moment the controller is enabled, which can come before its first frame.
+    [SuppressMessage("Naming", "IDE1006", Justification = "Reads as the field the subclasses share")]
     protected PlayerController _playerController => _player ??= GetComponent<PlayerController>()!;
     protected Finger? _targetingFinger;
     protected float _timeSinceTargeting;

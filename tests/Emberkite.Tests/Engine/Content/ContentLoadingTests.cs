@@ -144,4 +144,17 @@ public class BackingFieldNameTests
         var probe = host.Start("Probe").Find("Root")!.GetComponent<ContentProbe>()!;
         Assert.Equal(9, probe.Secret);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_toggle_written_in_content_starts_in_the_state_its_IsOn_gives(bool on)
+    {
+        using var fixture = new ContentFixture().With("scenes/Probe.json",
+            "{ \"objects\": [ { \"name\": \"Music\", \"components\": [ { \"type\": \"Toggle\", \"IsOn\": " + (on ? "true" : "false") + " } ] } ] }");
+        using var host = fixture.Host();
+        var toggle = host.Start("Probe").Find("Music")!.GetComponent<Emberkite.Engine.UI.Toggle>()!;
+        Assert.Empty(host.Log.Errors);
+        Assert.Equal(on, toggle.IsOn);
+    }
 }
