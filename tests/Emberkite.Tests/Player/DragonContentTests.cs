@@ -18,7 +18,13 @@ public class DragonContentTests
          DragonStates.Wall, DragonStates.Hit, DragonStates.Landing, DragonStates.Fire, DragonStates.Attack, DragonStates.Death];
 
     [Theory]
-    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void Every_dragon_declares_the_parameters_states_and_hooks_its_controller_needs(int dragon)
     {
         using var host = new HeadlessHost(new HostOptions { LogToFile = false, LogToConsole = false });
@@ -33,7 +39,13 @@ public class DragonContentTests
     }
 
     [Theory]
-    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void Every_dragon_scene_holds_a_dragon_wired_to_its_parts(int dragon)
     {
         using var host = new HeadlessHost(new HostOptions { LogToFile = false, LogToConsole = false });

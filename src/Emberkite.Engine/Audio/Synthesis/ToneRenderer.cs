@@ -46,11 +46,11 @@ public static class ToneRenderer
                 case Waveform.Triangle: s = 1f - 4f * MathF.Abs(p - 0.5f); break;
                 case Waveform.Saw: s = 2f * p - 1f - PolyBlep(p, (float)step); break;
                 case Waveform.Square:
-                    {
-                        float duty = Math.Clamp(layer.Duty, 0.05f, 0.95f);
-                        s = (p < duty ? 1f : -1f) + PolyBlep(p, (float)step) - PolyBlep(Fract(p - duty + 1f), (float)step);
-                        break;
-                    }
+                {
+                    float duty = Math.Clamp(layer.Duty, 0.05f, 0.95f);
+                    s = (p < duty ? 1f : -1f) + PolyBlep(p, (float)step) - PolyBlep(Fract(p - duty + 1f), (float)step);
+                    break;
+                }
                 default:
                     if (wrapped || step >= 1.0 || i == 0)
                     {
