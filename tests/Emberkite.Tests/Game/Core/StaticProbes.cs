@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -98,8 +99,17 @@ internal static class PlantedValues
         }
         if (type.IsPrimitive) return Convert.ChangeType(Convert.ToDouble(current, System.Globalization.CultureInfo.InvariantCulture) + 1, type, System.Globalization.CultureInfo.InvariantCulture);
         if (type == typeof(string)) return current + " planted";
+        // An event or callback left set from the last run: a handler that does nothing.
+        if (type.IsSubclassOf(typeof(Delegate))) return NoOp(type);
         if (!type.IsValueType && !type.IsAbstract) return RuntimeHelpers.GetUninitializedObject(type);
         throw new InvalidOperationException($"{name}: the test cannot make another {type.Name}; teach it how.");
+    }
+
+    private static Delegate NoOp(Type type)
+    {
+        var invoke = type.GetMethod("Invoke")!;
+        var parameters = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
+        return Expression.Lambda(type, Expression.Default(invoke.ReturnType), parameters).Compile();
     }
 
     /// <summary>Any value of <paramref name="type"/>, to add to a collection.</summary>

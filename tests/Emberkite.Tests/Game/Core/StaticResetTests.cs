@@ -85,6 +85,19 @@ public class StaticResetTests
         Assert.True(gone.Count == 0, "No longer there: " + string.Join(", ", gone));
     }
 
+    [Fact]
+    public void The_search_reaches_a_class_kept_to_one_file_and_can_change_its_event()
+    {
+        var found = StaticFields([typeof(StaticResetTests).Assembly]).Where(f => f.DeclaringType == typeof(KeptToOneFile));
+        Assert.Equal(["Changed", "Count"], found.Select(f => PlainName(f)).Order());
+
+        var changed = new FieldProbe("Changed", typeof(KeptToOneFile).GetField(nameof(KeptToOneFile.Changed))!);
+        changed.Plant();
+        Assert.NotNull(KeptToOneFile.Changed);
+        changed.Restore();
+        Assert.Null(KeptToOneFile.Changed);
+    }
+
     private static void StartEmptyHost()
     {
         using var host = new HeadlessHost(new HostOptions { LogToFile = false, LogToConsole = false, RandomSeed = 1 });
@@ -93,11 +106,14 @@ public class StaticResetTests
         host.RunFrames(1);
     }
 
-    private static IEnumerable<FieldInfo> StaticFields() =>
-        Searched
+    private static IEnumerable<FieldInfo> StaticFields() => StaticFields(Searched);
+
+    private static IEnumerable<FieldInfo> StaticFields(IEnumerable<Assembly> searched) =>
+        searched
             .SelectMany(a => a.GetTypes())
-            // Lambda and method-group caches and the compiler's data blobs, none of them game state.
-            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.Name.StartsWith('<'))
+            // Lambda and method-group caches and the compiler's data blobs, none of them game state. A
+            // class kept to one file has a name made by the compiler too, but it is the game's own.
+            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)))
             .SelectMany(t => t.GetFields(AnyStatic))
             .Where(f => !f.IsLiteral);
 
@@ -140,4 +156,11 @@ public class StaticResetTests
     /// <summary>An auto-property's backing field goes by the property's name.</summary>
     private static string PlainName(FieldInfo field) =>
         field.Name.StartsWith('<') ? field.Name[1..field.Name.IndexOf('>', StringComparison.Ordinal)] : field.Name;
+}
+
+/// <summary>Class-wide state in a class the rest of the code cannot name, with an event beside it.</summary>
+file static class KeptToOneFile
+{
+    public static int Count = 0;
+    public static Action<int>? Changed = null;
 }
