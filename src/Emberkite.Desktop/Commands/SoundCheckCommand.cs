@@ -14,7 +14,7 @@ namespace Emberkite.Desktop.Commands;
 /// explosion) through the real sound output for about two seconds. With OpenAL Soft's wave driver
 /// (ALSOFT_CONF naming a config with drivers = wave) the output lands in a file, and
 /// --expect-wave then checks that file holds audible sound. Exit codes: 0 sound came out,
-/// 3 no audio device, 4 the file stayed silent.
+/// 2 a command line it cannot use, 3 no audio device, 4 the file stayed silent.
 /// </summary>
 public sealed class SoundCheckCommand : ICommand
 {
@@ -25,8 +25,11 @@ public sealed class SoundCheckCommand : ICommand
 
     public int Run(string[] args)
     {
-        int expect = Array.IndexOf(args, "--expect-wave");
-        string? wave = expect >= 0 && expect + 1 < args.Length ? args[expect + 1] : null;
+        if (!TryReadArguments(args, out var wave, out var error))
+        {
+            Console.Error.WriteLine($"soundcheck: {error}. Usage: emberkite soundcheck [--expect-wave FILE]");
+            return 2;
+        }
 
         var audio = new AudioSystem();
         audio.LoadBanks(Path.Combine(ContentLocator.Find(), "audio"));
@@ -72,5 +75,29 @@ public sealed class SoundCheckCommand : ICommand
         var (peak, rms, samples) = WaveFile.Measure(wave);
         Console.WriteLine($"soundcheck: {wave}: {samples} samples, peak {peak:0.000}, rms {rms:0.0000}.");
         return rms >= AudibleRms ? 0 : 4;
+    }
+
+    private static bool TryReadArguments(string[] args, out string? wave, out string error)
+    {
+        wave = null;
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? value;
+            if (args[i] == "--expect-wave") value = i + 1 < args.Length ? args[++i] : null;
+            else if (args[i].StartsWith("--expect-wave=", StringComparison.Ordinal)) value = args[i]["--expect-wave=".Length..];
+            else
+            {
+                error = $"unknown argument '{args[i]}'";
+                return false;
+            }
+            if (string.IsNullOrEmpty(value) || value.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = "--expect-wave needs a file";
+                return false;
+            }
+            wave = value;
+        }
+        return true;
     }
 }

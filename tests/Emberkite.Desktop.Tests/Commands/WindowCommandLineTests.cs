@@ -43,6 +43,10 @@ public sealed class WindowCommandLineTests : CommandLineCases
     [InlineData("play --seed --level 1", "--seed needs a value")]
     [InlineData("screenshot shot.png --scene RenderTest --level 1", "--scene and --level cannot be used together")]
     [InlineData("play --scene DragonTest --mode arena --level 2", "--scene and --level cannot be used together")]
+    [InlineData("soundcheck --bogus", "soundcheck: unknown argument '--bogus'")]
+    [InlineData("soundcheck --expect-wave", "soundcheck: --expect-wave needs a file")]
+    [InlineData("soundcheck --expect-wave ''", "soundcheck: --expect-wave needs a file")]
+    [InlineData("soundcheck out.wav", "soundcheck: unknown argument 'out.wav'")]
     public void A_bad_command_line_is_one_line_of_error_and_exit_code_2(string line, string expected) =>
         AssertOneLineOfErrorAndExitCode2(line, expected);
 

@@ -17,7 +17,7 @@ public class DeathFlowTests
         switch (way)
         {
             case PauseWay.BackKey: f.Host.Touch.PressBack(); break;
-            case PauseWay.PauseButton: f.Level.ToggleGamePause(); break;
+            case PauseWay.PauseButton: f.TapPause(); break;
             case PauseWay.FocusLoss: f.Host.SetApplicationFocused(false); f.Host.SetApplicationFocused(true); break;
         }
         f.Host.RunFrames(1);
@@ -41,8 +41,8 @@ public class DeathFlowTests
         Assert.False(pauseMenu.ActiveSelf);
         Assert.Equal(0f, f.Host.Time.TimeScale);
 
-        // The pause button is still under the player's finger once the screen is up. The back key
-        // there is the screen's own: it gives up.
+        // The pause button is still under the player's finger once the screen is up, where a tap
+        // lands on the screen over it. The back key there is the screen's own: it gives up.
         if (way != PauseWay.BackKey)
         {
             Pause(f, way);
@@ -58,10 +58,10 @@ public class DeathFlowTests
         Assert.True(f.InputEnabled);
 
         // One press pauses, one resumes: nothing was left half open.
-        f.Level.ToggleGamePause();
+        f.TapPause();
         Assert.Equal(0f, f.Host.Time.TimeScale);
         Assert.True(pauseMenu.ActiveSelf);
-        f.Level.ToggleGamePause();
+        f.TapResume();
         Assert.Equal(1f, f.Host.Time.TimeScale);
         Assert.True(f.InputEnabled);
     }

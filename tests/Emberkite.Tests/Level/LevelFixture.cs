@@ -199,8 +199,18 @@ internal sealed class LevelFixture : IDisposable
         score.CurrentScore = Widget<Text>(host, ui, "Score");
         ui.AddComponent(score);
 
+        // As on the shipped screen: the pause button in the top right corner, the pause menu over it
+        // with its resume button, and the continue screen over both.
+        var hud = host.CreateObject("Hud", ui.Transform);
+        hud.AddComponent<Canvas>();
+        var pauseButton = TappableArea(host, hud, "PauseButton", Vector2.One, Vector2.One, new Vector2(120f, 126f));
+        pauseButton.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-100f, -100f);
+
         var pause = host.CreateObject("PauseMenu", ui.Transform);
         pause.SetActive(false);
+        pause.AddComponent<Canvas>().SortingOrder = 1;
+        var half = new Vector2(0.5f, 0.5f);
+        var resume = TappableArea(host, pause, "Resume", half, half, new Vector2(420f, 150f));
         var pauseAnimator = pause.AddComponent<Animator>();
         pauseAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         pauseAnimator.Controller = TestAnimations.Controller(host, "PauseMenu");
@@ -212,11 +222,10 @@ internal sealed class LevelFixture : IDisposable
         // As on the shipped screen: a tap anywhere hurries the count, and the resurrect button lies on top.
         var continueScreen = host.CreateObject("ContinueScreen", ui.Transform);
         continueScreen.SetActive(false);
-        continueScreen.AddComponent<Canvas>();
+        continueScreen.AddComponent<Canvas>().SortingOrder = 2;
         var hurry = TappableArea(host, continueScreen, "Tap", Vector2.Zero, Vector2.One, Vector2.Zero);
         var countdown = Widget<Text>(host, continueScreen, "Countdown");
         countdown.RaycastTarget = false;
-        var half = new Vector2(0.5f, 0.5f);
         var resurrect = TappableArea(host, continueScreen, "Resurrect", half, half, new Vector2(420f, 150f));
         var continueAnimator = continueScreen.AddComponent<Animator>();
         continueAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -230,14 +239,14 @@ internal sealed class LevelFixture : IDisposable
         var goAnimator = go.AddComponent<Animator>();
         goAnimator.Controller = TestAnimations.Controller(host, "GoBanner");
 
-        levelObject.AddComponent(new LevelManager
+        var level = new LevelManager
         {
             InterfaceRoot = ui,
             GoMessageAnimator = goAnimator,
             ContinueScreen = continueScreen,
             PauseMenu = pause,
             PauseMenuAnimator = pauseAnimator,
-            PauseButton = Widget<Button>(host, ui, "PauseButton"),
+            PauseButton = pauseButton,
             LevelIdTxt = Widget<Text>(host, ui, "LevelId"),
             MusicToggle = Widget<Toggle>(host, pause, "Music"),
             EffectsToggle = Widget<Toggle>(host, pause, "Sounds"),
@@ -245,7 +254,10 @@ internal sealed class LevelFixture : IDisposable
             EndLevelHintDuration = 3f,
             LifeCounter = lifeCounter,
             StartScreenEvent = "event:/StartScreen",
-        });
+        };
+        levelObject.AddComponent(level);
+        pauseButton.OnClick.AddListener(level.ToggleGamePause);
+        resume.OnClick.AddListener(level.ToggleGamePause);
         ctx.CreateRoot("Radar").AddComponent<Emberkite.Game.Enemies.EnemyRadar>();
     }
 
@@ -260,6 +272,12 @@ internal sealed class LevelFixture : IDisposable
         obj.AddComponent<Image>();
         return obj.AddComponent<Button>();
     }
+
+    /// <summary>A tap on the pause button in the corner of the level's interface.</summary>
+    public void TapPause() => Host.TapOn(Level.PauseButton!.GameObject);
+
+    /// <summary>A tap on the pause menu's resume button.</summary>
+    public void TapResume() => Host.TapOn(Level.PauseMenu!.Transform.Find("Resume")!.GameObject);
 
     /// <summary>A tap on the continue screen's resurrect button.</summary>
     public void TapResurrect() => Host.TapOn(Level.ContinueScreen!.GetComponent<GameOverView>()!.ResurrectButton!.GameObject);

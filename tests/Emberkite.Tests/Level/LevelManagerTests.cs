@@ -111,12 +111,14 @@ public class LevelManagerTests
         float before = f.Level.Duration;
         f.Host.RunFrames(second);
         Assert.Equal(before + 1f, f.Level.Duration, 2);
-        f.Level.ToggleGamePause();
+        f.TapPause();
+        float paused = f.Level.Duration;
         f.Host.RunFrames(second);
-        Assert.Equal(before + 1f, f.Level.Duration, 2);
-        f.Level.ToggleGamePause();
+        Assert.Equal(paused, f.Level.Duration);
+        f.TapResume();
+        float resumed = f.Level.Duration;
         f.Host.RunFrames(second / 2);
-        Assert.Equal(before + 1.5f, f.Level.Duration, 1);
+        Assert.Equal(resumed + 0.5f, f.Level.Duration, 2);
     }
 
     [Fact]

@@ -173,13 +173,25 @@ public class LootTests
     {
         using var f = new LevelFixture().EnterLevel(1);
         var chest = Chest(f);
+        // A tap takes longer than the chest waits before slowing time: the finger is already on the
+        // button as the chest opens.
+        if (!duringSlowMotion) f.Host.PressOn(f.Level.PauseButton!.GameObject);
         chest.Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero);
-        if (duringSlowMotion) Assert.True(f.Host.RunUntil(() => f.Host.Time.TimeScale == chest.TimeScaleOnOpenChest, 1f));
-        f.Level.ToggleGamePause();
+        if (duringSlowMotion)
+        {
+            Assert.True(f.Host.RunUntil(() => f.Host.Time.TimeScale == chest.TimeScaleOnOpenChest, 1f));
+            f.TapPause();
+        }
+        else
+        {
+            f.Host.LiftTapFinger();
+            f.Host.RunFrames(1);
+            Assert.Equal(0f, f.Host.Time.TimeScale);
+        }
         f.Host.RunFrames(30);
         Assert.Equal(0f, f.Host.Time.TimeScale);
 
-        f.Level.ToggleGamePause();
+        f.TapResume();
         Assert.True(f.Host.RunUntil(() => f.Host.Time.TimeScale == 1f, 1f));
         Assert.True(f.Host.RunUntil(() => LevelManager.IsGameOver, 10f));
     }

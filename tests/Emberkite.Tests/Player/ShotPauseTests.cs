@@ -4,6 +4,7 @@ using Emberkite.Game.Core;
 using Emberkite.Game.Level;
 using Emberkite.Game.Player;
 using Emberkite.Tests.Game;
+using Emberkite.Tests.Level;
 
 namespace Emberkite.Tests.Player;
 
@@ -35,6 +36,8 @@ public sealed class ShotPauseTests : IDisposable
         var combo = ScoreManager.Instance!.CurrentCombo;
         Assert.NotNull(combo);
 
+        // The finger is on the pause button already, to lift it in the frame the fireball bursts.
+        if (!focusLoss) host.PressOn(level.PauseButton!.GameObject);
         uint shot = Projectile.SHOOT_ID;
         player.DoFire(Vector2.UnitX, 1f);
         var pools = PoolManager.Instance!;
@@ -42,13 +45,13 @@ public sealed class ShotPauseTests : IDisposable
             "the fireball never burst");
         Assert.Empty(target.Hits);
         if (focusLoss) host.SetApplicationFocused(false);
-        else level.ToggleGamePause();
+        else host.LiftTapFinger();
         host.RunFrames(30);
         Assert.Equal(0f, host.Time.TimeScale);
 
         // Back from the pause menu (the focus coming back leaves the menu open).
         if (focusLoss) host.SetApplicationFocused(true);
-        level.ToggleGamePause();
+        host.TapOn(level.PauseMenu!.Transform.Find("Panel/Resume")!.GameObject);
         Assert.True(host.RunUntil(() => host.Time.TimeScale > 0f, 2f));
         host.RunFrames(Explosion.StrikeFrames + 1);
         Assert.Single(target.Hits);
