@@ -127,6 +127,17 @@ public class SynthesiserTests
     [InlineData("event:/UI/Countdown/0")]
     [InlineData("event:/UI/Countdown/9")]
     [InlineData("event:/Ambience/PreGame")]
+    [InlineData("event:/SFX/Enemy/Boar/Charge")]
+    [InlineData("event:/SFX/Enemy/Arrow/Loose")]
+    [InlineData("event:/SFX/Enemy/Arrow/Whoosh")]
+    [InlineData("event:/SFX/Enemy/Bomb/Fuse")]
+    [InlineData("event:/SFX/Enemy/Bomb/Blast")]
+    [InlineData("event:/SFX/Enemy/Rock/Impact")]
+    [InlineData("event:/SFX/Enemy/Shield/Deflect")]
+    [InlineData("event:/SFX/Enemy/Shield/Block")]
+    [InlineData("event:/SFX/Enemy/Teleport/In")]
+    [InlineData("event:/SFX/Enemy/Teleport/Out")]
+    [InlineData("event:/SFX/Enemy/Spell/Burst")]
     public void The_bank_holds_the_events_the_game_plays(string path)
     {
         using var fx = new AudioFixture();
@@ -141,7 +152,7 @@ public class LoopSeamTests
     {
         var bank = new AudioBank();
         bank.LoadDirectory(Path.Combine(ContentLocator.Find(), "audio"));
-        foreach (var name in new[] { "slowmo_drone", "amb_rumble" })
+        foreach (var name in new[] { "slowmo_drone", "amb_rumble", "arrow_whoosh", "bomb_fuse" })
         {
             var d = bank.RenderSound(name).Data;
             int n = d.Length;
