@@ -33,7 +33,8 @@ def collapse(rows):
     out, seen = [], {}
     for g, name, w, h, use, pivot in rows:
         m = re.match(r'^(.*)_(\d\d)$', name)
-        key = (g, m.group(1)) if m else (g, name)
+        # a still frame may share its base with a numbered clip (death and death_00): they stay two rows
+        key = (g, m.group(1), 'frames') if m else (g, name)
         if m and key in seen:
             seen[key][1].append(name)
             continue
@@ -75,7 +76,7 @@ def readme():
         if g == 'dragon':
             lines += ['| Pose files (each for every N) | Size (u) | Pivot | Use |', '|---|---|---|---|']
             done = set()
-            for (gg, base), names, w, h, use, pivot in rows:
+            for (gg, base, *_), names, w, h, use, pivot in rows:
                 if gg != g or not base.startswith('dragon0'):
                     continue
                 nm = [n.replace('dragon0_', 'dragonN_') for n in names]
@@ -83,7 +84,7 @@ def readme():
                                                             pivot_text(pivot), use))
         else:
             lines += ['| Files | Size (u) | Pivot | Use |', '|---|---|---|---|']
-            for (gg, base), names, w, h, use, pivot in rows:
+            for (gg, base, *_), names, w, h, use, pivot in rows:
                 if gg != g:
                     continue
                 nm = ('`%s` … `%s` (%d frames)' % (names[0], names[-1], len(names))) if len(names) > 1 \
