@@ -37,7 +37,7 @@ def common_frames(extra, **fixed):
     return out
 
 
-def wrap(svg, items, pose, px, py, impact_at):
+def wrap(svg, items, pose, px, py, impact_at, alert_x):
     """Lean and bob the drawing, then add the untinted overlays and the feet-anchored squash."""
     t = ''
     if pose.get('dy'):
@@ -46,7 +46,7 @@ def wrap(svg, items, pose, px, py, impact_at):
         t += 'rotate(%s %s %s)' % (f(pose['lean']), f(px), f(py))
     top = [group(items, t or None)]
     if pose.get('alert'):
-        x, y = impact_at[0] + 20, 14
+        x, y = alert_x, 14
         top.append(path('M%s,%s l16,0 l-4,46 l-8,0Z' % (f(x), f(y)), fill='#ffd23a', stroke='#1a1008', stroke_width=5,
                         stroke_linejoin='round') + circle(x + 8, y + 62, 7, fill='#ffd23a', stroke='#1a1008',
                                                           stroke_width=5))
@@ -121,7 +121,7 @@ def bat(pose):
     if pose.get('thin'):
         body = group([body], 'translate(170 130) scale(%s %s) translate(-170 -130)' % (
             f(pose['thin']), f(1 + (1 - pose['thin']) * 0.5)))
-    return wrap(svg, [body], pose, 170, 130, (236, 150))
+    return wrap(svg, [body], pose, 170, 130, (236, 150), 250)
 
 
 def build_bat():
@@ -200,7 +200,7 @@ def boar(p, pose):
                                 opacity=0.9))
     if pose.get('stars'):
         stars_over(items, ((220, 40), (270, 34)))
-    return wrap(svg, items, pose, 170, 250, (318, 130))
+    return wrap(svg, items, pose, 170, 250, (318, 130), 304)
 
 
 def boar_frames():
@@ -232,13 +232,14 @@ def shroom(pose):
     o = p['outline']
     items = [ellipse(100, 220, 52, 7, fill='#000000', opacity=0.22)]
     legs = pose.get('legs', (0, 0))
-    arms = pose.get('arms', (30, -30))
+    # arm angles are given as for a figure facing the viewer: positive swings outwards
+    arms = tuple(-a for a in pose.get('arms', (30, -30)))
     bodyg = svg.rad([(0, '#ffffff'), (0.6, p['body']), (1, darken(p['body'], 0.2))], cx=0.4, cy=0.3, r=0.8)
     for i, (x, a) in enumerate(zip((84, 116), legs)):
         s, _ = limb(x, 186, a, 20, 16, darken(p['body'], 0.15 if i == 0 else 0.05), o, 10,
                     darken(p['cap'], 0.35 if i == 0 else 0.25), 'foot')
         items.append(s)
-    s, _ = limb(66, 150, arms[0], 26, 12, darken(p['body'], 0.12), o, 9, darken(p['body'], 0.12))
+    s, _ = limb(62, 176, arms[0], 22, 12, darken(p['body'], 0.12), o, 9, darken(p['body'], 0.12))
     items.append(s)
     items.append(ellipse(100, 160, 46, 40, fill=bodyg, stroke=o, stroke_width=5.5))
     # face on the stem, under the cap's shadow
@@ -268,7 +269,7 @@ def shroom(pose):
         items.append(ellipse(114, 176, 7, 9, fill='#5a1020', stroke=o, stroke_width=3.5))
     else:
         items.append(path('M106,176 q8,-5 16,0', fill='none', stroke=o, stroke_width=4, stroke_linecap='round'))
-    s, _ = limb(134, 152, arms[1], 26, 12, p['body'], o, 9, p['body'])
+    s, _ = limb(138, 176, arms[1], 22, 12, p['body'], o, 9, p['body'])
     items.append(s)
     # the golden cap
     cg = svg.rad([(0, lighten(p['cap'], 0.5)), (0.55, p['cap']), (1, darken(p['cap'], 0.3))], cx=0.38, cy=0.3,
@@ -286,7 +287,7 @@ def shroom(pose):
             items.append(line(4, y, 30, y, stroke='#ffffff', stroke_width=5, stroke_linecap='round', opacity=0.8))
     if pose.get('stars'):
         stars_over(items, ((60, 26), (140, 22)))
-    return wrap(svg, items, pose, 100, 220, (168, 120))
+    return wrap(svg, items, pose, 100, 220, (168, 120), 174)
 
 
 def build_shroom():

@@ -255,7 +255,7 @@ def weapon(svg, p, hand, ang, kind):
         s = path('M0,-70 Q34,-40 34,0 Q34,40 0,70', fill='none', stroke=o, stroke_width=14, stroke_linecap='round')
         s += path('M0,-70 Q34,-40 34,0 Q34,40 0,70', fill='none', stroke=g, stroke_width=7, stroke_linecap='round')
         s += path('M0,-70 L%s,0 L0,70' % f(-draw), fill='none', stroke='#f4f0e0', stroke_width=3)
-        for a in ((-16, 0, 16) if p.get('fan') else (0,)) if draw > 0 else ():
+        for a in ((-24, 0, 24) if p.get('fan') else (0,)) if draw > 0 else ():
             fl = p.get('fletch', '#ff5a5a')
             s += group([line(-draw, 0, 70, 0, stroke='#7a4a1a', stroke_width=6, stroke_linecap='round'),
                         poly([(70, -8), (90, 0), (70, 8)], fill='#c0c8d8', stroke=o, stroke_width=3),
@@ -337,7 +337,9 @@ def humanoid(p, pose):
         body.append(shield(svg, p, 206, 240, 1.15))
     else:
         if p.get('shield'):
-            body.insert(0, shield(svg, p, 100, 236, 0.9, side=True))
+            # the warlock's shield is its warning, so it shows more of it than the armoured knight does
+            sx, ss = (86, 1.15) if kind == 'warlock' else (100, 0.9)
+            body.insert(0, shield(svg, p, sx, 246 if kind == 'warlock' else 236, ss, side=True))
         if wpn == 'bow':
             p['_draw'] = pose.get('draw', 0)
         wp = weapon(svg, p, hand, pose.get('weapon_a', 0), wpn) if wpn else ''
@@ -412,9 +414,9 @@ RANGER = dict(kind='ranger', skin='#8ac8d8', cloth='#e0962a', sleeve='#b86a1a', 
 BOMBER = dict(kind='bomber', skin='#ff8a5a', cloth='#5a5a7a', outline='#3a1008', weapon='bomb', iris='#2a0a05')
 MAGE = dict(kind='mage', skin='#e8c8f0', cloth='#6a3ad0', outline='#1e0e3a', weapon='staff', beard='#f4f0ff',
             nose='round', iris='#2a1050', orb='#ff7af0')
-WARLOCK = dict(kind='warlock', skin='#b8b0d8', cloth='#4a2296', sleeve='#8a94b0', hands='#8a94b0',
+WARLOCK = dict(kind='warlock', skin='#b8b0d8', cloth='#4a2296', sleeve='#6a4ab0', hands='#8a94b0',
                outline='#140a2a', weapon='staff', nose='round', iris='#2a1050', orb='#5affd0', glow='#5affd0',
-               shield='#8a94b0', trim='#b890ff', emblem='#5affd0')
+               shield='#a8b2cc', trim='#b890ff', emblem='#5affd0')
 KNIGHT = dict(kind='knight', skin='#c8d0e0', cloth='#a8b0c8', sleeve='#9098b0', legs='#7a8098', boots='#4a4e66',
               hands='#9098b0', outline='#1a1a2e', weapon='sword', plume='#ff3a52', shield='#2a7ae0',
               glow='#ffd23a')
@@ -438,22 +440,25 @@ def base_poses(extra_weapon_a=0):
         'hit_00': dict(tint='white', eyes='squint', mouth='shout', arms=(-60, 60), lean=-12, head=-8, impact=IMPACT),
         'hit_01': dict(tint='red', eyes='squint', mouth='wobble', arms=(-40, 40), lean=-8),
         'hit_02': dict(tint='ko', eyes='x', mouth='wobble', arms=(-70, 70), lean=-16, head=-10, weapon=''),
-        'hit2_00': dict(tint='white', eyes='squint', mouth='shout', arms=(150, -150), legs=(40, -10), lean=-30,
-                        head=10, impact=(200, 150), weapon=''),
-        'hit2_01': dict(tint='red', eyes='squint', mouth='shout', arms=(140, -140), legs=(30, -20), lean=-34,
+        # Hit2 flung open, Hit3 curled up: the knocked-out body also tumbles physically, so they stay upright
+        'hit2_00': dict(tint='white', eyes='squint', mouth='shout', arms=(150, -150), legs=(34, -34), lean=-10,
+                        head=10, dy=-10, impact=(206, 150), weapon=''),
+        'hit2_01': dict(tint='red', eyes='squint', mouth='shout', arms=(140, -140), legs=(30, -30), lean=-12,
+                        head=8, dy=-10, weapon=''),
+        'hit2_02': dict(tint='ko', eyes='x', mouth='o', arms=(130, -130), legs=(24, -24), lean=-14, head=6, dy=-6,
                         weapon=''),
-        'hit2_02': dict(tint='ko', eyes='x', mouth='o', arms=(130, -130), legs=(20, -30), lean=-38, weapon=''),
-        'hit3_00': dict(tint='white', eyes='squint', mouth='o', arms=(70, 110), legs=(-70, -90), lean=-50,
-                        head=14, impact=(190, 250), weapon=''),
-        'hit3_01': dict(tint='red', eyes='x', mouth='o', arms=(80, 100), legs=(-80, -100), lean=-58, weapon=''),
-        'hit3_02': dict(tint='ko', eyes='x', mouth='wobble', arms=(90, 100), legs=(-90, -100), lean=-66,
-                        weapon=''),
+        'hit3_00': dict(tint='white', eyes='squint', mouth='o', arms=(70, 110), legs=(-60, -80), lean=8, dy=-30,
+                        squash=(1, 0.92), impact=(200, 250), weapon=''),
+        'hit3_01': dict(tint='red', eyes='x', mouth='o', arms=(80, 100), legs=(-70, -90), lean=10, dy=-30,
+                        squash=(1, 0.92), weapon=''),
+        'hit3_02': dict(tint='ko', eyes='x', mouth='wobble', arms=(90, 100), legs=(-70, -90), lean=12, dy=-24,
+                        squash=(1, 0.92), weapon=''),
         'death': dict(tint='ko', eyes='x', mouth='wobble', arms=(-80, 90), legs=(30, -20), lean=-24, stars=True,
                       weapon=''),
-        'death_00': dict(tint='red', eyes='x', mouth='wobble', arms=(-90, 100), legs=(34, -24), lean=-24,
-                         weapon='', squash=(1.06, 1.04)),
-        'death_01': dict(tint='white', eyes='x', mouth='shout', arms=(-100, 110), legs=(40, -30), lean=-24,
-                         weapon='', squash=(1.16, 1.1)),
+        'death_00': dict(tint='red', eyes='x', mouth='wobble', arms=(-90, 100), legs=(34, -24), lean=-12,
+                         weapon='', squash=(1.04, 1.03)),
+        'death_01': dict(tint='white', eyes='x', mouth='shout', arms=(-100, 110), legs=(40, -30), lean=-10,
+                         weapon='', squash=(1.12, 1.08)),
         'spawn_00': dict(tint='white', eyes='closed', arms=(-60, 60), squash=(1.3, 0.35), weapon_a=extra_weapon_a),
         'spawn_01': dict(eyes='wide', mouth='o', arms=(-150, 150), legs=(10, -10), squash=(0.82, 1.2),
                          weapon_a=extra_weapon_a - 20),
@@ -519,6 +524,9 @@ def scaled(P, s):
         else:
             sx, sy = q.get('squash', (1, 1))
             q['squash'] = (sx * s, sy * s)
+        # the bigger body leans less so it stays inside the shared canvas
+        if q.get('lean', 0) < -16:
+            q['lean'] = -16
     return P
 
 
@@ -599,3 +607,54 @@ def build():
 
 if __name__ == '__main__':
     build()
+
+
+# How each kind reads at a glance, for the art README's table of kinds.
+KIND_READS = [
+    ('goblin', 'walker: green, club, no armour (the first enemy)'),
+    ('shroom', 'panicking runner: small, golden cap, no weapon, worried eyes'),
+    ('brute', 'elite walker: darker goblin, iron spiked cap, spiked club, red eyes'),
+    ('boar', 'charger: rust red, bristling mane'),
+    ('ironboar', 'elite charger: crimson, steel plates, long tusks'),
+    ('knight', 'shield bearer: steel armour, blue shield, sword'),
+    ('archer', 'shooter: green hood, one arrow'),
+    ('ranger', 'volley shooter: amber tunic, steel brimmed helmet, three arrows'),
+    ('bomber', 'thrower: orange skin, goggles, bomb overhead'),
+    ('mage', 'caster: purple robe and star hat, pink orb'),
+    ('warlock', 'shielded caster: deep violet robe, horned steel helm, steel shield, teal orb'),
+    ('bat', 'floating enemy: indigo bat (centre pivot, never walks)'),
+    ('king', 'the arena king: crown, red cape, sceptre; drawn at 1.35'),
+]
+
+# Animation state -> frame base, in the order the controller names them.
+STATE_FRAMES = [('Idle', ('idle', 'fly')), ('Moving', ('walk', 'fly')), ('Alerted', ('alerted',)),
+                ('Spawn', ('spawn',)), ('Panic', ('panic',)), ('Defense', ('defense',)),
+                ('DefenseExplosion', ('defense_explosion',)), ('Hit1', ('hit',)), ('Hit2', ('hit2',)),
+                ('Hit3', ('hit3',)), ('Death', ('death',)), ('Charge', ('charge',)), ('Aim', ('aim',)),
+                ('Attack', ('attack',)), ('IdleAttack', ('idle_attack',)), ('Teleport-Despawn', ('teleport',)),
+                ('Teleport-Spawn', ('teleport',))]
+
+
+def kinds_table(manifest):
+    """Markdown lines: for every kind, each animation state it has and the frames that play it."""
+    names = [n for g, n, *_ in manifest if g == 'enemies']
+    lines = ['### Kinds, their states and frames', '',
+             'Frames of one state play in the order listed; a state a kind lacks falls back to its Idle frames.', '',
+             '| Kind | Reads as | State → frames |', '|---|---|---|']
+    for kind, reads in KIND_READS:
+        cells = []
+        for state, bases in STATE_FRAMES:
+            for base in bases:
+                fr = sorted(n[len(kind) + 1:] for n in names if n.startswith(kind + '_') and
+                            (n[len(kind) + 1:] == base or
+                             (n[len(kind) + 1:].rsplit('_', 1)[0] == base and n[-2:].isdigit())))
+                fr = [x for x in fr if x != 'death'] or fr
+                if fr:
+                    if state == 'Teleport-Spawn':
+                        fr = fr[::-1]
+                    cells.append('%s: %s' % (state, ', '.join(fr)))
+                    break
+        lines.append('| `%s_` | %s | %s |' % (kind, reads, '; '.join(cells)))
+    lines += ['', '`<kind>_death` (no number) is the still knocked-out body; the Death state plays death_00/01 '
+              'until the removal spawns `enemy_burst`.', '']
+    return lines
