@@ -33,7 +33,8 @@ def collapse(rows):
     out, seen = [], {}
     for g, name, w, h, use, pivot in rows:
         m = re.match(r'^(.*)_(\d\d)$', name)
-        key = (g, m.group(1)) if m else (g, name)
+        # a still frame may share its base with a numbered clip (death and death_00): they stay two rows
+        key = (g, m.group(1), 'frames') if m else (g, name)
         if m and key in seen:
             seen[key][1].append(name)
             continue
@@ -53,8 +54,12 @@ def budget():
         key = g if g != 'dragon' else 'dragon' + name[6]
         tot[key] = tot.get(key, 0) + w * h * 1e4
     mp = lambda v: '%.1f' % (v / 1e6)
+    kinds = [k for k, _ in enemies.KIND_READS]
+    per_kind = {k: sum(w * h * 1e4 for g, n, w, h, *_ in common.MANIFEST if g == 'enemies' and n.startswith(k + '_'))
+                for k in kinds}
+    shared = tot['enemies'] - sum(per_kind.values())
     return (mp(sum(tot.values())), mp(tot['dragon0']), mp(tot['enemies']), mp(tot['level']), mp(tot['fx']),
-            mp(tot['loot']), mp(tot['ui']))
+            mp(tot['loot']), mp(tot['ui']), mp(per_kind['goblin']), mp(shared))
 
 
 def readme():
@@ -75,7 +80,7 @@ def readme():
         if g == 'dragon':
             lines += ['| Pose files (each for every N) | Size (u) | Pivot | Use |', '|---|---|---|---|']
             done = set()
-            for (gg, base), names, w, h, use, pivot in rows:
+            for (gg, base, *_), names, w, h, use, pivot in rows:
                 if gg != g or not base.startswith('dragon0'):
                     continue
                 nm = [n.replace('dragon0_', 'dragonN_') for n in names]
@@ -83,34 +88,40 @@ def readme():
                                                             pivot_text(pivot), use))
         else:
             lines += ['| Files | Size (u) | Pivot | Use |', '|---|---|---|---|']
-            for (gg, base), names, w, h, use, pivot in rows:
+            for (gg, base, *_), names, w, h, use, pivot in rows:
                 if gg != g:
                     continue
                 nm = ('`%s` … `%s` (%d frames)' % (names[0], names[-1], len(names))) if len(names) > 1 \
                     else '`%s`' % names[0]
                 lines.append('| %s | %g × %g | %s | %s |' % (nm, w, h, pivot_text(pivot), use))
         lines.append('')
+        if g == 'enemies':
+            lines += enemies.kinds_table(common.MANIFEST)
     lines += ["## Notes for binding", "",
               "- Dragon animation: IsGrounded → idle; IsJumping → hop; flying (not grounded, not jumping) → fly; "
               "IsSliding → slide; IsAgainstWall → wall; IsTargeting with IsGrounded → aim_ground, otherwise aim_air; "
               "OnFire → fire; OnAttack → attack; OnLanding → land; OnHit → hit_00/hit_01 alternating ~0.05 s; "
               "IsDead → death_00 then death_01.",
               "- Chest: chest_closed until \"OnOpen\", then chest_opening_00 … 02 once, then chest_open.",
-              "- Enemies share frame names: idle (Idle), walk (Moving), alerted (Alerted), hit_00/01 (Hit1, Hit2, "
-              "Hit3), death (Death and the knocked-out body), plus attack, aim, defense, idle_attack, panic, charge and "
-              "teleport where the enemy has them. Missing states fall back to idle (Spawn: play fx/spawn_poof over the enemy).",
+              "- Enemies share frame names: idle (Idle), walk (Moving), alerted (Alerted), spawn (Spawn), hit / hit2 / "
+              "hit3 (Hit1, Hit2, Hit3: white flash, red flash, then the knocked-out body), death_00/01 (Death), death "
+              "(the still knocked-out body), plus attack, aim, defense, defense_explosion, idle_attack, panic, charge "
+              "and teleport where the enemy has them (the table of kinds above). Missing states fall back to idle; "
+              "play fx/spawn_poof over Spawn and enemies/enemy_burst where the enemy is removed.",
               "- Tint white sprites (trail_soft, hit_flash, touch_ring) with the renderer's colour.",
               "- 9-slice borders: panel 56 px, panel_dark 48 px, btn_wide_* 40 px, bar_back / bar_fill 24 px, "
               "speech_bubble 48 px.",
               "- Frames keep a shared canvas so they stay aligned; trim transparent margins when packing the atlas "
               "(keep the pivot in canvas coordinates).", "",
               "## Atlas budget", "",
-              "At the authoring scale (100 px per unit) the whole set is about %s Mpx: each dragon set %s Mpx, "
-              "enemies %s Mpx, level %s Mpx (mostly the 20 u background layers), fx %s, loot %s, ui %s. The camera "
-              "shows about 36 u vertically, so a 1080-line screen draws about 30 px per unit: rasterising at half "
-              "the authoring scale (50 px per unit) is still sharper than the screen, and the soft background layers "
+              "At the authoring scale (100 px per unit) the whole set is about %s Mpx of canvas: each dragon set %s Mpx, "
+              "enemies %s Mpx, level %s Mpx (mostly the 20 u background layers), fx %s, loot %s, ui %s. The level "
+              "camera shows about 22 u vertically, so a 1080-line screen draws about 49 px per unit: rasterising at "
+              "half the authoring scale (50 px per unit) matches the screen, and the soft background layers "
               "and bg_sky can go to a quarter. Load only the selected dragon's files in a level (all seven are "
-              "needed only in the shop, where dragonN_idle_00 and dragonN_locked suffice)." % budget(), ""]
+              "needed only in the shop, where dragonN_idle_00 and dragonN_locked suffice). Enemies: load only the "
+              "kinds a level places (one kind is about %s Mpx of canvas before the transparent margins are trimmed); the enemy effects (missiles, spell, burst, pins, keys) are %s Mpx." % budget(),
+              ""]
     return '\n'.join(lines)
 
 

@@ -95,7 +95,7 @@ def head(svg, p, pose):
     items = []
     sg = svg.rad([(0, lighten(p['skin'], 0.4)), (0.6, p['skin']), (1, darken(p['skin'], 0.25))],
                  cx=0.42, cy=0.32, r=0.75)
-    if kind in ('goblin', 'archer', 'bomber', 'king'):
+    if kind in ('goblin', 'archer', 'bomber', 'king', 'brute', 'ranger', 'warlock'):
         # big pointed ears
         items.append(path('M104,132 Q40,100 30,78 Q72,86 112,108Z', fill=sg, stroke=o, stroke_width=5.5,
                           stroke_linejoin='round'))
@@ -163,6 +163,59 @@ def head(svg, p, pose):
     if kind == 'goblin':
         items.append(path('M118,86 Q126,60 146,74 Q150,54 170,70', fill='none', stroke=o, stroke_width=5,
                           stroke_linecap='round'))
+    if kind == 'brute':
+        items.append(brute_helmet(svg, p))
+    if kind == 'ranger':
+        items.append(kettle_helmet(svg, p))
+    if kind == 'warlock':
+        items.append(horned_helm(svg, p))
+    return ''.join(items)
+
+
+def steel(svg):
+    return svg.lin([(0, '#ffffff'), (0.35, '#c8d0e2'), (1, '#5a6280')], 0, 0, 1, 1)
+
+
+def brute_helmet(svg, p):
+    """Iron cap with three spikes and war paint: the goblin's tougher cousin reads armoured at a glance."""
+    o = p['outline']
+    items = [poly([(x - 11, y + 22), (x, y - 8), (x + 11, y + 22)], fill=steel(svg), stroke=o, stroke_width=4.5,
+                  stroke_linejoin='round') for x, y in ((118, 78), (156, 60), (194, 72))]
+    items.append(path('M90,118 Q96,62 156,58 Q218,60 224,116 Q156,96 90,118Z', fill=steel(svg), stroke=o,
+                      stroke_width=5.5, stroke_linejoin='round'))
+    items.append(path('M92,116 Q156,94 222,114', fill='none', stroke=darken('#6a7290', 0.2), stroke_width=7))
+    for x in (112, 156, 200):
+        items.append(circle(x, 106 - (8 if x == 156 else 0), 4.5, fill='#ffcc2e', stroke=o, stroke_width=2.5))
+    for dy in (0, 12):
+        items.append(path('M118,%d l22,-4' % (150 + dy), stroke=p.get('paint', '#e8302a'), stroke_width=6,
+                          stroke_linecap='round'))
+    return ''.join(items)
+
+
+def kettle_helmet(svg, p):
+    """Wide-brimmed steel helmet with a plume: the volley archer, never mistaken for the hooded one."""
+    o = p['outline']
+    return (path('M118,66 Q104,22 132,10 Q130,40 150,60Z', fill=p['plume'], stroke=o, stroke_width=5,
+                 stroke_linejoin='round') +
+            path('M100,110 Q100,52 156,50 Q214,52 214,110Z', fill=steel(svg), stroke=o, stroke_width=5.5,
+                 stroke_linejoin='round') +
+            ellipse(156, 112, 84, 15, fill=steel(svg), stroke=o, stroke_width=5.5) +
+            path('M120,78 Q150,60 186,70', fill='none', stroke='#ffffff', stroke_width=6, opacity=0.7,
+                 stroke_linecap='round') +
+            line(156, 52, 156, 104, stroke=darken('#8a94b0', 0.3), stroke_width=5))
+
+
+def horned_helm(svg, p):
+    """Steel half helm with curled horns and a gem: a caster that also blocks."""
+    o = p['outline']
+    items = []
+    for d in ('M104,100 Q66,76 74,30 Q84,62 116,80Z', 'M204,96 Q246,70 238,26 Q226,58 194,78Z'):
+        items.append(path(d, fill='#f0e6d0', stroke=o, stroke_width=5, stroke_linejoin='round'))
+    items.append(path('M92,124 Q92,66 156,62 Q222,64 222,124 L206,118 Q200,86 156,84 Q110,86 106,124Z',
+                      fill=steel(svg), stroke=o, stroke_width=5.5, stroke_linejoin='round'))
+    items.append(path('M146,86 L156,112 L166,86Z', fill=steel(svg), stroke=o, stroke_width=4, stroke_linejoin='round'))
+    items.append(poly([(156, 64), (166, 76), (156, 88), (146, 76)], fill=p.get('orb', '#5affd0'), stroke=o,
+                      stroke_width=3.5))
     return ''.join(items)
 
 
@@ -174,6 +227,11 @@ def weapon(svg, p, hand, ang, kind):
         s = path('M-8,10 L-12,-70 Q-18,-104 0,-108 Q20,-104 14,-70 L8,10Z', fill=g, stroke=o, stroke_width=5,
                  stroke_linejoin='round')
         s += circle(-4, -80, 4, fill='#5a3a1a') + circle(6, -94, 3.5, fill='#5a3a1a')
+        if p.get('spiked'):
+            for x, y, a in ((-14, -84, -90), (15, -76, 90), (-10, -102, -40), (10, -104, 40), (0, -60, 90)):
+                s += group([poly([(0, -7), (16, 0), (0, 7)], fill=steel(svg), stroke=o, stroke_width=3.5,
+                                 stroke_linejoin='round')], 'translate(%s,%s) rotate(%s)' % (x, y, a))
+            s += rect(-15, -52, 30, 12, 4, fill=steel(svg), stroke=o, stroke_width=4)
     elif kind == 'sword':
         g = svg.lin([(0, '#ffffff'), (1, '#a0a8c0')], 0, 0, 1, 0)
         s = path('M-7,-14 L-7,-110 L0,-124 L7,-110 L7,-14Z', fill=g, stroke=o, stroke_width=5, stroke_linejoin='round')
@@ -197,11 +255,13 @@ def weapon(svg, p, hand, ang, kind):
         s = path('M0,-70 Q34,-40 34,0 Q34,40 0,70', fill='none', stroke=o, stroke_width=14, stroke_linecap='round')
         s += path('M0,-70 Q34,-40 34,0 Q34,40 0,70', fill='none', stroke=g, stroke_width=7, stroke_linecap='round')
         s += path('M0,-70 L%s,0 L0,70' % f(-draw), fill='none', stroke='#f4f0e0', stroke_width=3)
-        if draw > 0:
-            s += line(-draw, 0, 70, 0, stroke='#7a4a1a', stroke_width=6, stroke_linecap='round')
-            s += poly([(70, -8), (90, 0), (70, 8)], fill='#c0c8d8', stroke=o, stroke_width=3)
-            s += poly([(-draw, 0), (-draw - 12, -9), (-draw + 4, -9), (-draw + 14, 0), (-draw + 4, 9),
-                       (-draw - 12, 9)], fill='#ff5a5a', stroke=o, stroke_width=2.5)
+        for a in ((-24, 0, 24) if p.get('fan') else (0,)) if draw > 0 else ():
+            fl = p.get('fletch', '#ff5a5a')
+            s += group([line(-draw, 0, 70, 0, stroke='#7a4a1a', stroke_width=6, stroke_linecap='round'),
+                        poly([(70, -8), (90, 0), (70, 8)], fill='#c0c8d8', stroke=o, stroke_width=3),
+                        poly([(-draw, 0), (-draw - 12, -9), (-draw + 4, -9), (-draw + 14, 0), (-draw + 4, 9),
+                              (-draw - 12, 9)], fill=fl, stroke=o, stroke_width=2.5)],
+                       'rotate(%s %s 0)' % (a, f(-draw)))
         return group([s], 'translate(%s,%s) rotate(%s)' % (f(x), f(y), f(ang)))
     elif kind == 'bomb':
         s = bomb_shape(svg, p, 0, -34, 30)
@@ -252,13 +312,13 @@ def humanoid(p, pose):
     s, _ = limb(136, 290, legs[0], 52, 24, darken(legc, 0.15), o, 14, darken(foot, 0.15), 'foot')
     body.append(s)
     # torso
-    if kind == 'mage':
+    if kind in ('mage', 'warlock'):
         body.append(path('M104,206 Q86,300 90,330 Q150,346 214,330 Q214,290 196,206Z', fill=cg, stroke=o,
                          stroke_width=6, stroke_linejoin='round'))
         body.append(path('M150,214 L150,330', stroke=darken(p['cloth'], 0.3), stroke_width=4))
     else:
         body.append(ellipse(150, 252, 52, 54, fill=cg, stroke=o, stroke_width=6))
-        if kind == 'knight':
+        if kind in ('knight', 'brute'):
             body.append(path('M112,230 Q150,214 190,230', fill='none', stroke='#ffffff', stroke_width=6, opacity=0.5,
                              stroke_linecap='round'))
         body.append(rect(100, 270, 100, 16, 6, fill=p.get('belt', '#6a3a1a'), stroke=o, stroke_width=4))
@@ -271,13 +331,15 @@ def humanoid(p, pose):
     # front arm and weapon
     s, hand = limb(176, 222, arms[1], 48, 20, p.get('sleeve', p['cloth']), o, 13, handc)
     wpn = pose.get('weapon', p.get('weapon'))
-    if kind == 'knight' and pose.get('shield', 'side') == 'front':
+    if p.get('shield') and pose.get('shield', 'side') == 'front':
         body.append(s)
         body.append(weapon(svg, p, hand, pose.get('weapon_a', 0), wpn))
         body.append(shield(svg, p, 206, 240, 1.15))
     else:
-        if kind == 'knight':
-            body.insert(0, shield(svg, p, 100, 236, 0.9, side=True))
+        if p.get('shield'):
+            # the warlock's shield is its warning, so it shows more of it than the armoured knight does
+            sx, ss = (86, 1.15) if kind == 'warlock' else (100, 0.9)
+            body.insert(0, shield(svg, p, sx, 246 if kind == 'warlock' else 236, ss, side=True))
         if wpn == 'bow':
             p['_draw'] = pose.get('draw', 0)
         wp = weapon(svg, p, hand, pose.get('weapon_a', 0), wpn) if wpn else ''
@@ -300,8 +362,35 @@ def humanoid(p, pose):
     if pose.get('sparkles'):
         for x, y, r in pose['sparkles']:
             items.append(poly(star_points(x, y, r, r * 0.3, 4), fill='#ffffff', stroke='#c07aff', stroke_width=2.5))
-    svg.add(group(items, pose.get('xf')))
+    if pose.get('blast'):
+        for x, y, r in ((262, 190, 14), (276, 236, 11), (256, 286, 9)):
+            items.append(poly(star_points(x, y, r, r * 0.35, 5), fill='#ffe14a', stroke='#ff5a1a', stroke_width=3))
+    if pose.get('sweat'):
+        items.append(sweat_drops(o, 96, 96))
+    if pose.get('impact'):
+        items.append(impact_star(*pose['impact']))
+    svg.add(group(items, pose.get('xf') or squash_about(pose, 150, GROUND)))
     return svg
+
+
+def squash_about(pose, px, py):
+    """Scale a whole frame about its feet (spawn pop, death swell)."""
+    if not pose.get('squash'):
+        return None
+    sx, sy = pose['squash']
+    return 'translate(%s %s) scale(%s %s) translate(%s %s)' % (f(px), f(py), f(sx), f(sy), f(-px), f(-py))
+
+
+def sweat_drops(o, x, y):
+    return ''.join(path('M%s,%s q-9,14 0,18 q9,-4 0,-18Z' % (f(x + dx), f(y + dy)), fill='#9ae0ff', stroke=o,
+                        stroke_width=3.5) for dx, dy in ((0, 0), (-22, 26)))
+
+
+def impact_star(x, y, r=34):
+    """Comic impact where the blow lands, drawn untinted over the flash frame."""
+    return (poly(star_points(x, y, r, r * 0.45, 8, -90), fill='#fffbe0', stroke='#ff8a1a', stroke_width=5,
+                 stroke_linejoin='round') +
+            poly(star_points(x, y, r * 0.5, r * 0.25, 8, -68), fill='#ffe14a'))
 
 
 def shield(svg, p, x, y, s, side=False):
@@ -309,17 +398,25 @@ def shield(svg, p, x, y, s, side=False):
     g = svg.lin([(0, lighten(p['shield'], 0.35)), (1, darken(p['shield'], 0.3))], 0, 0, 1, 1)
     d = 'M-40,-56 L40,-56 Q44,20 0,60 Q-44,20 -40,-56Z'
     items = [path(d, fill=g, stroke=o, stroke_width=6, stroke_linejoin='round'),
-             path('M-30,-46 L30,-46 Q32,14 0,46 Q-32,14 -30,-46Z', fill='none', stroke='#ffcc2e', stroke_width=5),
-             poly(star_points(0, -6, 20, 9), fill='#ffcc2e', stroke=o, stroke_width=3.5)]
+             path('M-30,-46 L30,-46 Q32,14 0,46 Q-32,14 -30,-46Z', fill='none', stroke=p.get('trim', '#ffcc2e'),
+                  stroke_width=5),
+             poly(star_points(0, -6, 20, 9), fill=p.get('emblem', '#ffcc2e'), stroke=o, stroke_width=3.5)]
     return group(items, 'translate(%s,%s) scale(%s,%s)' % (f(x), f(y), f(s * (0.6 if side else 1)), f(s)))
 
 
 GOBLIN = dict(kind='goblin', skin='#7bd35a', cloth='#a0643a', outline='#1f2a10', weapon='club', iris='#3a1a05')
+BRUTE = dict(kind='brute', skin='#5aa83a', cloth='#7a3a2a', sleeve='#8a94b0', belt='#3a2a2a', outline='#14200a',
+             weapon='club', spiked=True, iris='#ff2a1a', boots='#3a3040', paint='#e8302a')
 ARCHER = dict(kind='archer', skin='#8ac8d8', cloth='#3c8a4a', outline='#10282a', weapon='bow', belt='#4a2a10',
               iris='#1a1a3a', nose='round')
+RANGER = dict(kind='ranger', skin='#8ac8d8', cloth='#e0962a', sleeve='#b86a1a', outline='#2a1a08', weapon='bow',
+              belt='#5a2a10', iris='#1a1a3a', nose='round', plume='#ff3a52', fan=True, fletch='#ffd23a')
 BOMBER = dict(kind='bomber', skin='#ff8a5a', cloth='#5a5a7a', outline='#3a1008', weapon='bomb', iris='#2a0a05')
 MAGE = dict(kind='mage', skin='#e8c8f0', cloth='#6a3ad0', outline='#1e0e3a', weapon='staff', beard='#f4f0ff',
             nose='round', iris='#2a1050', orb='#ff7af0')
+WARLOCK = dict(kind='warlock', skin='#b8b0d8', cloth='#4a2296', sleeve='#6a4ab0', hands='#8a94b0',
+               outline='#140a2a', weapon='staff', nose='round', iris='#2a1050', orb='#5affd0', glow='#5affd0',
+               shield='#a8b2cc', trim='#b890ff', emblem='#5affd0')
 KNIGHT = dict(kind='knight', skin='#c8d0e0', cloth='#a8b0c8', sleeve='#9098b0', legs='#7a8098', boots='#4a4e66',
               hands='#9098b0', outline='#1a1a2e', weapon='sword', plume='#ff3a52', shield='#2a7ae0',
               glow='#ffd23a')
@@ -329,17 +426,43 @@ KING = dict(kind='king', skin='#6cc04a', cloth='#8a2a9a', outline='#1a2a0a', wea
 WALK = [dict(legs=(28, -28), arms=(-22, 24), dy=0), dict(legs=(8, -8), arms=(-6, 8), dy=-6),
         dict(legs=(-28, 28), arms=(22, -24), dy=0), dict(legs=(-8, 8), arms=(6, -8), dy=-6)]
 
+# Where a blow from the front lands, for the impact star of the white flash frames.
+IMPACT = (214, 196)
+
 
 def base_poses(extra_weapon_a=0):
     P = {
         'idle_00': dict(arms=(10, -20), weapon_a=extra_weapon_a),
         'idle_01': dict(arms=(12, -22), dy=3, weapon_a=extra_weapon_a, eyes='open'),
+        'idle_02': dict(arms=(12, -22), dy=3, weapon_a=extra_weapon_a, eyes='closed'),
         'alerted': dict(arms=(-50, -60), legs=(14, -14), dy=-14, eyes='wide', mouth='o', alert=True,
                         weapon_a=extra_weapon_a - 20),
-        'hit_00': dict(tint='white', eyes='squint', mouth='shout', arms=(-60, 60), lean=-12, head=-8),
+        'hit_00': dict(tint='white', eyes='squint', mouth='shout', arms=(-60, 60), lean=-12, head=-8, impact=IMPACT),
         'hit_01': dict(tint='red', eyes='squint', mouth='wobble', arms=(-40, 40), lean=-8),
+        'hit_02': dict(tint='ko', eyes='x', mouth='wobble', arms=(-70, 70), lean=-16, head=-10, weapon=''),
+        # Hit2 flung open, Hit3 curled up: the knocked-out body also tumbles physically, so they stay upright
+        'hit2_00': dict(tint='white', eyes='squint', mouth='shout', arms=(150, -150), legs=(34, -34), lean=-10,
+                        head=10, dy=-10, impact=(206, 150), weapon=''),
+        'hit2_01': dict(tint='red', eyes='squint', mouth='shout', arms=(140, -140), legs=(30, -30), lean=-12,
+                        head=8, dy=-10, weapon=''),
+        'hit2_02': dict(tint='ko', eyes='x', mouth='o', arms=(130, -130), legs=(24, -24), lean=-14, head=6, dy=-6,
+                        weapon=''),
+        'hit3_00': dict(tint='white', eyes='squint', mouth='o', arms=(70, 110), legs=(-60, -80), lean=8, dy=-30,
+                        squash=(1, 0.92), impact=(200, 250), weapon=''),
+        'hit3_01': dict(tint='red', eyes='x', mouth='o', arms=(80, 100), legs=(-70, -90), lean=10, dy=-30,
+                        squash=(1, 0.92), weapon=''),
+        'hit3_02': dict(tint='ko', eyes='x', mouth='wobble', arms=(90, 100), legs=(-70, -90), lean=12, dy=-24,
+                        squash=(1, 0.92), weapon=''),
         'death': dict(tint='ko', eyes='x', mouth='wobble', arms=(-80, 90), legs=(30, -20), lean=-24, stars=True,
                       weapon=''),
+        'death_00': dict(tint='red', eyes='x', mouth='wobble', arms=(-90, 100), legs=(34, -24), lean=-12,
+                         weapon='', squash=(1.04, 1.03)),
+        'death_01': dict(tint='white', eyes='x', mouth='shout', arms=(-100, 110), legs=(40, -30), lean=-10,
+                         weapon='', squash=(1.12, 1.08)),
+        'spawn_00': dict(tint='white', eyes='closed', arms=(-60, 60), squash=(1.3, 0.35), weapon_a=extra_weapon_a),
+        'spawn_01': dict(eyes='wide', mouth='o', arms=(-150, 150), legs=(10, -10), squash=(0.82, 1.2),
+                         weapon_a=extra_weapon_a - 20),
+        'spawn_02': dict(eyes='open', arms=(-20, -10), squash=(1.1, 0.92), weapon_a=extra_weapon_a),
     }
     for i, w in enumerate(WALK):
         q = dict(w)
@@ -348,36 +471,25 @@ def base_poses(extra_weapon_a=0):
     return P
 
 
-def build_humanoids():
-    sets = []
-    # goblin walker with a club, resting it forward so the face stays clear
-    P = base_poses(55)
+def walker_poses(weapon_a):
+    P = base_poses(weapon_a)
     P['attack_00'] = dict(arms=(40, 150), weapon_a=-20, eyes='angry', mouth='grin', lean=-6, legs=(10, -16))
     P['attack_01'] = dict(arms=(10, -80), weapon_a=95, eyes='angry', mouth='shout', lean=10, legs=(-16, 20))
-    P['panic_00'] = dict(arms=(150, 160), legs=(30, -30), eyes='wide', mouth='shout', weapon='', dy=-4)
-    P['panic_01'] = dict(arms=(160, 150), legs=(-30, 30), eyes='wide', mouth='shout', weapon='')
-    sets.append(('goblin', GOBLIN, P, 3.0, 'melee walker (club)'))
-    # archer
+    return P
+
+
+def archer_poses():
     P = base_poses()
     for k in list(P):
-        if k.startswith(('idle', 'walk', 'alerted')):
+        if k.startswith(('idle', 'walk', 'alerted', 'spawn')):
             P[k]['weapon_a'] = 0
             P[k]['arms'] = (P[k].get('arms', (0, 0))[0], 10)
     P['aim'] = dict(arms=(-70, -90), weapon_a=0, draw=30, eyes='angry', mouth='flat')
     P['attack'] = dict(arms=(-40, -90), weapon_a=0, draw=0, eyes='open', mouth='grin', lean=-4)
-    sets.append(('archer', ARCHER, P, 3.0, 'shooter (bow): aim while the aim line shrinks, attack when it shoots'))
-    # bomber
-    P = base_poses()
-    for k in list(P):
-        P[k]['weapon_back'] = False
-    P['attack_00'] = dict(arms=(-80, 20), weapon='', back_weapon='bomb', back_weapon_a=-35, eyes='angry',
-                          mouth='grin', lean=-10, legs=(14, -18))
-    P['attack_01'] = dict(arms=(20, -100), weapon='', eyes='open', mouth='shout', lean=10, legs=(-14, 18))
-    for k in ('idle_00', 'idle_01', 'walk_00', 'walk_01', 'walk_02', 'walk_03'):
-        P[k]['arms'] = (P[k].get('arms', (0, 0))[0], -150)
-        P[k]['weapon_a'] = 180
-    sets.append(('bomber', BOMBER, P, 3.0, 'thrower (bomb held overhead, thrown in an arc)'))
-    # mage
+    return P
+
+
+def caster_poses():
     P = base_poses()
     for k in list(P):
         P[k]['arms'] = (P[k].get('arms', (0, 0))[0], -30)
@@ -391,205 +503,158 @@ def build_humanoids():
                                           GROUND, f(s), f(1 + (1 - s) * 0.6), GROUND),
                                       sparkles=[(150 - 90 * s, 200, 14), (150 + 100 * s, 120, 12),
                                                 (150, 40 + 60 * s, 16)])
-    sets.append(('mage', MAGE, P, 3.0,
+    return P
+
+
+def shield_poses(P, weapon_a):
+    """Defense holds the shield up; DefenseExplosion is the same guard shoved back by a blast."""
+    P['defense'] = dict(shield='front', arms=(10, -70), weapon_a=weapon_a, eyes='angry', legs=(16, -16), dy=4)
+    P['defense_explosion_00'] = dict(shield='front', arms=(30, -60), weapon_a=weapon_a - 20, eyes='squint',
+                                     mouth='shout', legs=(30, -6), lean=-10, dy=2, blast=True)
+    P['defense_explosion_01'] = dict(shield='front', arms=(20, -66), weapon_a=weapon_a - 10, eyes='angry',
+                                     mouth='flat', legs=(22, -12), lean=-5, dy=4)
+    return P
+
+
+def scaled(P, s):
+    """The whole frame set drawn bigger about the feet (the tougher variants)."""
+    for k, q in P.items():
+        if 'xf' in q:
+            q['xf'] = 'translate(150 %s) scale(%s) translate(-150 -%s) %s' % (GROUND, f(s), GROUND, q['xf'])
+        else:
+            sx, sy = q.get('squash', (1, 1))
+            q['squash'] = (sx * s, sy * s)
+        # the bigger body leans less so it stays inside the shared canvas
+        if q.get('lean', 0) < -16:
+            q['lean'] = -16
+    return P
+
+
+def build_humanoids():
+    sets = []
+    # goblin walker with a club, resting it forward so the face stays clear
+    P = walker_poses(55)
+    P['panic_00'] = dict(arms=(150, 160), legs=(30, -30), eyes='wide', mouth='shout', weapon='', dy=-4, sweat=True)
+    P['panic_01'] = dict(arms=(160, 150), legs=(-30, 30), eyes='wide', mouth='shout', weapon='', sweat=True)
+    sets.append(('goblin', GOBLIN, P, 'melee walker (club)'))
+    sets.append(('brute', BRUTE, scaled(walker_poses(55), 1.1),
+                 'elite walker: the goblin in an iron cap with a spiked club, drawn 10% bigger'))
+    sets.append(('archer', ARCHER, archer_poses(),
+                 'shooter (bow): aim while the aim line shrinks, attack when it shoots'))
+    sets.append(('ranger', RANGER, archer_poses(),
+                 'volley shooter (fan of three arrows, steel helmet, amber): aim nocks three arrows, attack looses them'))
+    # bomber
+    P = base_poses()
+    for k in list(P):
+        P[k]['weapon_back'] = False
+    P['attack_00'] = dict(arms=(-80, 20), weapon='', back_weapon='bomb', back_weapon_a=-35, eyes='angry',
+                          mouth='grin', lean=-10, legs=(14, -18))
+    P['attack_01'] = dict(arms=(20, -100), weapon='', eyes='open', mouth='shout', lean=10, legs=(-14, 18))
+    for k in ('idle_00', 'idle_01', 'idle_02', 'walk_00', 'walk_01', 'walk_02', 'walk_03', 'spawn_02'):
+        P[k]['arms'] = (P[k].get('arms', (0, 0))[0], -150)
+        P[k]['weapon_a'] = 180
+    sets.append(('bomber', BOMBER, P, 'thrower (bomb held overhead, thrown in an arc)'))
+    sets.append(('mage', MAGE, caster_poses(),
                  'caster: attack_00/01 cast the spell; teleport_00..02 despawn (play reversed for spawn)'))
+    sets.append(('warlock', WARLOCK, shield_poses(caster_poses(), -10),
+                 'shielded caster (steel shield, horned helm, teal orb): casts like the mage and blocks like the knight'))
     # knight
-    P = base_poses(-20)
-    P['defense'] = dict(shield='front', arms=(10, -70), weapon_a=-40, eyes='angry', legs=(16, -16), dy=4)
+    P = shield_poses(base_poses(-20), -40)
     P['attack_00'] = dict(arms=(30, 160), weapon_a=-10, eyes='angry', lean=-6, legs=(10, -16))
     P['attack_01'] = dict(arms=(10, -80), weapon_a=90, eyes='angry', lean=10, legs=(-16, 20))
     P['idle_attack'] = dict(shield='front', arms=(10, -60), weapon_a=-30, eyes='angry', legs=(14, -14))
-    sets.append(('knight', KNIGHT, P, 3.0,
+    sets.append(('knight', KNIGHT, P,
                  'shielded melee (MeleeShieldAttack): defense = shield raised (blocks), idle_attack between blows'))
     # king: ordinary enemy art at 1.3 scale
     P = base_poses(35)
     P['attack_00'] = dict(arms=(40, 150), weapon_a=-20, eyes='angry', mouth='grin', lean=-6)
     P['attack_01'] = dict(arms=(10, -80), weapon_a=95, eyes='angry', mouth='shout', lean=10)
-    sets.append(('king', KING, P, 3.0, 'arena king (draw at scale 1.35, ~4 u tall)'))
-    for name, p, P, tall, use in sets:
+    sets.append(('king', KING, P, 'arena king (draw at scale 1.35, ~4 u tall)'))
+    for name, p, P, use in sets:
         for k, pose in P.items():
-            base = k.rsplit('_', 1)[0] if k[-2:].isdigit() else k
             save('enemies', '%s_%s' % (name, k), humanoid(p, pose), W / 100, H / 100,
-                 '%s: %s' % (use, STATE_USE.get(base, base)), pivot=(0.5, (H - GROUND) / H))
+                 '%s: %s' % (use, state_use(k)), pivot=(0.5, (H - GROUND) / H))
 
 
 STATE_USE = {
-    'idle': 'Idle (2 frames)', 'walk': 'Moving (4 frames ~8 fps)', 'alerted': 'Alerted',
-    'hit': 'Hit1..Hit3 (flash 00 white, 01 red)', 'death': 'knocked out / Death', 'attack': 'Attack',
-    'panic': 'Panic (run away, 2 frames)', 'aim': 'Aim', 'defense': 'Defense / DefenseExplosion',
-    'idle_attack': 'IdleAttack', 'teleport': 'Teleport-Despawn (reverse: Teleport-Spawn)',
+    'idle': 'Idle (loop ~3 fps: 00, 01, 00, 01, 02 blinks)', 'walk': 'Moving (4 frames ~8 fps)',
+    'alerted': 'Alerted',
+    'hit': 'Hit1 (once ~12 fps: 00 white flash, 01 red flash, 02 knocked-out body held)',
+    'hit2': 'Hit2 (once ~12 fps: 00 white, 01 red, 02 knocked-out body held)',
+    'hit3': 'Hit3 (once ~12 fps: 00 white, 01 red, 02 knocked-out body held)',
+    'death': 'Death (loop 00/01 ~8 fps: swells and blinks until the burst)', 'attack': 'Attack',
+    'spawn': 'Spawn (once ~12 fps, over fx/spawn_poof; entry state)',
+    'panic': 'Panic (run away, loop ~10 fps)', 'aim': 'Aim', 'defense': 'Defense (shield raised, blocks)',
+    'defense_explosion': 'DefenseExplosion (once ~10 fps: shoved back behind the shield, then braced)',
+    'idle_attack': 'IdleAttack', 'teleport': 'Teleport-Despawn (once ~12 fps; reversed: Teleport-Spawn)',
+    'charge': 'Charge run (loop ~12 fps)', 'fly': 'Idle / Moving wing beats (4 frames ~12 fps)',
 }
 
 
-def bat(pose):
-    p = dict(body='#8a5ad0', wing='#5a3a9a', outline='#1a0a30', belly='#c8a8f0')
-    if pose.get('tint'):
-        p = tint(p, pose['tint'])
-    svg = Svg(320, 260)
-    o = p['outline']
-    items = []
-    wa = pose.get('wing', 0)
-    wg = svg.lin([(0, lighten(p['wing'], 0.25)), (1, darken(p['wing'], 0.25))], 0, 0, 0, 1)
-    wing_d = 'M0,0 Q-30,-50 -96,-56 Q-88,-36 -100,-20 Q-80,-18 -84,0 Q-62,-4 -60,16 Q-40,6 -30,22 Q-16,8 0,12Z'
-    for sx, dx, shade in ((1, -16, 0.2), (-1, 16, 0)):
-        w = group([path(wing_d, fill=wg if shade == 0 else darken(p['wing'], 0.3), stroke=o, stroke_width=5,
-                        stroke_linejoin='round')],
-                  'translate(%s,100) scale(%s,1.35) rotate(%s)' % (140 + dx * 1.6, -sx * 1.35, f(wa)))
-        items.append(w)
-    bg = svg.rad([(0, lighten(p['body'], 0.35)), (0.6, p['body']), (1, darken(p['body'], 0.3))], cx=0.4, cy=0.3,
-                 r=0.75)
-    items.append(poly([(104, 62), (96, 22), (124, 52)], fill=p['body'], stroke=o, stroke_width=5,
-                      stroke_linejoin='round'))
-    items.append(poly([(156, 52), (166, 20), (176, 62)], fill=p['body'], stroke=o, stroke_width=5,
-                      stroke_linejoin='round'))
-    items.append(ellipse(140, 104, 48, 46, fill=bg, stroke=o, stroke_width=6))
-    items.append(ellipse(146, 124, 26, 20, fill=p['belly'], opacity=0.8))
-    e = pose.get('eyes', 'open')
-    for x in (128, 160):
-        if e == 'x':
-            items.append(path('M%s,88 l14,14 m0,-14 l-14,14' % (x - 7), stroke=o, stroke_width=5,
-                              stroke_linecap='round'))
-        elif e == 'squint':
-            items.append(path('M%s,88 l10,7 l-10,7' % (x - 5), fill='none', stroke=o, stroke_width=5,
-                              stroke_linecap='round'))
-        else:
-            items.append(ellipse(x, 94, 11, 13, fill='#fff6a0', stroke=o, stroke_width=4))
-            items.append(ellipse(x + 3, 96, 5, 8, fill='#1a0a10'))
-    items.append(path('M130,118 Q146,128 162,116', fill='none', stroke=o, stroke_width=4.5, stroke_linecap='round'))
-    items.append(poly([(136, 120), (141, 121), (138, 130)], fill='#ffffff', stroke=o, stroke_width=2))
-    items.append(poly([(152, 120), (157, 119), (155, 129)], fill='#ffffff', stroke=o, stroke_width=2))
-    items.append(ellipse(122, 76, 12, 6, fill='#ffffff', opacity=0.4, transform='rotate(-30 122 76)'))
-    for x in (128, 152):
-        items.append(path('M%s,146 l-4,12 m4,-12 l4,12' % x, stroke=o, stroke_width=4, stroke_linecap='round'))
-    if pose.get('stars'):
-        for x, y in ((100, 30), (190, 34)):
-            items.append(poly(star_points(x, y, 11, 5), fill='#fff27a', stroke='#8a5a00', stroke_width=3))
-    svg.add(group(items, 'translate(30,%s)' % f(40 + pose.get('dy', 0))))
-    return svg
-
-
-def build_bat():
-    frames = {'fly_00': dict(wing=-30, dy=6), 'fly_01': dict(wing=0, dy=0), 'fly_02': dict(wing=40, dy=-6),
-              'fly_03': dict(wing=0, dy=0), 'alerted': dict(wing=-40, eyes='open'),
-              'hit_00': dict(wing=40, eyes='squint', tint='white'), 'hit_01': dict(wing=20, eyes='squint', tint='red'),
-              'death': dict(wing=42, dy=10, eyes='x', tint='ko', stars=True)}
-    for k, pose in frames.items():
-        base = k.rsplit('_', 1)[0] if k[-2:].isdigit() else k
-        save('enemies', 'bat_%s' % k, bat(pose), 3.2, 2.6,
-             'flyer: %s' % {'fly': 'Idle / Moving wing beats (4 frames ~12 fps)'}.get(base, STATE_USE.get(base, base)))
-
-
-def boar(pose):
-    p = dict(body='#b0744a', dark='#6a3a1a', outline='#2a1005', snout='#ffaa90', tusk='#fffbea', mane='#5a2a10')
-    if pose.get('tint'):
-        p = tint(p, pose['tint'])
-    S = (340, 260)
-    svg = Svg(*S)
-    o = p['outline']
-    items = [ellipse(170, 250, 120, 9, fill='#000000', opacity=0.22)]
-    legs = pose.get('legs', (0, 0, 0, 0))
-    for i, (x, a) in enumerate(zip((96, 126, 210, 240), legs)):
-        c = darken(p['body'], 0.3) if i % 2 == 0 else p['body']
-        s, _ = limb(x, 186, a, 46, 24, c, o, 13, '#3a2010', 'foot')
-        items.append(s)
-    bg = svg.rad([(0, lighten(p['body'], 0.35)), (0.6, p['body']), (1, darken(p['body'], 0.3))], cx=0.45,
-                 cy=0.3, r=0.8)
-    items.append(path('M62,150 Q40,140 36,116 Q52,124 64,120Z', fill=p['body'], stroke=o, stroke_width=5))
-    items.append(ellipse(160, 150, 112, 72, fill=bg, stroke=o, stroke_width=6))
-    items.append(path('M84,98 L96,66 L110,92 L124,58 L138,88 L154,56 L166,86 L182,62 L190,92', fill=p['mane'],
-                      stroke=o, stroke_width=5, stroke_linejoin='round'))
-    # head
-    items.append(ellipse(256, 140, 58, 52, fill=bg, stroke=o, stroke_width=6))
-    items.append(poly([(228, 98), (236, 62), (258, 92)], fill=p['body'], stroke=o, stroke_width=5,
-                      stroke_linejoin='round'))
-    items.append(ellipse(300, 160, 30, 26, fill=p['snout'], stroke=o, stroke_width=5))
-    items.append(ellipse(294, 156, 5, 7, fill=o))
-    items.append(ellipse(310, 156, 5, 7, fill=o))
-    items.append(path('M276,176 Q262,150 252,138 Q282,156 290,178Z', fill=p['tusk'], stroke=o, stroke_width=4.5))
-    e = pose.get('eyes', 'open')
-    if e == 'x':
-        items.append(path('M250,116 l16,16 m0,-16 l-16,16', stroke=o, stroke_width=6, stroke_linecap='round'))
-    elif e == 'squint':
-        items.append(path('M252,114 l12,9 l-12,9', fill='none', stroke=o, stroke_width=6, stroke_linecap='round'))
-    else:
-        items.append(ellipse(260, 124, 11, 13, fill='#ffffff', stroke=o, stroke_width=4))
-        items.append(circle(264, 126, 6, fill='#2a0a05'))
-        if e == 'angry':
-            items.append(path('M244,108 L276,118 L276,104Z', fill=p['body']))
-            items.append(line(244, 110, 278, 120, stroke=o, stroke_width=6, stroke_linecap='round'))
-            items.append(circle(260, 126, 4, fill='#ff3a2a'))
-    items.append(ellipse(150, 110, 30, 10, fill='#ffffff', opacity=0.35, transform='rotate(-10 150 110)'))
-    if pose.get('dust'):
-        for x, y, r in ((40, 230, 20), (16, 214, 14), (60, 240, 12)):
-            items.append(circle(x, y, r, fill='#fff2da', stroke='#a89070', stroke_width=4, opacity=0.9))
-    if pose.get('stars'):
-        for x, y in ((220, 40), (270, 34)):
-            items.append(poly(star_points(x, y, 12, 5), fill='#fff27a', stroke='#8a5a00', stroke_width=3))
-    t = ''
-    if pose.get('dy'):
-        t += 'translate(0,%s) ' % f(pose['dy'])
-    if pose.get('lean'):
-        t += 'rotate(%s 170 240)' % f(pose['lean'])
-    svg.add(group(items, t or None))
-    return svg
-
-
-def build_boar():
-    frames = {
-        'idle_00': dict(), 'idle_01': dict(dy=2),
-        'walk_00': dict(legs=(20, -20, -20, 20)), 'walk_01': dict(legs=(0, 0, 0, 0), dy=-4),
-        'walk_02': dict(legs=(-20, 20, 20, -20)), 'walk_03': dict(legs=(0, 0, 0, 0), dy=-4),
-        'charge_00': dict(legs=(40, -30, -40, 30), eyes='angry', lean=6, dust=True),
-        'charge_01': dict(legs=(-30, 40, 30, -40), eyes='angry', lean=6, dy=-8, dust=True),
-        'attack': dict(legs=(-20, -20, 30, 30), eyes='angry', lean=-12),
-        'alerted': dict(eyes='angry', dy=-10),
-        'hit_00': dict(tint='white', eyes='squint', lean=-8), 'hit_01': dict(tint='red', eyes='squint'),
-        'death': dict(tint='ko', eyes='x', lean=-18, stars=True, legs=(30, 30, -30, -30)),
-    }
-    for k, pose in frames.items():
-        base = k.rsplit('_', 1)[0] if k[-2:].isdigit() else k
-        save('enemies', 'boar_%s' % k, boar(pose), 3.4, 2.6,
-             'charger (ChargeAttack): %s' % {'charge': 'Charge run (2 frames ~12 fps)'}.get(base, STATE_USE.get(base, base)),
-             pivot=(0.5, 10 / 260))
-
-
-def projectiles():
-    svg = Svg(120, 30)
-    svg.add(line(10, 15, 96, 15, stroke='#3a2010', stroke_width=9, stroke_linecap='round'))
-    svg.add(line(10, 15, 96, 15, stroke='#c08a50', stroke_width=4, stroke_linecap='round'))
-    svg.add(poly([(92, 5), (116, 15), (92, 25)], fill='#d0d8e8', stroke='#2a2a3e', stroke_width=3.5,
-                 stroke_linejoin='round'))
-    svg.add(poly([(6, 4), (26, 15), (6, 26), (16, 15)], fill='#ff5a5a', stroke='#3a1010', stroke_width=3,
-                 stroke_linejoin='round'))
-    save('enemies', 'proj_arrow', svg, 1.2, 0.3, 'archer projectile, points right (+x)')
-    for k in range(2):
-        svg = Svg(90, 100)
-        svg.add(bomb_shape(svg, {}, 45, 60, 30, spark=True))
-        if k == 1:
-            svg.add(circle(45, 60, 30, fill='#ff3a2a', opacity=0.45))
-        save('enemies', 'proj_bomb_%02d' % k, svg, 0.9, 1.0, 'bomber projectile; 01 is the fuse blink (Warning)',
-             pivot=(0.5, 0.4))
-    for k in range(3):
-        svg = Svg(100, 100)
-        g = svg.rad([(0, '#ffffff'), (0.35, '#ffb0f6'), (0.7, '#c040ff'), (1, '#6a10c0', 0)], r=0.5)
-        svg.add(circle(50, 50, 48, fill=g))
-        svg.add(poly(star_points(50, 50, 40, 12, 4, -90 + k * 30), fill='#ffffff', opacity=0.8))
-        svg.add(circle(50, 50, 14, fill='#ffffff'))
-        save('enemies', 'proj_spell_%02d' % k, svg, 1, 1, 'mage spell orb, 3 frames ~12 fps')
-    svg = Svg(70, 60)
-    g = svg.rad([(0, '#d6d2e2'), (0.6, '#9d97b0'), (1, '#5f5873')], cx=0.35, cy=0.3, r=0.8)
-    svg.add(path(smooth_closed([(10, 34), (20, 10), (46, 6), (64, 26), (56, 52), (26, 54)]), fill=g,
-                 stroke='#2b2638', stroke_width=5))
-    svg.add(ellipse(28, 20, 8, 4, fill='#ffffff', opacity=0.5))
-    save('enemies', 'proj_rock', svg, 0.7, 0.6, 'thrown rock')
+def state_use(frame):
+    if frame == 'death':
+        return 'knocked-out body (still frame) and the Death pose'
+    base = frame.rsplit('_', 1)[0] if frame[-2:].isdigit() else frame
+    return STATE_USE.get(base, base)
 
 
 def build():
+    import beasts, enemy_fx
     build_humanoids()
-    build_bat()
-    build_boar()
-    projectiles()
+    beasts.build()
+    enemy_fx.build()
 
 
 if __name__ == '__main__':
     build()
+
+
+# How each kind reads at a glance, for the art README's table of kinds.
+KIND_READS = [
+    ('goblin', 'walker: green, club, no armour (the first enemy)'),
+    ('shroom', 'panicking runner: small, golden cap, no weapon, worried eyes'),
+    ('brute', 'elite walker: darker goblin, iron spiked cap, spiked club, red eyes'),
+    ('boar', 'charger: rust red, bristling mane'),
+    ('ironboar', 'elite charger: crimson, steel plates, long tusks'),
+    ('knight', 'shield bearer: steel armour, blue shield, sword'),
+    ('archer', 'shooter: green hood, one arrow'),
+    ('ranger', 'volley shooter: amber tunic, steel brimmed helmet, three arrows'),
+    ('bomber', 'thrower: orange skin, goggles, bomb overhead'),
+    ('mage', 'caster: purple robe and star hat, pink orb'),
+    ('warlock', 'shielded caster: deep violet robe, horned steel helm, steel shield, teal orb'),
+    ('bat', 'floating enemy: indigo bat (centre pivot, never walks)'),
+    ('king', 'the arena king: crown, red cape, sceptre; drawn at 1.35'),
+]
+
+# Animation state -> frame base, in the order the controller names them.
+STATE_FRAMES = [('Idle', ('idle', 'fly')), ('Moving', ('walk', 'fly')), ('Alerted', ('alerted',)),
+                ('Spawn', ('spawn',)), ('Panic', ('panic',)), ('Defense', ('defense',)),
+                ('DefenseExplosion', ('defense_explosion',)), ('Hit1', ('hit',)), ('Hit2', ('hit2',)),
+                ('Hit3', ('hit3',)), ('Death', ('death',)), ('Charge', ('charge',)), ('Aim', ('aim',)),
+                ('Attack', ('attack',)), ('IdleAttack', ('idle_attack',)), ('Teleport-Despawn', ('teleport',)),
+                ('Teleport-Spawn', ('teleport',))]
+
+
+def kinds_table(manifest):
+    """Markdown lines: for every kind, each animation state it has and the frames that play it."""
+    names = [n for g, n, *_ in manifest if g == 'enemies']
+    lines = ['### Kinds, their states and frames', '',
+             'Frames of one state play in the order listed; a state a kind lacks falls back to its Idle frames.', '',
+             '| Kind | Reads as | State → frames |', '|---|---|---|']
+    for kind, reads in KIND_READS:
+        cells = []
+        for state, bases in STATE_FRAMES:
+            for base in bases:
+                fr = sorted(n[len(kind) + 1:] for n in names if n.startswith(kind + '_') and
+                            (n[len(kind) + 1:] == base or
+                             (n[len(kind) + 1:].rsplit('_', 1)[0] == base and n[-2:].isdigit())))
+                fr = [x for x in fr if x != 'death'] or fr
+                if fr:
+                    if state == 'Teleport-Spawn':
+                        fr = fr[::-1]
+                    cells.append('%s: %s' % (state, ', '.join(fr)))
+                    break
+        lines.append('| `%s_` | %s | %s |' % (kind, reads, '; '.join(cells)))
+    lines += ['', '`<kind>_death` (no number) is the still knocked-out body; the Death state plays death_00/01 '
+              'until the removal spawns `enemy_burst`.', '']
+    return lines
