@@ -283,7 +283,9 @@ if __name__ == "__main__":
     background()
     import animations
     import base_scene
+    import enemies
     animations.write_all(write)
+    enemies.write_all(write)
     base_scene.write_base(write, sprite)
 
 

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Emberkite.Engine.Hosting;
 using Emberkite.Engine.Logging;
 
 namespace Emberkite.Engine.Preferences;
@@ -184,7 +185,7 @@ public sealed class PreferenceStore
         bool whole;
         try
         {
-            bytes = ReadStart(path, out whole);
+            bytes = PlayerFileBytes.ReadStart(path, MaxFileBytes, out whole);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -192,7 +193,7 @@ public sealed class PreferenceStore
             return;
         }
         var reader = new PreferenceFileReader(_values);
-        reader.Read(AsUtf8(bytes));
+        reader.Read(PlayerFileBytes.AsUtf8(bytes));
         if (!whole) reader.Problems.Insert(0, $"the file is larger than {MaxFileBytes} bytes and only its start was read");
         if (reader.Problems.Count == 0) return;
         string problems = Describe(reader.Problems);
@@ -212,38 +213,10 @@ public sealed class PreferenceStore
         Save();
     }
 
-    /// <summary>
-    /// The file's bytes, at most <see cref="MaxFileBytes"/> of them. Something that is not a regular
-    /// file with content (a fifo, a device) reads as empty without being opened: opening a fifo
-    /// waits for a writer, and a device may never end.
-    /// </summary>
-    private static byte[] ReadStart(string path, out bool whole)
-    {
-        var info = new FileInfo(path);
-        if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? info;
-        whole = info.Length <= MaxFileBytes;
-        if (info.Length == 0) return [];
-        var bytes = new byte[Math.Min(info.Length, MaxFileBytes)];
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-        return read == bytes.Length ? bytes : bytes[..read];
-    }
-
     private static string Describe(List<string> problems)
     {
         string named = string.Join("; ", problems.Take(MaxProblemsNamed));
         return problems.Count <= MaxProblemsNamed ? named : $"{named}; and {problems.Count - MaxProblemsNamed} more";
-    }
-
-    // A file saved by a text editor may start with a byte order mark, or be saved as UTF-16 ("Unicode"
-    // in some editors); the JSON reader takes neither, yet such a file is the player's progress.
-    private static ReadOnlySpan<byte> AsUtf8(byte[] bytes)
-    {
-        var span = bytes.AsSpan();
-        if (span.StartsWith("\uFEFF"u8)) return span[3..];
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) return Encoding.UTF8.GetBytes(Encoding.Unicode.GetString(span[2..]));
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) return Encoding.UTF8.GetBytes(Encoding.BigEndianUnicode.GetString(span[2..]));
-        return span;
     }
 
     [SuppressMessage("Usage", "RS0030", Justification = "The file set aside is named by the wall-clock time so a person can find it")]

@@ -87,8 +87,22 @@ public class Image : Graphic
                 uv = FillReversed ? new Rect(uv.X, uv.Y, uv.Width, uh) : new Rect(uv.X, uv.YMax - uh, uv.Width, uh);
             }
         }
+        if (Type == ImageType.Simple && Transform.EulerZ is var angle && angle != 0f)
+        {
+            SubmitTurned(list, ctx, texture, r, uv, color, angle);
+            return;
+        }
         list.AddQuad(texture, ctx.ToScreen(new Vector2(r.XMin, r.YMax)), ctx.ToScreen(new Vector2(r.XMax, r.YMax)),
             ctx.ToScreen(new Vector2(r.XMax, r.YMin)), ctx.ToScreen(new Vector2(r.XMin, r.YMin)), uv, color);
+    }
+
+    // A simple image turns about its pivot with its object (a pointer at the screen's edge).
+    private void SubmitTurned(RenderList list, in UIDrawContext ctx, Texture? texture, Rect r, Rect uv, uint color, float degrees)
+    {
+        var pivot = r.Min + r.Size * RectTransform.Pivot;
+        var turn = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, pivot);
+        list.AddQuad(texture, ctx.ToScreen(Vector2.Transform(new Vector2(r.XMin, r.YMax), turn)), ctx.ToScreen(Vector2.Transform(new Vector2(r.XMax, r.YMax), turn)),
+            ctx.ToScreen(Vector2.Transform(new Vector2(r.XMax, r.YMin), turn)), ctx.ToScreen(Vector2.Transform(new Vector2(r.XMin, r.YMin), turn)), uv, color);
     }
 
     private void SubmitSliced(RenderList list, in UIDrawContext ctx, Rect r, uint color)

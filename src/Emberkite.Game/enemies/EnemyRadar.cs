@@ -19,5 +19,13 @@ public class EnemyRadar : Component
         if (Instance == this) Instance = null;
     }
 
+    public void AddEnemy(EnemyController enemy) { }
+
+    public void RemoveEnemy(EnemyController enemy) { }
+
+    public void HitEnemy(EnemyController enemy) { }
+
+    public void BlinkEnemy(EnemyController enemy) { }
+
     public void DisplayComboHitForEnemy(Transform enemy, byte multiplier, bool isVisible) => LastComboHit = (enemy, multiplier, isVisible);
 }

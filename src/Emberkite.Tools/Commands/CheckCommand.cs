@@ -1,14 +1,16 @@
 using Emberkite.Engine.Content;
 using Emberkite.Engine.Hosting;
+using Emberkite.Engine.Logging;
 using Emberkite.Engine.Rendering;
+using Emberkite.Game.Platform;
 using Emberkite.Tools.Art;
 
 namespace Emberkite.Tools.Commands;
 
 /// <summary>
 /// "emberkite check [--complete] [--content DIR]": loads every scene of the build list that has a
-/// file, every development scene, template and record, draws every art file as the window does, and
-/// prints every error. Exits 1 on errors (and with --complete also on build-list scenes that have no
+/// file, every development scene, template and record, draws every art file as the window does, reads
+/// the remote-settings defaults, and prints every error. Exits 1 on errors (and with --complete also on build-list scenes that have no
 /// file yet, each counted as an error).
 /// </summary>
 public sealed class CheckCommand : ICommand
@@ -42,11 +44,20 @@ public sealed class CheckCommand : ICommand
         }
         var result = ContentChecker.Check(root);
         result.Errors.AddRange(DrawArt(result.Art, root));
+        result.Errors.AddRange(RemoteSettingsErrors(root));
         foreach (var error in result.Errors) Console.Error.WriteLine("error: " + error.Message);
         if (complete)
             foreach (var scene in result.MissingScenes) Console.Error.WriteLine($"error: scene '{scene}' of the build list has no file");
         Console.WriteLine(result.SummaryOf(complete));
         return result.Passed(complete) ? 0 : 1;
+    }
+
+    /// <summary>What reading the shipped remote-settings defaults logs; a folder without them has none to check.</summary>
+    private static IEnumerable<ContentException> RemoteSettingsErrors(string root)
+    {
+        using var log = new EngineLog { ToConsole = false };
+        new LocalRemoteSettings(log).Read(Path.Combine(root, LocalRemoteSettings.FileName));
+        return log.Errors.Select(e => new ContentException(e)).ToList();
     }
 
     /// <summary>Draws every art file as the window does; the files it cannot draw, in file order.</summary>

@@ -161,7 +161,6 @@ public sealed class ComboTests : IDisposable
     public void The_second_counted_hit_is_the_first_shown_on_the_radar()
     {
         var goblin = Enemy();
-        goblin.IsVisible = false;
         Hit(goblin);
         Assert.Null(_radar.LastComboHit);
         Hit(goblin);

@@ -22,14 +22,14 @@ internal sealed class TrainingDummy : EnemyController, IEntityController
     private const int HitsToDefeat = 2;
     public int Hits;
 
-    public bool IsAlive => true;
-    public bool IsGrounded => true;
-    public bool HasShield => false;
-    public Vector3 GroundContactPoint => Transform.Position;
+    public override bool IsAlive => true;
+    public override bool IsGrounded => true;
+    public override bool HasShield => false;
+    public override Vector3 GroundContactPoint => Transform.Position;
 
-    protected internal override void Start() => Bus.Post(MessageTypes.ENEMY_SPAWN, GameObject);
+    protected override void Start() => Bus.Post(MessageTypes.ENEMY_SPAWN, GameObject);
 
-    public bool Hit(Vector2 attackStrength, EntityAttackType attackType, Vector2 attackSourcePosition)
+    public override bool Hit(Vector2 attackStrength, EntityAttackType attackType, Vector2 attackSourcePosition)
     {
         Hits++;
         Bus.Post(MessageTypes.ENEMY_HIT, (EnemyController)this);

@@ -109,8 +109,8 @@ public class ProjectileTests
     {
         using var f = new CombatFixture();
         var target = f.Target(new Vector2(6f, 5f));
-        target.IsGrounded = true;
-        target.GroundContactPoint = new Vector3(6f, 0f, 0f);
+        target.Grounded = true;
+        target.Contact = new Vector3(6f, 0f, 0f);
         f.Shoot(new Vector2(0f, 5f), new Vector2(20f, 0f), shootId: 7);
         f.Seconds(0.5f);
         var blast = Assert.Single(f.LiveExplosions());

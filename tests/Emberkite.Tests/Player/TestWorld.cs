@@ -60,12 +60,24 @@ internal sealed class TargetProbe : EnemyController, IEntityController
     public readonly List<(Vector2 Strength, EntityAttackType Type, Vector2 Source, float Time)> Hits = new();
     public bool Accept = true;
     public int Defences;
-    public bool IsAlive => true;
-    public Vector3 GroundContactPoint { get; set; }
-    public bool IsGrounded { get; set; }
-    public bool HasShield { get; set; }
+    public bool Shielded;
+    public override bool IsAlive => true;
+    public Vector3 Contact;
+    public bool Grounded;
+    public override Vector3 GroundContactPoint => Contact;
+    public override bool IsGrounded => Grounded;
+    public override bool HasShield => Shielded;
 
-    public bool Hit(Vector2 attackStrength, EntityAttackType attackType, Vector2 attackSourcePosition)
+    // A probe stands still where it was put, facing right, and never decides anything.
+    protected override void Awake()
+    {
+        base.Awake();
+        IsFacingRight = true;
+    }
+
+    protected override void Start() { }
+
+    public override bool Hit(Vector2 attackStrength, EntityAttackType attackType, Vector2 attackSourcePosition)
     {
         Hits.Add((attackStrength, attackType, attackSourcePosition, Time.Time));
         return Accept;
@@ -89,7 +101,7 @@ internal sealed class TargetProbe : EnemyController, IEntityController
             s.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 2.6f);
         }
         var probe = obj.AddComponent<TargetProbe>();
-        probe.HasShield = shield;
+        probe.Shielded = shield;
         return probe;
     }
 }

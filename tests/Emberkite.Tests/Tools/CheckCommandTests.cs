@@ -42,4 +42,14 @@ public sealed class CheckCommandTests
         Assert.EndsWith($": {(complete ? missing : 0)} errors", output.TrimEnd());
         Assert.Equal(complete ? missing : 0, errors.Split('\n').Count(l => l.StartsWith("error: ", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_broken_remote_settings_default_is_an_error_of_the_check()
+    {
+        using var fixture = new ContentFixture().With("remote-settings.json", """{"settings": {"enemies-aimingDurationMod": [0]}}""");
+        var (code, output, errors) = Run("--content", fixture.Root);
+        Assert.Equal(1, code);
+        Assert.EndsWith(": 1 errors", output.TrimEnd());
+        Assert.Contains("key 'enemies-aimingDurationMod'", errors);
+    }
 }

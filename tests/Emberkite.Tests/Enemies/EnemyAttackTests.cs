@@ -1,0 +1,142 @@
+using System.Numerics;
+using Emberkite.Engine.Mathematics;
+using Emberkite.Engine.Physics;
+using Emberkite.Game.Core;
+using Emberkite.Game.Enemies;
+using Emberkite.Game.Platform;
+using Emberkite.Game.Player;
+using Emberkite.Tests.Game;
+using Emberkite.Tests.Player;
+
+namespace Emberkite.Tests.Enemies;
+
+[Collection(GameStaticsCollection.Name)]
+public class EnemyAttackTests
+{
+    public enum Tuned { ChargeWait, AimingTime, ThrowWait, Spread }
+
+    private static float Effective(EnemyController enemy, Tuned tuned) => tuned switch
+    {
+        Tuned.ChargeWait => enemy.GetComponent<ChargeAttack>()!.EffectiveWaitDurationBeforeCharge,
+        Tuned.AimingTime => enemy.GetComponent<ShootAttack>()!.EffectiveAimingDuration,
+        Tuned.ThrowWait => enemy.GetComponent<ThrowAttack>()!.EffectiveWaitDurationBeforeAttack,
+        _ => enemy.GetComponent<ShootAttack>()!.EffectiveAttackAngleRandomRange,
+    };
+
+    [Theory]
+    [InlineData("Boar", Tuned.ChargeWait, RemoteSettingKeys.ENEMIES_WAIT_DURATION_BEFORE_CHARGE_MOD, -10f, "", 0.2f)]
+    [InlineData("Archer", Tuned.AimingTime, RemoteSettingKeys.ENEMIES_AIMING_DURATION_MOD, -10f, "", 0.2f)]
+    [InlineData("Bomber", Tuned.ThrowWait, RemoteSettingKeys.ENEMIES_WAIT_DURATION_BEFORE_ATTACK_MOD, -10f, "", 0.2f)]
+    [InlineData("Archer", Tuned.Spread, RemoteSettingKeys.ENEMIES_ATTACK_ANGLE_RANDOM_RANGE_MOD, -10f, "", 0f)]
+    [InlineData("Archer", Tuned.AimingTime, RemoteSettingKeys.ENEMIES_AIMING_DURATION_MOD, 0.5f, "", 1.7f)]   // shifts add to the design
+    [InlineData("Boar", Tuned.ChargeWait, RemoteSettingKeys.ENEMIES_WAIT_DURATION_BEFORE_CHARGE_MOD, -10f, "_B", 0.2f)] // through the test group
+    public void Remote_shifts_add_to_the_design_but_never_take_a_wait_below_a_fifth_of_a_second(
+        string template, Tuned tuned, string key, float shift, string group, float expected)
+    {
+        // Outside the group's key the plain key says "no shift": only the group's value can move it.
+        var remote = group.Length == 0 ? new FixedRemoteSettings(group, (key, shift)) : new FixedRemoteSettings(group, (key + group, shift), (key, 0f));
+        using var w = new EnemyAttackWorld(remote, dragonX: -80f);
+        var enemy = w.Place(template, 0f, facingRight: true);
+        Assert.Equal(expected, Effective(enemy, tuned), 4);
+    }
+
+    [Fact]
+    public void A_charging_boar_shrugs_off_body_blows_but_not_fire()
+    {
+        using var w = new EnemyAttackWorld();
+        var boar = w.Place("Boar", 10f, facingRight: false);
+        var charge = boar.GetComponent<ChargeAttack>()!;
+        Assert.True(w.RunUntil(() => charge.CurrentState == ChargeAttack.AttackState.Charge, 4f), "the boar never charged");
+        var from = new Vector2(boar.Transform.Position.X - 1f, 1f);
+        Assert.False(boar.Hit(new Vector2(-5f, 5f), EntityAttackType.PHYSICAL, from));
+        Assert.True(boar.IsAlive);
+        Assert.True(boar.Hit(new Vector2(-5f, 5f), EntityAttackType.FIRE, from));
+        Assert.False(boar.IsAlive);
+    }
+
+    [Fact]
+    public void A_shooter_that_loses_sight_of_the_dragon_aims_again_from_the_start()
+    {
+        using var w = new EnemyAttackWorld();
+        var archer = w.Place("Archer", 12f, facingRight: false, a => a.Lazyness = 1f);
+        var shot = archer.GetComponent<ShootAttack>()!;
+        Assert.True(w.RunUntil(() => shot.CurrentState == ShootAttack.AttackState.Aim && shot.TimeSinceAimingStart > 0.8f, 5f), "the archer never aimed");
+        var wall = TestWorld.Ground(w.Host, new Vector2(6f, 4f), new Vector2(1f, 8f));
+        Assert.True(w.RunUntil(() => shot.CurrentState != ShootAttack.AttackState.Aim, 0.5f), "the wall did not break the aim");
+        wall.SetActive(false);
+        Assert.True(w.RunUntil(() => shot.CurrentState == ShootAttack.AttackState.Aim, 3f), "the archer never aimed again");
+        Assert.True(shot.TimeSinceAimingStart < 0.1f, $"the second aim began at {shot.TimeSinceAimingStart:0.###} s");
+        Assert.Empty(w.Live("Arrow"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fan_mirrors_its_spawn_places_with_the_facing_but_keeps_its_rotations(bool facingRight)
+    {
+        using var w = new EnemyAttackWorld(dragonX: facingRight ? -80f : 80f);
+        var archer = w.Place("ArcherFan", 4f, facingRight, a => a.DetectionRadius = 0f);
+        var shot = archer.GetComponent<ShootAttack>()!;
+        w.Host.RunFrames(25);
+        var at = archer.Transform.Position;
+        shot.Do();
+        shot.OnShoot();
+        w.Host.RunFrames(1);
+        var arrows = w.Live("Arrow").OrderByDescending(a => a.Transform.Position.Y).ToList();
+        Assert.Equal(3, arrows.Count);
+        float side = facingRight ? 1f : -1f;
+        for (int i = 0; i < 3; i++)
+        {
+            var expected = ShootAttack.ArrowSpawnPositions[i];
+            var p = arrows[i].Transform.Position;
+            Assert.Equal(at.X + side * expected.X, p.X, 2);
+            Assert.Equal(at.Y + expected.Y, p.Y, 2);
+            Assert.Equal(Mathf.ZAngle(ShootAttack.ArrowSpawnRotations[i]), Mathf.ZAngle(arrows[i].Transform.Rotation), 1);
+            Assert.Equal(side, MathF.Sign(arrows[i].GetComponent<Rigidbody2D>()!.Velocity.X));
+            Assert.Equal(ShotBook.Untracked, arrows[i].GetComponent<Projectile>()!.ShootId);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false)]   // from the front the shield turns the fireball away and the knight defends
+    [InlineData(false, true)]   // from behind the fireball bursts on the knight and knocks it out
+    public void A_knights_shield_turns_fireballs_from_the_front_only(bool fromTheFront, bool knockedOut)
+    {
+        using var w = new EnemyAttackWorld(dragonX: -80f);
+        var fireball = w.Pool("Fireball");
+        w.Pool("Explosion");
+        var knight = w.Place("Knight", 0f, facingRight: true, k => { k.Lazyness = 1f; k.CanTurnAround = false; });
+        float side = fromTheFront ? 1f : -1f;
+        var shot = w.Pools.Spawn(fireball, new Vector3(side * 6f, 1.8f, 0f), Quaternion.Identity)!;
+        shot.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(-side * 30f, 0f);
+        w.Host.RunFrames(15);
+        Assert.Equal(knockedOut, !knight.IsAlive);
+        Assert.Equal(fromTheFront, shot.ActiveInHierarchy);
+        if (fromTheFront) Assert.Equal(EnemyState.Defense, knight.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(true, false)]   // facing right, a blow from straight above its feet meets the shield
+    [InlineData(false, true)]   // facing left, the same blow comes from behind the shield
+    public void A_shield_takes_a_body_blow_from_exactly_the_knights_x_only_when_facing_right(bool facingRight, bool taken)
+    {
+        using var w = new EnemyAttackWorld(dragonX: -80f);
+        var knight = w.Place("Knight", 0f, facingRight, k => { k.Lazyness = 1f; k.CanTurnAround = false; });
+        var p = knight.Transform.Position;
+        Assert.Equal(taken, knight.Hit(new Vector2(0f, 5f), EntityAttackType.PHYSICAL, new Vector2(p.X, p.Y + 3f)));
+    }
+
+    [Theory]
+    [InlineData("Boar", -10f, true, 4f)]     // a charge
+    [InlineData("Knight", -4f, true, 3f)]    // a strike
+    [InlineData("Archer", 14f, false, 5f)]   // an arrow
+    [InlineData("Bomber", 6.5f, false, 5f)]  // a bomb
+    [InlineData("Mage", 5f, false, 4f)]      // a spell
+    public void The_dragon_loses_a_life_to_each_kind_of_attack(string template, float x, bool facingRight, float seconds)
+    {
+        using var w = new EnemyAttackWorld();
+        byte lives = w.Player.CurrentLife;
+        w.Place(template, x, facingRight, e => e.Lazyness = 1f);
+        Assert.True(w.RunUntil(() => w.Player.CurrentLife < lives, seconds), $"the {template} never hurt the dragon");
+    }
+}
