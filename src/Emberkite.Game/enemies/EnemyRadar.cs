@@ -102,7 +102,7 @@ public class EnemyRadar : Component, IViewUpdatable
     /// </summary>
     public void DisplayComboHitForEnemy(Transform enemy, byte combo, bool isVisible)
     {
-        _camera ??= Host.Cameras.Main;
+        if (_camera == null || _camera.IsDestroyed) _camera = Host.Cameras.Main;
         if (_camera == null) return;
         var p = enemy.Position;
         if (!isVisible) p = ClampToBorder(p);
