@@ -229,8 +229,10 @@ def write_base(write, sprite):
             "ArenaInterfacePrefab": {"template": "ArenaInterface"}, "StartScreenEvent": "event:/UI/LevelStart",
             "ActiveSceneName": f"{UI}/ActiveSceneName"}],
     }
-    radar = {"name": "Radar", "components": [{"type": "EnemyRadar"}]}
+    radar = {"name": "Radar", "components": [{"type": "EnemyRadar", "EnemyRadarPin": {"template": "EnemyRadarPin"},
+                                               "EnemyHitCombo": {"template": "EnemyHitCombo"}}]}
     write("scenes/screens/Base.json", {"objects": [level, ui, radar]},
           """The level scene of both modes: the level manager, which loads the dragon and hands the level's building to the
 mode's manager, and the level interface: level number, lives, coins, pause button and menu, hit flash, the "Go!"
-banner, the combo display (made under the interface), the continue screen, and the radar's overlay object.""")
+banner, the combo display (made under the interface), the continue screen, and the radar with its pins and
+floating combo counters.""")

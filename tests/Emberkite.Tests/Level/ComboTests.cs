@@ -1,3 +1,4 @@
+using Emberkite.Engine.Cameras;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Hosting;
 using Emberkite.Engine.UI;
@@ -14,7 +15,6 @@ public sealed class ComboTests : IDisposable
 {
     private readonly HeadlessHost _host;
     private readonly ScoreManager _score;
-    private readonly EnemyRadar _radar;
     private readonly List<(byte Final, byte Max)> _broken = new();
 
     public ComboTests()
@@ -25,11 +25,14 @@ public sealed class ComboTests : IDisposable
             var ui = ctx.CreateRoot("Interface");
             var current = ctx.Host.CreateObject("Score", ui.Transform).AddComponent<Text>();
             ui.AddComponent(new ScoreManager { ComboPrefab = TestAnimations.ComboTemplate(ctx.Host), CurrentScore = current });
-            ctx.CreateRoot("Radar").AddComponent<EnemyRadar>();
+            var cam = ctx.CreateRoot("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.AddComponent<Camera>();
+            ctx.CreateRoot("Pools").AddComponent<PoolManager>();
+            ctx.CreateRoot("Radar").AddComponent(new EnemyRadar { EnemyHitCombo = ctx.Host.Content.GetTemplate("EnemyHitCombo") });
         });
         _host.Start("Base");
         _score = ScoreManager.Instance!;
-        _radar = EnemyRadar.Instance!;
         _host.Bus.AddObserver<byte, byte>(MessageTypes.COMBO_BROKEN, (a, b) => _broken.Add((a, b)));
         LevelManager.Results.Reset();
     }
@@ -162,9 +165,9 @@ public sealed class ComboTests : IDisposable
     {
         var goblin = Enemy();
         Hit(goblin);
-        Assert.Null(_radar.LastComboHit);
+        Assert.Empty(Emberkite.Tests.Enemies.RadarFixture.ComboCounters());
         Hit(goblin);
-        Assert.Equal((goblin.Transform, (byte)2, false), _radar.LastComboHit);
+        Assert.Equal(["x2"], Emberkite.Tests.Enemies.RadarFixture.ComboCounters().Select(t => t.Value));
     }
 
     [Fact]
