@@ -14,7 +14,7 @@ namespace Emberkite.Game.Enemies;
 /// Vanishes and reappears at a free spot around an anchor. Once started it runs to the end while the
 /// enemy lives; only the knock-out cancels it.
 /// </summary>
-public class TeleportMovement : Component, IMovement, IUpdatable
+public class TeleportMovement : Component, IMovement
 {
     public static readonly int TeleportSpawnHash = Animator.StringToHash("Teleport-Spawn");
     public static readonly int TeleportDespawnHash = Animator.StringToHash("Teleport-Despawn");
@@ -28,7 +28,6 @@ public class TeleportMovement : Component, IMovement, IUpdatable
     private readonly RaycastHit2D[] _raycastHit = new RaycastHit2D[1];
     private EnemyController? _controller;
     private Vector2 _startAnchorPosition;
-    private bool _startAnchorTaken;
     // A wait left null lasts one frame: its clip was not found.
     private WaitForSeconds? _transitTime;
     private WaitForSeconds? _spawnTime;
@@ -57,11 +56,9 @@ public class TeleportMovement : Component, IMovement, IUpdatable
         }
     }
 
-    // The first frame: an enemy without an anchor teleports around where it was placed.
-    public void Update()
+    // An enemy without an anchor teleports around where it stood on its first frame.
+    protected override void Start()
     {
-        if (_startAnchorTaken) return;
-        _startAnchorTaken = true;
         if (Anchor == null) _startAnchorPosition = Transform.Position.XY();
     }
 

@@ -151,7 +151,7 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
 
     private void OnEnemySpawn(GameObject enemy)
     {
-        Results.MaxEnemies++;
+        Results.MaxEnemies = SaturatedIncrement(Results.MaxEnemies);
         var instructions = enemy.GetComponent<PoolInstructions>();
         var pools = PoolManager.Instance;
         if (instructions == null || pools == null) return;
@@ -161,7 +161,10 @@ public sealed partial class LevelManager : Component, IUpdatable, IApplicationFo
         }
     }
 
-    private void OnEnemyDefeated() => Results.DefeatedEnemies++;
+    private void OnEnemyDefeated() => Results.DefeatedEnemies = SaturatedIncrement(Results.DefeatedEnemies);
+
+    // The counters are 8-bit: a level placing more than 255 enemies keeps them full rather than wrapping to none.
+    private static byte SaturatedIncrement(byte count) => count == byte.MaxValue ? count : (byte)(count + 1);
 
     // The level is won from here: a death while the coins fly in would fail it with the chest taken.
     private void OnChestCollected()

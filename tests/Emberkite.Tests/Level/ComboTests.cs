@@ -39,11 +39,12 @@ public sealed class ComboTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    // The shipped goblin, off screen (there is no camera), so its hits are counted by messages alone.
     private EnemyController Enemy(bool king = false)
     {
-        var obj = _host.CreateObject(king ? "King" : "Goblin");
+        var obj = _host.Instantiate(_host.Content.GetTemplate("Goblin"));
         if (king) obj.AddComponent<KingController>();
-        return obj.AddComponent<EnemyController>();
+        return obj.GetComponent<EnemyController>()!;
     }
 
     private void Hit(EnemyController enemy, int times = 1)

@@ -289,4 +289,19 @@ public class LevelManagerTests
         Assert.Equal((2, 1, true, 2), (r.MaxEnemies, r.DefeatedEnemies, r.CollectedChest, r.RemainingLife));
         Assert.Equal((50, 66), (r.EnemiesPercent, r.LifePercent));
     }
+
+    [Theory]
+    [InlineData(254, 255)]
+    [InlineData(255, 255)]   // a 256th enemy keeps the count full instead of wrapping it to none
+    public void The_enemy_counters_stop_at_their_largest_value(int before, int after)
+    {
+        using var f = new LevelFixture().EnterLevel(1);
+        var enemy = f.Host.CreateObject("Enemy");
+        var r = LevelManager.Results;
+        r.MaxEnemies = (byte)before;
+        r.DefeatedEnemies = (byte)before;
+        f.Host.Bus.Post(MessageTypes.ENEMY_SPAWN, enemy);
+        f.Host.Bus.Post(MessageTypes.ENEMY_DEFEATED);
+        Assert.Equal((after, after), (r.MaxEnemies, r.DefeatedEnemies));
+    }
 }

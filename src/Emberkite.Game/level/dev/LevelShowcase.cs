@@ -27,7 +27,10 @@ public sealed class LevelShowcase : Component, IUpdatable
 
     private int _next;
     private float _sinceStart;
-    private EnemyController? _target;
+    private const string ShowcaseEnemy = "Goblin";
+    private const float EnemyAhead = 6f;
+    private const float BlowInterval = 0.1f;
+    private static readonly System.Numerics.Vector2 Juggle = new(0f, 12f);
 
     public void Update()
     {
@@ -42,8 +45,7 @@ public sealed class LevelShowcase : Component, IUpdatable
         switch (step.Kind)
         {
             case Moment.ComboHits:
-                _target ??= Host.CreateObject("ShowcaseTarget").AddComponent<EnemyController>();
-                for (int i = 0; i < step.Count; i++) Bus.Post(MessageTypes.ENEMY_HIT, _target);
+                StartRoutine(JuggleAGoblin(level, step.Count));
                 break;
             case Moment.Coins:
                 for (int i = 0; i < step.Count; i++) Bus.Post(MessageTypes.COIN_COLLECTED, (byte)1);
@@ -61,6 +63,23 @@ public sealed class LevelShowcase : Component, IUpdatable
             default:
                 if (level.Player != null) level.Player.CurrentLife = 0;
                 break;
+        }
+    }
+
+    // A shipped goblin set down ahead of the dragon and juggled: each blow is a real hit that feeds the combo.
+    private System.Collections.IEnumerator JuggleAGoblin(LevelManager level, int blows)
+    {
+        var template = Host.Content.TryGetTemplate(ShowcaseEnemy);
+        if (template == null || level.Player == null) yield break;
+        var at = level.Player.Transform.Position;
+        var goblin = Instantiate(template, at + new System.Numerics.Vector3(EnemyAhead, 0f, 0f), System.Numerics.Quaternion.Identity).GetComponent<EnemyController>()!;
+        goblin.MaxHitBeforeDeath = 0;
+        goblin.MaximumTimeOnGroundBeforeDeath = -1f;
+        var from = new System.Numerics.Vector2(at.X, at.Y);
+        for (int i = 0; i < blows; i++)
+        {
+            goblin.Hit(Juggle, EntityAttackType.FIRE, from);
+            yield return Yielders.Seconds(BlowInterval);
         }
     }
 }
