@@ -30,7 +30,9 @@ public sealed class EngineLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // A message may quote designer text holding half a character pair: it is written as U+FFFD,
+            // where the writer's own strict encoding would throw out of whatever logged it.
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new System.Text.UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (IOException)
         {

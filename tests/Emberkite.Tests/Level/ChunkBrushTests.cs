@@ -61,6 +61,22 @@ public sealed class ChunkBrushTests
     [InlineData("""{ "brush": "Chunk", "length": 4, "grid": { "rows": ["##"] }, "colour": 3 }""", "scenes/chunks/GS2001.json: unknown key 'colour' (a Chunk scene has brush, grid, objects, length, decor, coins)")]
     [InlineData("""{ "brush": "Chunk", "grid": { "rows": ["##"] } }""", "scenes/chunks/GS2001.json: 'length' is the chunk's positive length in world units")]
     [InlineData("""{ "brush": "Tiles", "grid": { "rows": ["##"] } }""", "scenes/chunks/GS2001.json: unknown brush 'Tiles' (the game has Chunk)")]
+    // A grid whose columns miss the chunk's ends leaves a gap no kill zone covers, or lies over the next chunk.
+    [InlineData("""{ "brush": "Chunk", "length": 50, "grid": { "rows": ["##########"] } }""", "scenes/chunks/GS2001.json: field 'grid': the grid's columns span x = 0..20, but the chunk runs from 0 to its 'length' 50: its columns must begin at 0 and end at 50")]
+    [InlineData("""{ "brush": "Chunk", "length": 4, "grid": { "rows": [] } }""", "scenes/chunks/GS2001.json: field 'grid': the grid's columns span x = 0..0, but the chunk runs from 0 to its 'length' 4: its columns must begin at 0 and end at 4")]
+    [InlineData("""{ "brush": "Chunk", "length": 4, "grid": { "topLeft": [-1, 0], "rows": ["###"] } }""", "scenes/chunks/GS2001.json: field 'grid': the grid's columns span x = -1..5, but the chunk runs from 0 to its 'length' 4: its columns must begin at 0 and end at 4")]
+    [InlineData("""{ "brush": "Chunk", "length": 4, "grid": { "rows": ["###", "  #"] } }""", "scenes/chunks/GS2001.json: field 'grid': grid row 0, column 2: ground or water beyond the chunk's 0..4 would lie over the neighbouring chunk; only walls and rock may")]
+    // The neighbouring chunk draws its edge as if this one's ground went on, so an end is ground on the ground line.
+    [InlineData("""{ "brush": "Chunk", "length": 8, "grid": { "rows": ["### ", "### "] } }""", "scenes/chunks/GS2001.json: field 'grid': grid column 3, the chunk's end: a chunk begins and ends on ground whose surface is the ground line y = 0 (the neighbouring chunk draws its edge as if it went on), not a pit, water or a step")]
+    [InlineData("""{ "brush": "Chunk", "length": 8, "grid": { "rows": ["~~##", "####"] } }""", "scenes/chunks/GS2001.json: field 'grid': grid column 0, the chunk's start: a chunk begins and ends on ground whose surface is the ground line y = 0 (the neighbouring chunk draws its edge as if it went on), not a pit, water or a step")]
+    [InlineData("""{ "brush": "Chunk", "length": 8, "grid": { "topLeft": [0, 2], "rows": ["#   ", "####"] } }""", "scenes/chunks/GS2001.json: field 'grid': grid column 0, the chunk's start: a chunk begins and ends on ground whose surface is the ground line y = 0 (the neighbouring chunk draws its edge as if it went on), not a pit, water or a step")]
+    // Characters nobody can see in an error are named by their code; a pair is one character, not two halves.
+    [InlineData("{ \"brush\": \"Chunk\", \"length\": 4, \"grid\": { \"rows\": [\"#\\t\"] } }", "scenes/chunks/GS2001.json: grid row 0, column 1: U+0009 is not in the legend (ChunkLegend)")]
+    [InlineData("{ \"brush\": \"Chunk\", \"length\": 6, \"grid\": { \"rows\": [\"#\U0001F600#\"] } }", "scenes/chunks/GS2001.json: grid row 0, column 1: '\U0001F600' (U+1F600) is not in the legend (ChunkLegend)")]
+    // A line of coins that cannot be laid out (a count of two billion once hung the load).
+    [InlineData("""{ "brush": "Chunk", "length": 4, "grid": { "rows": ["##"] }, "coins": [ { "From": [0, 2], "To": [4, 2], "Count": 0 } ] }""", "scenes/chunks/GS2001.json: field 'coins[0].Count': 0 coins: a line has 1 to 100")]
+    [InlineData("""{ "brush": "Chunk", "length": 4, "grid": { "rows": ["##"] }, "coins": [ { "From": [0, 2], "To": [4, 2] }, { "From": [0, 2], "To": [4, 2], "Count": 2000000000 } ] }""", "scenes/chunks/GS2001.json: field 'coins[1].Count': 2000000000 coins: a line has 1 to 100")]
+    [InlineData("""{ "brush": "Chunk", "length": 4, "grid": { "rows": ["##"] }, "coins": [ { "From": [1, 2], "To": [1, 2], "Count": 3 } ] }""", "scenes/chunks/GS2001.json: field 'coins[0].To': the line ends where it starts, so its 3 coins would lie on one another")]
     public void A_chunk_file_that_does_not_read_is_an_error_naming_the_file(string chunk, string expected)
     {
         using var fixture = new ContentFixture()

@@ -29,7 +29,7 @@ public sealed class BrushContext
     public JsonElement File { get; }
 
     /// <summary>A problem of the file, reported like every content error (the load fails, or the check lists it).</summary>
-    public void Error(string problem, string? objectPath = null) => _load.Error(problem, new ContentSite(objectPath, null, null));
+    public void Error(string problem, string? objectPath = null, string? field = null) => _load.Error(problem, new ContentSite(objectPath, null, field));
 
     /// <summary>
     /// The value of one of the file's top-level keys as <typeparamref name="T"/>, read like a component

@@ -36,11 +36,16 @@ public sealed class ChunkBrush : ISceneBrush
         var host = context.Host;
         host.CreateObject(LevelChunkAssembler.EntranceName, root.Transform);
         host.CreateObject(LevelChunkAssembler.ExitName, root.Transform).Transform.LocalPosition = new Vector3(length, 0, 0);
-        new ChunkGround(context, legend).Build();
+        new ChunkGround(context, legend).Build(length);
         foreach (var decor in context.Read<ChunkDecor[]>(ChunkFile.Decor) ?? []) AddDecor(context, decor);
-        var coin = context.Template(ChunkCoins.Template);
-        foreach (var coins in context.Read<ChunkCoins[]>(ChunkFile.Coins) ?? [])
-            if (coin != null) coins.Place(host, coin, root.Transform);
+        var lines = context.Read<ChunkCoins[]>(ChunkFile.Coins) ?? [];
+        var coin = lines.Length > 0 ? context.Template(ChunkCoins.Template) : null;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var problem = lines[i].Problem();
+            if (problem != null) context.Error(problem.Value.Problem, field: $"{ChunkFile.Coins}[{i}].{problem.Value.Field}");
+            else if (coin != null) lines[i].Place(host, coin, root.Transform);
+        }
     }
 
     private static void AddDecor(BrushContext context, ChunkDecor decor) =>

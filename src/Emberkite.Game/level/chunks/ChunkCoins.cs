@@ -26,6 +26,17 @@ public sealed class ChunkCoins
     public int Count = 1;
     public float Arc;
 
+    /// <summary>More coins than a line of a chunk could show apart; a count beyond it is a typing slip.</summary>
+    public const int MaxCount = 100;
+
+    /// <summary>What makes this line unplaceable, with the field it concerns; null when it is sound.</summary>
+    public (string Field, string Problem)? Problem()
+    {
+        if (Count < 1 || Count > MaxCount) return (nameof(Count), $"{Count} coins: a line has 1 to {MaxCount}");
+        if (Count > 1 && From == To) return (nameof(To), $"the line ends where it starts, so its {Count} coins would lie on one another");
+        return null;
+    }
+
     public void Place(GameHost host, GameObject template, Transform parent)
     {
         for (int i = 0; i < Count; i++)

@@ -25,13 +25,15 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
     private static readonly string SortingLayer = k.SortingLayers.NameOf(k.SortingLayers.DEFAULT);
     private const int SurfaceOrder = 2;
     private const int FillOrder = 1;
+    private const float EndSlack = 0.01f;
 
     private readonly TileGrid _grid = context.Grid;
     private ChunkCell[] _cells = [];
 
-    public void Build()
+    public void Build(float length)
     {
         if (!ReadCells()) return;
+        if (length > 0) CheckEnds(length);
         var art = context.Host.CreateObject(ArtName, context.Root.Transform);
         art.Tag = k.Tags.GROUND;
         for (int column = 0; column < _grid.Columns; column++)
@@ -81,12 +83,61 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
                 if (legend.TryGetCell(c, out var cell)) _cells[row * _grid.Columns + column] = cell;
                 else
                 {
-                    context.Error($"grid row {row}, column {column}: '{c}' is not in the legend ({ChunkLegend.RecordName})");
+                    // The grid holds UTF-16 units: a character beyond them takes two cells, reported once.
+                    bool pair = char.IsHighSurrogate(c) && column + 1 < _grid.Columns && char.IsLowSurrogate(_grid[column + 1, row]);
+                    context.Error($"grid row {row}, column {column}: {Describe(c, pair ? _grid[column + 1, row] : null)} is not in the legend ({ChunkLegend.RecordName})");
+                    if (pair) column++;
                     ok = false;
                 }
             }
         }
         return ok;
+    }
+
+    /// <summary>A character as an error shows it: itself when it can be seen, else its code (a tab, a lone half of a pair).</summary>
+    private static string Describe(char c, char? low)
+    {
+        if (low is char second) return FormattableString.Invariant($"'{c}{second}' (U+{char.ConvertToUtf32(c, second):X4})");
+        if (char.IsControl(c) || char.IsWhiteSpace(c) || char.IsSurrogate(c)) return FormattableString.Invariant($"U+{(int)c:X4}");
+        return $"'{c}'";
+    }
+
+    /// <summary>
+    /// The ground runs from the entrance (x = 0) to the exit (x = length), and both ends stand on the
+    /// ground line: the next chunk's entrance sits on the exit and draws its edge as if this ground went on.
+    /// Only walls and the rock behind them lie beyond the ends.
+    /// </summary>
+    private void CheckEnds(float length)
+    {
+        float size = _grid.CellSize, left = _grid.TopLeft.X, right = left + _grid.Columns * size;
+        int first = (int)MathF.Round(-left / size), last = (int)MathF.Round((length - left) / size) - 1;
+        if (_grid.Columns == 0 || first < 0 || last >= _grid.Columns || MathF.Abs(left + first * size) > EndSlack || MathF.Abs(left + (last + 1) * size - length) > EndSlack)
+        {
+            context.Error(FormattableString.Invariant(
+                $"the grid's columns span x = {left}..{right}, but the chunk runs from 0 to its '{ChunkFile.Length}' {length}: its columns must begin at 0 and end at {length}"), field: "grid");
+            return;
+        }
+        for (int column = 0; column < _grid.Columns; column++)
+        {
+            if (column >= first && column <= last) continue;
+            for (int row = 0; row < _grid.Rows; row++)
+            {
+                if (CellAt(column, row) is not (ChunkCell.Ground or ChunkCell.Water)) continue;
+                context.Error(FormattableString.Invariant(
+                    $"grid row {row}, column {column}: ground or water beyond the chunk's 0..{length} would lie over the neighbouring chunk; only walls and rock may"), field: "grid");
+                return;
+            }
+        }
+        float surface = _grid.TopLeft.Y / size;
+        int line = (int)MathF.Round(surface);
+        foreach (var (column, end) in new[] { (first, "start"), (last, "end") })
+        {
+            bool onLine = MathF.Abs(surface - line) <= EndSlack && line < _grid.Rows && line >= 0 && CellAt(column, line) == ChunkCell.Ground;
+            for (int row = 0; onLine && row < line; row++) onLine = CellAt(column, row) == ChunkCell.Empty;
+            if (!onLine)
+                context.Error(FormattableString.Invariant(
+                    $"grid column {column}, the chunk's {end}: a chunk begins and ends on ground whose surface is the ground line y = 0 (the neighbouring chunk draws its edge as if it went on), not a pit, water or a step"), field: "grid");
+        }
     }
 
     private Sprite? ArtOf(int column, int row)

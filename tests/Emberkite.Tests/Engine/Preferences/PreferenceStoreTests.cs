@@ -319,6 +319,29 @@ public sealed class PreferenceStoreTests : IDisposable
         log.Dispose();
     }
 
+    [Fact]
+    public void A_log_line_quoting_half_a_character_pair_is_written_to_the_file_without_throwing()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "emberkite-log-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            using (var log = new EngineLog { Enabled = true, ToConsole = false })
+            {
+                log.OpenFile(path);
+                // A content error quoting one cell of a grid that held an emoji.
+                log.Error("grid row 1, column 11: '\uD83D' is not in the legend");
+                log.Error("next");
+            }
+            var lines = File.ReadAllLines(path);
+            Assert.Contains(lines, l => l.EndsWith("column 11: '\uFFFD' is not in the legend", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.EndsWith("next", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     private sealed class BrokenWriter : TextWriter
     {
         public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
