@@ -139,4 +139,59 @@ public class EnemyAttackTests
         w.Place(template, x, facingRight, e => e.Lazyness = 1f);
         Assert.True(w.RunUntil(() => w.Player.CurrentLife < lives, seconds), $"the {template} never hurt the dragon");
     }
+
+    private const string NoDeadCollider = "the template has no dead collider yet: knocked out, it cannot be hit again and falls through the ground";
+
+    private const string NoJuggle = "a knocked-out enemy is not hit again by a blast beside it: its dead collider takes no blast";
+
+    [Theory]
+    [InlineData("Goblin", 6f, false)]
+    [InlineData("GoblinRunner", 6f, false)]
+    [InlineData("Goblin", 6f, true, Skip = NoJuggle)]
+    [InlineData("GoblinRunner", 6f, true, Skip = NoJuggle)]
+    [InlineData("Boar", -10f, true, Skip = NoDeadCollider)]
+    [InlineData("Knight", -4f, true, Skip = NoDeadCollider)]
+    [InlineData("Archer", 14f, true, Skip = NoDeadCollider)]
+    [InlineData("ArcherFan", 14f, true, Skip = NoDeadCollider)]
+    [InlineData("Bomber", 6.5f, true, Skip = NoDeadCollider)]
+    [InlineData("Mage", 5f, true, Skip = NoDeadCollider)]
+    public void Each_kind_is_knocked_out_by_a_fireball_juggled_in_the_air_and_dies_dropping_its_loot(string template, float x, bool juggled)
+    {
+        using var w = new EnemyAttackWorld();
+        var fireball = w.Pool("Fireball");
+        var explosion = w.Pool("Explosion");
+        var hits = new List<EnemyController>();
+        int deaths = 0;
+        w.Host.Bus.AddObserver<EnemyController>(MessageTypes.ENEMY_HIT, e => hits.Add(e));
+        w.Host.Bus.AddObserver(MessageTypes.ENEMY_DEATH, () => deaths++);
+        var enemy = w.Place(template, x, facingRight: x < 0f);
+        w.Host.RunFrames(25);
+        string? loot = enemy.LootPrefab?.Name;
+        int lootBefore = loot == null ? 0 : w.Live(loot).Count;
+
+        // The fireball comes from the side away from the dragon, behind any shield.
+        float away = MathF.Sign(x);
+        var at = enemy.Collider!.Bounds.Center;
+        var shot = w.Pools.Spawn(fireball, new Vector3(at.X + away * 1.5f, at.Y, 0f), Quaternion.Identity)!;
+        shot.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(-away * 30f, 0f);
+        Assert.True(w.RunUntil(() => hits.Count == 1, 1f), $"the {template} was never knocked out");
+        Assert.False(enemy.IsAlive);
+        Assert.True(w.RunUntil(() => !enemy.IsGrounded, 0.5f), $"the knocked-out {template} never left the ground");
+        if (juggled)
+        {
+            // A fireball's blast right beside the tumbling body.
+            var centre = enemy.DeadCollider!.Bounds.Center;
+            w.Pools.Spawn(explosion, new Vector3(centre.X + away * 0.5f, centre.Y, 0f), Quaternion.Identity);
+            Assert.True(w.RunUntil(() => hits.Count == 2 || enemy.IsKilled, 1f), $"the {template} was not juggled");
+            Assert.Equal(2, hits.Count);
+        }
+        Assert.All(hits, e => Assert.Same(enemy, e));
+        Assert.True(w.RunUntil(() => enemy.IsKilled, enemy.HitDuration + enemy.DeathDuration + 1f), $"the {template} never died");
+        w.Host.RunFrames(1);
+        Assert.True(enemy.GameObject.IsDestroyed);
+        Assert.Equal(1, deaths);
+        // One piece of loot for each blow taken.
+        Assert.NotNull(loot);
+        Assert.Equal(lootBefore + hits.Count, w.Live(loot).Count);
+    }
 }
