@@ -142,13 +142,11 @@ public class EnemyAttackTests
 
     private const string NoDeadCollider = "the template has no dead collider yet: knocked out, it cannot be hit again and falls through the ground";
 
-    private const string NoJuggle = "a knocked-out enemy is not hit again by a blast beside it: its dead collider takes no blast";
-
     [Theory]
     [InlineData("Goblin", 6f, false)]
     [InlineData("GoblinRunner", 6f, false)]
-    [InlineData("Goblin", 6f, true, Skip = NoJuggle)]
-    [InlineData("GoblinRunner", 6f, true, Skip = NoJuggle)]
+    [InlineData("Goblin", 6f, true)]
+    [InlineData("GoblinRunner", 6f, true)]
     [InlineData("Boar", -10f, true, Skip = NoDeadCollider)]
     [InlineData("Knight", -4f, true, Skip = NoDeadCollider)]
     [InlineData("Archer", 14f, true, Skip = NoDeadCollider)]
@@ -179,7 +177,8 @@ public class EnemyAttackTests
         Assert.True(w.RunUntil(() => !enemy.IsGrounded, 0.5f), $"the knocked-out {template} never left the ground");
         if (juggled)
         {
-            // A fireball's blast right beside the tumbling body.
+            // A fireball's blast right beside the tumbling body, once the blow's short invulnerability is over.
+            w.RunUntil(() => false, enemy.InvulnerableTimeOnHit + 0.05f);
             var centre = enemy.DeadCollider!.Bounds.Center;
             w.Pools.Spawn(explosion, new Vector3(centre.X + away * 0.5f, centre.Y, 0f), Quaternion.Identity);
             Assert.True(w.RunUntil(() => hits.Count == 2 || enemy.IsKilled, 1f), $"the {template} was not juggled");
