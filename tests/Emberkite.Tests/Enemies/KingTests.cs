@@ -93,10 +93,11 @@ public sealed class KingTests
     }
 
     [Theory]
-    [InlineData(1f, 1f, true)]
-    [InlineData(0f, 0.5f, true)]
-    [InlineData(0f, 0f, false)]
-    public void The_camera_blends_the_king_in_while_it_lives_and_out_over_three_seconds_after(float h, float v, bool followed)
+    [InlineData(1f, 1f, true, false)]
+    [InlineData(1f, 1f, true, true)]
+    [InlineData(0f, 0.5f, true, false)]
+    [InlineData(0f, 0f, false, false)]
+    public void The_camera_blends_the_king_in_while_it_lives_and_out_over_three_seconds_after(float h, float v, bool followed, bool killed)
     {
         using var s = new KingStage();
         var king = s.King(k => k.CameraInfluence = new Vector2(h, v));
@@ -108,9 +109,14 @@ public sealed class KingTests
         Assert.Equal(h, target.TargetInfluenceH, 3);
         Assert.Equal(v, target.TargetInfluenceV, 3);
 
-        king.GameObject.SetActive(false);
+        // Removed for good, the king still fades out of the camera's view from where it fell.
+        var lastSeen = king.Transform.Position;
+        if (killed) king.Kill();
+        else king.GameObject.SetActive(false);
         s.Stage.Seconds(1.5f);
+        Assert.Same(target, rig.GetCameraTarget(king.Transform));
         Assert.True(target.IsBeingRemoved);
+        Assert.Equal(lastSeen.X, target.Position.X, 2);
         Assert.InRange(target.TargetInfluenceH, h * 0.2f, h * 0.8f + 1e-4f);
         s.Stage.Seconds(1.6f);
         Assert.Null(rig.GetCameraTarget(king.Transform));
