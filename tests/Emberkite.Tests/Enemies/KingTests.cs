@@ -123,13 +123,17 @@ public sealed class KingTests
     }
 
     [Fact]
-    public void The_king_is_heard_as_it_appears_at_its_knock_out_and_when_it_lands_on_the_ground()
+    public void The_king_is_heard_as_it_appears_when_it_lands_on_the_ground_when_alerted_and_at_its_knock_out()
     {
         using var s = new KingStage();
         var king = s.King(y: 3f);
         Assert.Contains("event:/SFX/King/Spawn", s.Audio.OneShots);
         Assert.True(s.Stage.Host.RunUntil(() => s.Audio.OneShots.Contains("event:/SFX/King/Rebound"), 2f), "the landing was not heard");
         Assert.DoesNotContain("event:/SFX/King/Timer", s.Audio.OneShots);
+        // Its voice comes with its animations.
+        king.PlayAnimation(EnemyController.AlertedHash);
+        s.Stage.Host.RunFrames(2);
+        Assert.Contains("event:/SFX/King/Alert", s.Audio.OneShots);
 
         king.Hit(Vector2.Zero, EntityAttackType.FIRE, Vector2.Zero);
         Assert.Contains("event:/SFX/King/Timer", s.Audio.OneShots);
