@@ -218,9 +218,11 @@ public sealed class CameraRig : Component, ICameraUpdatable
         for (int i = _targets.Count - 1; i >= 0; i--)
         {
             var t = _targets[i];
-            if (t.TargetTransform.GameObject.IsDestroyed)
+            bool gone = t.TargetTransform.GameObject.IsDestroyed;
+            // Its transform is gone for good: nothing will add it again. One that was being faded out
+            // when it went (a boss removed on its death) finishes fading from where it was last seen.
+            if (gone && !(t.RemoveWhenDone && t.Blending))
             {
-                // Its transform is gone for good: nothing will add it again.
                 _targets.RemoveAt(i);
                 continue;
             }
@@ -233,7 +235,7 @@ public sealed class CameraRig : Component, ICameraUpdatable
             t.Blending = false;
             if (!t.RemoveWhenDone) continue;
             _targets.RemoveAt(i);
-            Retire(t);
+            if (!gone) Retire(t);
         }
     }
 

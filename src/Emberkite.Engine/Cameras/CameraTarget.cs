@@ -12,6 +12,7 @@ public sealed class CameraTarget
     internal float FromH, FromV, ToH, ToV, Elapsed, Duration;
     internal bool Blending;
     internal bool RemoveWhenDone;
+    private Vector2 _lastSeen;
 
     public CameraTarget(Transform target, float influenceH = 1f, float influenceV = 1f, Vector2 offset = default)
     {
@@ -46,12 +47,17 @@ public sealed class CameraTarget
     /// <summary>True while the rig is fading this target out before it drops it.</summary>
     public bool IsBeingRemoved => RemoveWhenDone;
 
+    /// <summary>Where the target pulls; once its object is gone, where it was last seen (it may still be fading out).</summary>
     public Vector2 Position
     {
         get
         {
-            var p = TargetTransform.Position;
-            return new Vector2(p.X, p.Y) + TargetOffset;
+            if (!TargetTransform.GameObject.IsDestroyed)
+            {
+                var p = TargetTransform.Position;
+                _lastSeen = new Vector2(p.X, p.Y);
+            }
+            return _lastSeen + TargetOffset;
         }
     }
 }

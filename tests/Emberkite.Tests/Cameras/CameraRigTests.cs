@@ -219,4 +219,25 @@ public class CameraRigTests : IDisposable
         pan.CenterPanTargetOnCamera(1f);
         Assert.Equal(-5f, target.Position.X, 3);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_destroyed_target_finishes_fading_out_from_where_it_was_last_seen_only_if_it_was_fading(bool fading)
+    {
+        _rig.AddCameraTarget(Point(0, 0));
+        var boss = Point(40, 0);
+        _rig.AddCameraTarget(boss);
+        _host.RunFrames(1);
+        Assert.Equal(20f, CameraPosition.X, 3);
+
+        if (fading) _rig.RemoveCameraTarget(boss, 2f);
+        _host.Lifecycle.Destroy(boss.GameObject, 0f);
+        _host.RunFrames(50);
+        // Halfway through its fade it pulls with half its weight: a third of the way to where it was.
+        Assert.Equal(fading ? 40f / 3f : 0f, CameraPosition.X, 1);
+        _host.RunFrames(51);
+        Assert.Equal(0f, CameraPosition.X, 3);
+        Assert.DoesNotContain(_rig.CameraTargets, t => t.TargetTransform == boss);
+    }
 }
