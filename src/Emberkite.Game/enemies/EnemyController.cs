@@ -130,6 +130,8 @@ public partial class EnemyController : StateMachine<EnemyState>, IEntityControll
     private IEnumerator SpawnSequence()
     {
         Bus.Post(MessageTypes.ENEMY_SPAWN, GameObject);
+        // Struck before its first frame: it is already knocked out, and its entrance must not stand it up again.
+        if (HasState) yield break;
         if (InstantSpawn || _animator == null || !_animator.HasState(0, SpawnHash))
         {
             SetInitialState(EnemyState.Idle);
@@ -171,12 +173,23 @@ public partial class EnemyController : StateMachine<EnemyState>, IEntityControll
         IsFacingRight = !IsFacingRight;
     }
 
-    public void Move() => ChangeState(EnemyState.Moving);
+    // The three below come from animation events and from the shield, which can still fire in the
+    // frame of the knock-out; a knocked-out enemy never leaves it.
+    public void Move()
+    {
+        if (CurrentState != EnemyState.Hit) ChangeState(EnemyState.Moving);
+    }
 
-    public void Stop() => ChangeState(EnemyState.Idle);
+    public void Stop()
+    {
+        if (CurrentState != EnemyState.Hit) ChangeState(EnemyState.Idle);
+    }
 
     /// <summary>The shield's reaction: to a blast when <paramref name="explosion"/>, else to a bump.</summary>
-    public virtual void Defend(bool explosion) => ChangeState(explosion ? EnemyState.DefenseExplosion : EnemyState.Defense);
+    public virtual void Defend(bool explosion)
+    {
+        if (CurrentState != EnemyState.Hit) ChangeState(explosion ? EnemyState.DefenseExplosion : EnemyState.Defense);
+    }
 
     /// <summary>Plays a state of the first layer at once; one already playing carries on.</summary>
     public void PlayAnimation(int animationHash) => _animator?.Play(animationHash);
