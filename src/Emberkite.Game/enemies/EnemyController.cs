@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Emberkite.Engine.Animation;
 using Emberkite.Engine.Cameras;
+using Emberkite.Engine.Content;
 using Emberkite.Engine.Physics;
 using Emberkite.Engine.Rendering;
 using Emberkite.Engine.StateMachines;
@@ -17,7 +18,7 @@ namespace Emberkite.Game.Enemies;
 /// panicking and defending, the perception its movement and attack ask for, and (in the other
 /// parts of this class) the blows it takes, the knock-out and its death.
 /// </summary>
-public partial class EnemyController : StateMachine<EnemyState>, IEntityController
+public partial class EnemyController : StateMachine<EnemyState>, IEntityController, IContentRules
 {
     public const float DecisionTime = 1.1f;
     private const float GravityFactor = 6f;
@@ -113,6 +114,13 @@ public partial class EnemyController : StateMachine<EnemyState>, IEntityControll
         HasPanicBehavior = _panic != null;
         HasShield = GetComponentInChildren<Shield>() != null;
         IsFacingRight = Random.Value > 0.5f;
+    }
+
+    public IEnumerable<(string Field, string Problem)> BrokenRules()
+    {
+        // The time in the air starts again from zero on every grounded frame and is compared after that.
+        if (MaximumTimeInAirBeforeHit <= 0f)
+            yield return (nameof(MaximumTimeInAirBeforeHit), $"{MaximumTimeInAirBeforeHit} s in the air knocks the enemy out while it stands on the ground; it must be above 0");
     }
 
     protected override void OnEnable() => EnemyRadar.Instance?.AddEnemy(this);
