@@ -45,6 +45,28 @@ public sealed class EnemyMovementTests
         }
     }
 
+    // The enemy's feet go where it lands and its body stands above them: the free-space test looks there.
+    [Theory]
+    [InlineData(0.05f, false, true)]   // feet just above open ground: room enough
+    [InlineData(5f, true, false)]      // in the air under a ledge that its head would go into
+    public void A_teleport_lands_only_where_the_whole_body_fits(float anchorY, bool ledgeAbove, bool lands)
+    {
+        using var stage = new EnemyStage();
+        stage.Ground(-30f, 30f);
+        if (ledgeAbove) stage.Ground(8f, 12f, top: anchorY + 4.5f);
+        var anchor = stage.Host.CreateObject("Anchor");
+        anchor.Transform.Position = new Vector3(10f, anchorY, 0f);
+        var mage = stage.Enemy("Mage", 0f, configure: m => { m.DetectionRadius = 0f; m.Lazyness = 1f; });
+        var teleport = mage.GetComponent<TeleportMovement>()!;
+        teleport.Anchor = anchor.Transform;
+        teleport.Range = 0f;
+        stage.Seconds(0.5f);
+        mage.Move();
+        stage.Seconds(2f);
+        Assert.Equal(!lands, teleport.IsMoving);
+        Assert.Equal(lands ? 10f : 0f, mage.Transform.Position.X, 0.3f);
+    }
+
     [Fact]
     public void A_runner_turns_its_back_on_the_dragon_and_runs()
     {
