@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Emberkite.Engine.Animation;
 using Emberkite.Engine.Cameras;
+using Emberkite.Engine.Content;
 using Emberkite.Engine.Physics;
 using Emberkite.Engine.Rendering;
 using Emberkite.Engine.StateMachines;
@@ -17,7 +18,7 @@ namespace Emberkite.Game.Enemies;
 /// panicking and defending, the perception its movement and attack ask for, and (in the other
 /// parts of this class) the blows it takes, the knock-out and its death.
 /// </summary>
-public partial class EnemyController : StateMachine<EnemyState>, IEntityController
+public partial class EnemyController : StateMachine<EnemyState>, IEntityController, IContentRules
 {
     public const float DecisionTime = 1.1f;
     private const float GravityFactor = 6f;
@@ -115,6 +116,13 @@ public partial class EnemyController : StateMachine<EnemyState>, IEntityControll
         IsFacingRight = Random.Value > 0.5f;
     }
 
+    public IEnumerable<(string Field, string Problem)> BrokenRules()
+    {
+        // The time in the air starts again from zero on every grounded frame and is compared after that.
+        if (MaximumTimeInAirBeforeHit <= 0f)
+            yield return (nameof(MaximumTimeInAirBeforeHit), $"{MaximumTimeInAirBeforeHit} s in the air knocks the enemy out while it stands on the ground; it must be above 0");
+    }
+
     protected override void OnEnable() => EnemyRadar.Instance?.AddEnemy(this);
 
     protected override void OnDisable() => EnemyRadar.Instance?.RemoveEnemy(this);
@@ -130,6 +138,8 @@ public partial class EnemyController : StateMachine<EnemyState>, IEntityControll
     private IEnumerator SpawnSequence()
     {
         Bus.Post(MessageTypes.ENEMY_SPAWN, GameObject);
+        // Struck before its first frame: it is already knocked out, and its entrance must not stand it up again.
+        if (HasState) yield break;
         if (InstantSpawn || _animator == null || !_animator.HasState(0, SpawnHash))
         {
             SetInitialState(EnemyState.Idle);
@@ -171,12 +181,23 @@ public partial class EnemyController : StateMachine<EnemyState>, IEntityControll
         IsFacingRight = !IsFacingRight;
     }
 
-    public void Move() => ChangeState(EnemyState.Moving);
+    // The three below come from animation events and from the shield, which can still fire in the
+    // frame of the knock-out; a knocked-out enemy never leaves it.
+    public void Move()
+    {
+        if (CurrentState != EnemyState.Hit) ChangeState(EnemyState.Moving);
+    }
 
-    public void Stop() => ChangeState(EnemyState.Idle);
+    public void Stop()
+    {
+        if (CurrentState != EnemyState.Hit) ChangeState(EnemyState.Idle);
+    }
 
     /// <summary>The shield's reaction: to a blast when <paramref name="explosion"/>, else to a bump.</summary>
-    public virtual void Defend(bool explosion) => ChangeState(explosion ? EnemyState.DefenseExplosion : EnemyState.Defense);
+    public virtual void Defend(bool explosion)
+    {
+        if (CurrentState != EnemyState.Hit) ChangeState(explosion ? EnemyState.DefenseExplosion : EnemyState.Defense);
+    }
 
     /// <summary>Plays a state of the first layer at once; one already playing carries on.</summary>
     public void PlayAnimation(int animationHash) => _animator?.Play(animationHash);

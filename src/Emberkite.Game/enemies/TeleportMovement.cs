@@ -103,9 +103,12 @@ public class TeleportMovement : Component, IMovement
         _teleport = null;
     }
 
+    // The destination is where the enemy's feet go; its body stands where the collider sits above them.
     private bool IsFree(EnemyController controller, Vector2 destination)
     {
-        var size = controller.Collider?.Size ?? Vector2.One;
-        return Physics.BoxCast(destination, size, 0f, Vector2.UnitX, _raycastHit, 0f, k.LayerMasks.ENEMIES_OBSTACLES) == 0;
+        var collider = controller.Collider;
+        var size = collider?.Size ?? Vector2.One;
+        var centre = collider != null ? destination + collider.Bounds.Center.XY() - Transform.Position.XY() : destination;
+        return Physics.BoxCast(centre, size, 0f, Vector2.UnitX, _raycastHit, 0f, k.LayerMasks.ENEMIES_OBSTACLES) == 0;
     }
 }

@@ -83,6 +83,43 @@ public sealed class EnemyHitTests
         Assert.Equal(0, Count(stage, "ENEMY_HIT"));
     }
 
+    [Theory]
+    [InlineData("Defend")]     // a body bumping the shield in the frame of the knock-out, before the shield is gone
+    [InlineData("Blast")]
+    [InlineData("Stop")]       // the end of a defence or attack clip
+    [InlineData("Move")]       // the end of a cast
+    public void A_knocked_out_enemy_stays_knocked_out_whatever_asks_it_to_act(string call)
+    {
+        using var stage = new EnemyStage();
+        var goblin = StandingGoblin(stage, g => g.MaximumTimeOnGroundBeforeDeath = -1f);
+        Assert.True(goblin.Hit(Juggle, EntityAttackType.FIRE, Vector2.Zero));
+        switch (call)
+        {
+            case "Defend": goblin.Defend(false); break;
+            case "Blast": goblin.Defend(true); break;
+            case "Stop": goblin.Stop(); break;
+            case "Move": goblin.Move(); break;
+        }
+        stage.Seconds(1f);
+        Assert.Equal(EnemyState.Hit, goblin.CurrentState);
+        Assert.False(goblin.IsAlive);
+    }
+
+    [Fact]
+    public void An_enemy_struck_before_its_first_frame_is_not_revived_by_its_entrance()
+    {
+        using var stage = new EnemyStage();
+        stage.Ground(-30f, 30f);
+        var template = stage.Host.Content.GetTemplate("Goblin");
+        var goblin = stage.Host.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<EnemyController>()!;
+        goblin.MaximumTimeOnGroundBeforeDeath = -1f;
+        Assert.True(goblin.Hit(Juggle, EntityAttackType.FIRE, Vector2.Zero));
+        stage.Seconds(1f);
+        Assert.Equal(EnemyState.Hit, goblin.CurrentState);
+        // It still counts as placed, so the level's tally of defeated enemies never runs ahead of it.
+        Assert.Equal(["ENEMY_DEFEATED", "ENEMY_HIT", "ENEMY_SPAWN"], stage.Messages);
+    }
+
     [Fact]
     public void A_juggled_enemy_dies_eight_seconds_after_its_knock_out()
     {
