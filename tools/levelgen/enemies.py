@@ -241,7 +241,7 @@ it is written here for its speed.""", {
         "fields": {"Lazyness": 0.5, "DetectionRadius": 18, "MaxHitBeforeDeath": 4},
         "parts": [walk(3), {"type": "ThrowAttack", "AttackStrength": [6, 10], "AttackStrengthRandom": 1.5, "WaitDurationBeforeAttack": 0.8,
                             "ProjectilePrefab": {"template": "Bomb"}, "ProjectileSpawnSource": "HeldBomb"}],
-        "children": [{"name": "HeldBomb", "position": [0.2, 4.1], "components": [
+        "children": [{"name": "HeldBomb", "position": [0, 1.5], "components": [
             {"type": "SpriteRenderer", "Sprite": "enemies/proj_bomb_00", "SortingLayerName": ENEMY_SORTING, "SortingOrder": 5}]}],
         "states": [strike(["attack_00", "attack_01"], fps=4, length=0.5, events=[(0.25, "OnShoot")])]}),
     "Mage": ("mage", "A caster: throws a ring of orbs around itself, then teleports away to a free spot around its anchor.", {
