@@ -176,9 +176,9 @@ def teleport(range_, transit):
     return {"type": "TeleportMovement", "Range": range_, "TransitTime": transit}
 
 
-def shoot(strength, aiming, fan=1):
+def shoot(strength, aiming, fan=1, missile="Arrow"):
     c = {"type": "ShootAttack", "AimingDuration": aiming, "AimStartPosition": [0.6, 1.9], "AimLength": 3, "AttackStrength": strength,
-         "ProjectilePrefab": {"template": "Arrow"}, "ProjectileStartPosition": [0, 1.4], "ProjectileOffset": 1.5}
+         "ProjectilePrefab": {"template": missile}, "ProjectileStartPosition": [0, 1.4], "ProjectileOffset": 1.5}
     if fan > 1:
         c["TotalProjectilesPerShoot"] = fan
     return [{"type": "LineRenderer", "Positions": [[0, 0, 0], [0, 0, 0]], "StartWidth": 0.16, "EndWidth": 0.04,
@@ -200,7 +200,7 @@ KINDS = {
         "body": HUMANOID, "voice": "Goblin",
         "fields": {"Lazyness": 0.3, "DetectionRadius": 9, "MaxHitBeforeDeath": 4},
         "parts": [walk(3.5)]}),
-    "Runner": ("shroom", """A little golden mushroom with no attack: when the dragon comes near it panics and runs the other way
+    "GoblinRunner": ("shroom", """A little golden mushroom with no attack: when the dragon comes near it panics and runs the other way
 until it has lost the dragon. Its panic is added by the controller too (it has no attack and a "Panic" state);
 it is written here for its speed.""", {
         "body": SMALL, "voice": "Runner",
@@ -232,9 +232,9 @@ it is written here for its speed.""", {
         "parts": [walk(3)] + shoot(36, 1.2),
         "states": [aim(), strike(["attack"], length=0.5, talks=False, events=[(0.15, "OnShoot")])]}),
     "ArcherFan": ("ranger", "An archer in a steel helmet that looses a fan of three arrows high over its head.", {
-        "body": HUMANOID, "voice": "ArcherFan", "missiles": [("Arrow", 6)],
+        "body": HUMANOID, "voice": "ArcherFan", "missiles": [("VolleyArrow", 6)],
         "fields": {"Lazyness": 0.5, "DetectionRadius": 22, "MaxHitBeforeDeath": 5},
-        "parts": [walk(3)] + shoot(24, 1.4, fan=3),
+        "parts": [walk(3)] + shoot(24, 1.4, fan=3, missile="VolleyArrow"),
         "states": [aim(), strike(["attack"], length=0.5, talks=False, events=[(0.15, "OnShoot")])]}),
     "Bomber": ("bomber", "A thrower: lobs the bomb it holds over its head in an arc; knocked out, it lets the bomb fly straight up.", {
         "body": HUMANOID, "voice": "Bomber", "missiles": [("Bomb", 3), ("BombExplosion", 3)],
@@ -261,6 +261,21 @@ it is written here for its speed.""", {
                                      "WaitDurationBeforeCharge": 0.4, "AttackStrength": [6, 16]}],
         "states": [charge(["attack_00", "attack_01"], fps=10), strike(["attack_01"], talks=False)]}),
 }
+
+
+def arrow(name, art):
+    return {
+        "name": name, "layer": layer("EnemiesProjectiles"),
+        "components": [
+            {"type": "Rigidbody2D", "_mass": 1, "_gravityScale": 0.25, "_collisionDetection": "Continuous", "_sleepingAllowed": False},
+            {"type": "BoxCollider2D", "_size": [1.0, 0.2], "_friction": 0, "_bounciness": 0},
+            {"type": "SpriteRenderer", "Sprite": art, "SortingLayerName": ENEMY_SORTING, "SortingOrder": 6},
+            {"type": "TrailRenderer", "Lifetime": 0.12, "StartWidth": 0.18, "EndWidth": 0.0, "MinVertexDistance": 0.1,
+             "StartColor": "#f4e6c8aa", "EndColor": "#f4e6c800", "SortingLayerName": ENEMY_SORTING, "SortingOrder": 5},
+            {"type": "Projectile", "LifeTime": 3, "EntityHitCollisionMask": ["Player"], "AttackType": "PHYSICAL",
+             "ShootEvent": voice("Arrow", "Loose"), "ActiveEvent": voice("Arrow", "Whoosh"), "ReboundEvent": voice("Arrow", "Impact")},
+        ],
+    }
 
 
 def burst():
@@ -292,6 +307,10 @@ def write_all(write):
     write("animation/controllers/EnemyBurst.json", burst_controller(),
           "An enemy's burst: one pass of the blast, then back to its pool.")
     write("templates/enemies/EnemyBurst.json", burst(), "What is left of an enemy when it is removed: a flash and a spray of sparks.")
+    write("templates/enemies/Arrow.json", arrow("Arrow", "enemies/proj_arrow"),
+          "An archer's arrow: flies almost straight, strikes the dragon itself and breaks on anything else.")
+    write("templates/enemies/VolleyArrow.json", arrow("VolleyArrow", "enemies/proj_arrow_volley"),
+          "An arrow of a fan of three, gold-fletched: it flies and strikes like the archer's own.")
     for name, (art, about, kind) in KINDS.items():
         write(f"animation/controllers/{name}.json", kind_states(name, art, kind),
               f"The states of the {name}: its entrance, idling, moving, alert, attack, and the hits, juggle and death.")

@@ -8,6 +8,7 @@ using Emberkite.Engine.Physics;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 using Emberkite.Game.Enemies;
+using Emberkite.Game.Player;
 
 namespace Emberkite.Tests.Enemies;
 
@@ -122,6 +123,10 @@ public sealed class BestiaryTests
         var enemy = w.Place(kind, 0f, facingRight: true);
         var named = new List<string> { enemy.HitEvent, enemy.DeathEvent };
         if (enemy.GetComponent<MagicAttack>() is { } magic) named.Add(magic.MagicEvent);
+        foreach (var pooled in enemy.GetComponent<PoolInstructions>()!.GameObjects)
+            if (pooled.GameObject?.GetComponent<Projectile>() is { } missile)
+                named.AddRange(new[] { missile.ShootEvent, missile.ActiveEvent, missile.ReboundEvent }.Where(p => p.Length > 0));
+            else if (pooled.GameObject?.GetComponent<Explosion>() is { } blast && blast.ExplosionEvent.Length > 0) named.Add(blast.ExplosionEvent);
         named.AddRange(enemy.Animator!.Controller!.Layers[0].States
             .SelectMany(s => s.Clip?.Events ?? []).Where(e => e.FunctionName == nameof(EnemyVoice.PlayVoice)).Select(e => e.StringParameter ?? ""));
         Assert.All(named, path => Assert.True(bank.Find(path) != null, $"{kind} names '{path}', which no bank holds"));

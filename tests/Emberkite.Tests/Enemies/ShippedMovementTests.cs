@@ -62,7 +62,7 @@ public sealed class ShippedMovementTests
         using var stage = new EnemyStage();
         stage.Ground(-40f, 40f);
         stage.Wall(-2f);
-        var runner = stage.Enemy("Runner", 0f);
+        var runner = stage.Enemy("GoblinRunner", 0f);
         stage.DragonAt(3f);
         Assert.True(stage.Host.RunUntil(() => runner.CurrentState == EnemyState.Panic, 3f), "the runner never panicked");
 
