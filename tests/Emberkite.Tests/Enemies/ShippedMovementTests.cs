@@ -13,16 +13,11 @@ public sealed class ShippedMovementTests
     public void Asked_to_stop_while_alive_a_teleport_runs_to_its_end_and_the_enemy_stays_moving(string kind, float y)
     {
         using var stage = new EnemyStage();
-        stage.Ground(-40f, 40f);
-        var enemy = stage.Enemy(kind, 0f, y, e => { e.Lazyness = 1f; e.CanTurnAround = false; });
-        var start = enemy.Transform.Position;
-        enemy.Move();
-        stage.Seconds(0.1f);
-        Assert.True(enemy.Movement!.IsMoving);
+        var (enemy, start) = Teleporting(stage, kind, y);
 
         // The dragon comes near: the controller asks the movement to stop, which a living teleporter ignores.
         stage.DragonAt(start.X + 3f, start.Y + 1f);
-        enemy.Movement.Stop();
+        enemy.Movement!.Stop();
         stage.Seconds(0.1f);
         Assert.True(enemy.Movement.IsMoving);
         Assert.Equal(EnemyState.Moving, enemy.CurrentState);
@@ -40,20 +35,27 @@ public sealed class ShippedMovementTests
     public void Knocked_out_as_it_vanishes_a_teleporter_stays_where_it_was_hit(string kind, float y)
     {
         using var stage = new EnemyStage();
+        var (enemy, start) = Teleporting(stage, kind, y);
+
+        Assert.True(enemy.Hit(Vector2.Zero, EntityAttackType.DEADLY, new Vector2(start.X - 2f, start.Y)));
+        Assert.False(enemy.Movement!.IsMoving);
+        stage.Seconds(1.5f);
+        // No arrival: the body was never taken out of the world nor carried off.
+        Assert.True(enemy.Rigidbody!.Simulated);
+        Assert.InRange(enemy.Transform.Position.X, start.X - 1f, start.X + 1f);
+        Assert.Equal(EnemyState.Hit, enemy.CurrentState);
+    }
+
+    // A shipped teleporter left to itself, sent off on a teleport and a moment into it.
+    private static (EnemyController Enemy, Vector3 Start) Teleporting(EnemyStage stage, string kind, float y)
+    {
         stage.Ground(-40f, 40f);
         var enemy = stage.Enemy(kind, 0f, y, e => { e.Lazyness = 1f; e.CanTurnAround = false; });
         var start = enemy.Transform.Position;
         enemy.Move();
         stage.Seconds(0.1f);
         Assert.True(enemy.Movement!.IsMoving);
-
-        Assert.True(enemy.Hit(Vector2.Zero, EntityAttackType.DEADLY, new Vector2(start.X - 2f, start.Y)));
-        Assert.False(enemy.Movement.IsMoving);
-        stage.Seconds(1.5f);
-        // No arrival: the body was never taken out of the world nor carried off.
-        Assert.True(enemy.Rigidbody!.Simulated);
-        Assert.InRange(enemy.Transform.Position.X, start.X - 1f, start.X + 1f);
-        Assert.Equal(EnemyState.Hit, enemy.CurrentState);
+        return (enemy, start);
     }
 
     [Fact]
