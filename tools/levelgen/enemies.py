@@ -98,9 +98,9 @@ def panic(frames):
     return lambda a, says: state("Panic", clip(2.4, [sprites(repeat([a(f) for f in frames], 10, 2.4), 10)] + POOF_OFF, [say(voice(says, "Panic"))], loop=True))
 
 
-def charge(frames, fps=12):
+def charge(frames, fps=12, sound="Charge"):
     # Long enough for the rush's sound to play out before the loop speaks again.
-    return lambda a, says: state("Charge", clip(1, [sprites(repeat([a(f) for f in frames], fps, 1), fps)] + POOF_OFF, [say(voice(says, "Charge" if says == "Boar" else "Attack"))], loop=True))
+    return lambda a, says: state("Charge", clip(1, [sprites(repeat([a(f) for f in frames], fps, 1), fps)] + POOF_OFF, [say(voice(says, sound))], loop=True))
 
 
 def strike(frames, fps=8, length=0.4, events=None, talks=True):
@@ -236,7 +236,7 @@ it is written here for its speed.""", {
         "fields": {"Lazyness": 0.5, "DetectionRadius": 22, "MaxHitBeforeDeath": 5},
         "parts": [walk(3)] + shoot(24, 1.4, fan=3, missile="VolleyArrow"),
         "states": [aim(), strike(["attack"], length=0.5, talks=False, events=[(0.15, "OnShoot")])]}),
-    "Bomber": ("bomber", "A thrower: lobs the bomb it holds over its head in an arc; knocked out, it lets the bomb fly straight up.", {
+    "Bomber": ("bomber", "A thrower: lobs the bomb in its hands in an arc; knocked out, it lets the bomb fly straight up.", {
         "body": HUMANOID, "voice": "Bomber", "missiles": [("Bomb", 3), ("BombExplosion", 3)],
         "fields": {"Lazyness": 0.5, "DetectionRadius": 18, "MaxHitBeforeDeath": 4},
         "parts": [walk(3), {"type": "ThrowAttack", "AttackStrength": [6, 10], "AttackStrengthRandom": 1.5, "WaitDurationBeforeAttack": 0.8,
@@ -259,7 +259,7 @@ it is written here for its speed.""", {
         "fields": {"Lazyness": 0.4, "DetectionRadius": 12, "MaxHitBeforeDeath": 3},
         "parts": [teleport(5, 0.3), {"type": "ChargeAttack", "ChargeTrigger": [0, -3, 14, 6], "ChargeSpeed": 22,
                                      "WaitDurationBeforeCharge": 0.4, "AttackStrength": [6, 16]}],
-        "states": [charge(["attack_00", "attack_01"], fps=10), strike(["attack_01"], talks=False)]}),
+        "states": [charge(["attack_00", "attack_01"], fps=10, sound="Attack"), strike(["attack_01"], talks=False)]}),
 }
 
 
