@@ -82,7 +82,7 @@ public class EnemyAttackTests
         shot.Do();
         shot.OnShoot();
         w.Host.RunFrames(1);
-        var arrows = w.Live("Arrow").OrderByDescending(a => a.Transform.Position.Y).ToList();
+        var arrows = w.Live("VolleyArrow").OrderByDescending(a => a.Transform.Position.Y).ToList();
         Assert.Equal(3, arrows.Count);
         float side = facingRight ? 1f : -1f;
         for (int i = 0; i < 3; i++)

@@ -34,6 +34,6 @@ public class ShootAttackContentCheckTests
         shot.Do();
         shot.OnShoot();
         w.Host.RunFrames(1);
-        Assert.Equal(ShootAttack.ArrowSpawnPositions.Count, w.Live("Arrow").Count);
+        Assert.Equal(ShootAttack.ArrowSpawnPositions.Count, w.Live("VolleyArrow").Count);
     }
 }

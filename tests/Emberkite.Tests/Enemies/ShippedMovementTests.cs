@@ -1,0 +1,87 @@
+using System.Numerics;
+using Emberkite.Game.Core;
+using Emberkite.Game.Enemies;
+
+namespace Emberkite.Tests.Enemies;
+
+/// <summary>The movements of the shipped teleporters and the runner, played out on a floor under gravity.</summary>
+public sealed class ShippedMovementTests
+{
+    [Theory]
+    [InlineData("Mage", 0.02f)]
+    [InlineData("Bat", 5f)]
+    public void Asked_to_stop_while_alive_a_teleport_runs_to_its_end_and_the_enemy_stays_moving(string kind, float y)
+    {
+        using var stage = new EnemyStage();
+        var (enemy, start) = Teleporting(stage, kind, y);
+
+        // The dragon comes near: the controller asks the movement to stop, which a living teleporter ignores.
+        stage.DragonAt(start.X + 3f, start.Y + 1f);
+        enemy.Movement!.Stop();
+        stage.Seconds(0.1f);
+        Assert.True(enemy.Movement.IsMoving);
+        Assert.Equal(EnemyState.Moving, enemy.CurrentState);
+
+        Assert.True(stage.Host.RunUntil(() => !enemy.Movement.IsMoving, 3f), $"the {kind}'s teleport never ended");
+        Assert.True(enemy.Rigidbody!.Simulated);
+        Assert.NotEqual(start, enemy.Transform.Position);
+        stage.Seconds(0.1f);
+        Assert.NotEqual(EnemyState.Moving, enemy.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("Mage", 0.02f)]
+    [InlineData("Bat", 5f)]
+    public void Knocked_out_as_it_vanishes_a_teleporter_stays_where_it_was_hit(string kind, float y)
+    {
+        using var stage = new EnemyStage();
+        var (enemy, start) = Teleporting(stage, kind, y);
+
+        Assert.True(enemy.Hit(Vector2.Zero, EntityAttackType.DEADLY, new Vector2(start.X - 2f, start.Y)));
+        Assert.False(enemy.Movement!.IsMoving);
+        stage.Seconds(1.5f);
+        // No arrival: the body was never taken out of the world nor carried off.
+        Assert.True(enemy.Rigidbody!.Simulated);
+        Assert.InRange(enemy.Transform.Position.X, start.X - 1f, start.X + 1f);
+        Assert.Equal(EnemyState.Hit, enemy.CurrentState);
+    }
+
+    // A shipped teleporter left to itself, sent off on a teleport and a moment into it.
+    private static (EnemyController Enemy, Vector3 Start) Teleporting(EnemyStage stage, string kind, float y)
+    {
+        stage.Ground(-40f, 40f);
+        var enemy = stage.Enemy(kind, 0f, y, e => { e.Lazyness = 1f; e.CanTurnAround = false; });
+        var start = enemy.Transform.Position;
+        enemy.Move();
+        stage.Seconds(0.1f);
+        Assert.True(enemy.Movement!.IsMoving);
+        return (enemy, start);
+    }
+
+    [Fact]
+    public void A_panicking_runner_cornered_between_a_wall_and_the_dragon_turns_at_most_every_third_of_a_second()
+    {
+        using var stage = new EnemyStage();
+        stage.Ground(-40f, 40f);
+        stage.Wall(-2f);
+        var runner = stage.Enemy("GoblinRunner", 0f);
+        stage.DragonAt(3f);
+        Assert.True(stage.Host.RunUntil(() => runner.CurrentState == EnemyState.Panic, 3f), "the runner never panicked");
+
+        var turns = new List<float>();
+        bool facing = runner.IsFacingRight;
+        stage.Host.RunUntil(() =>
+        {
+            if (runner.IsFacingRight != facing)
+            {
+                facing = runner.IsFacingRight;
+                turns.Add(stage.Host.Time.Time);
+            }
+            return false;
+        }, 3f);
+        // Facing the dragon it turns away, facing the wall it turns back: it would spin every frame unchecked.
+        Assert.InRange(turns.Count, 4, 10);
+        for (int i = 1; i < turns.Count; i++) Assert.True(turns[i] - turns[i - 1] >= 0.33f - 1e-3f, $"turned again after {turns[i] - turns[i - 1]} s");
+        Assert.InRange(runner.Transform.Position.X, -2f, 3f);
+    }
+}
