@@ -284,8 +284,10 @@ if __name__ == "__main__":
     import animations
     import base_scene
     import enemies
+    import gauntlet
     animations.write_all(write)
     enemies.write_all(write)
+    gauntlet.write_all(write)
     base_scene.write_base(write, sprite)
 
 

@@ -1,0 +1,77 @@
+"""The development scene "EnemyGauntlet": flat ground walled at both ends, one enemy of each shipped
+kind in a row, far enough apart that the dragon meets them one at a time, and the chest at the end.
+`emberkite autoplay --scene EnemyGauntlet` must clear it. A kind added to the bestiary goes into KINDS."""
+from gamedata import layer, tag, sorting
+
+# In the order the dragon meets them: each a step harder than the last.
+KINDS = ["Goblin", "GoblinRunner", "Boar", "Knight", "Archer", "ArcherFan", "Bomber", "Mage"]
+FIRST_X = 22
+# More than the camera's half width and an enemy's reach of sight: the next one is not yet awake.
+SPACING = 26
+CHEST_GAP = 22
+LEFT = -20
+TILE = 2
+
+
+def ground_tiles(x0, x1, top, depth=6):
+    out = []
+    for x in range(x0, x1, TILE):
+        out.append({"name": "T%d" % x, "position": [x + 1, top - 1], "components": [
+            {"type": "SpriteRenderer", "Sprite": "level/ground_top", "SortingLayerName": sorting("DEFAULT")}]})
+        for row in range(1, depth // 2):
+            out.append({"name": "F%d_%d" % (x, row), "position": [x + 1, top - 1 - 2 * row], "components": [
+                {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": sorting("DEFAULT")}]})
+    return out
+
+
+def block(name, x0, x1, y0, y1, sprites=()):
+    cx, cy = (x0 + x1) / 2, (y0 + y1) / 2
+    for s in sprites:
+        s["position"] = [s["position"][0] - cx, s["position"][1] - cy]
+    return {"name": name, "layer": layer("Ground"), "tag": tag("GROUND"), "position": [cx, cy],
+            "components": [{"type": "BoxCollider2D", "_size": [x1 - x0, y1 - y0], "_friction": 0.4}], "children": list(sprites)}
+
+
+def scene():
+    chest_x = FIRST_X + SPACING * (len(KINDS) - 1) + CHEST_GAP
+    right = chest_x + 12
+    enemies = [{"template": kind, "name": kind, "position": [FIRST_X + SPACING * i, 0]} for i, kind in enumerate(KINDS)]
+    return [
+        {"name": "Managers", "components": [
+            {"type": "GameManager", "FireModes": ["0_SimpleFire", "1_MultipleFire", "2_RapidFire", "3_MultipleFire", "4_RapidFire", "5_MultipleFire"],
+             "DragonPrices": [0, 5, 10, 15, 20, 25, 30]},
+            {"type": "PoolManager", "GameObjects": [
+                {"GameObject": {"template": "CoinSmall"}, "PreallocationSize": 60, "AllocationBlockSize": 10},
+                {"GameObject": {"template": "CoinBig"}, "PreallocationSize": 10, "AllocationBlockSize": 5}]},
+            {"type": "LevelManager", "PlayerSpawnHeight": 6, "PlayerSpawnStrength": [0, -20]},
+            {"type": "ScoreManager"},
+        ]},
+        {"name": "CameraRig", "position": [0, 6], "components": [
+            {"type": "CameraRig"},
+            {"type": "NumericBoundaries", "_useTopBoundary": True, "_topBoundary": 24, "_useBottomBoundary": True, "_bottomBoundary": -5,
+             "_useLeftBoundary": True, "_leftBoundary": LEFT, "_useRightBoundary": True, "_rightBoundary": right},
+            {"type": "CameraShake"},
+        ], "children": [
+            {"name": "Camera", "tag": tag("MAIN_CAMERA"), "position": [0, 0, -10], "components": [
+                {"type": "Camera", "_orthographicSize": 11, "_backgroundColor": "#7ec8e8"}]}]},
+        {"name": "Sky", "position": [(LEFT + right) / 2, 12], "scale": [right - LEFT + 40, 6], "components": [
+            {"type": "SpriteRenderer", "Sprite": "level/bg_sky", "SortingLayerName": sorting("BACKGROUND4")}]},
+        {"name": "Hills", "children": [
+            {"name": "H%d" % i, "position": [LEFT + 20 * i, -2], "components": [
+                {"type": "SpriteRenderer", "Sprite": "level/bg_hills_far", "SortingLayerName": sorting("BACKGROUND3")}]}
+            for i in range((right - LEFT) // 20 + 2)]},
+        {"name": "Start", "tag": tag("LEVEL_START"), "position": [0, 0]},
+        {"name": "Ground", "children": [
+            block("Floor", LEFT - 6, right + 6, -6, 0, ground_tiles(LEFT - 6, right + 6, 0)),
+            block("LeftWall", LEFT - 2, LEFT, 0, 30),
+            block("RightWall", right, right + 2, 0, 30)]},
+        {"name": "Enemies", "children": enemies},
+        {"template": "Chest", "name": "Chest", "position": [chest_x, 0]},
+    ]
+
+
+def write_all(write):
+    write("dev/EnemyGauntlet.json", {"objects": scene()}, """
+One of each enemy kind in a row on flat ground, met one at a time, and the chest at the end.
+The bot must defeat them all and open the chest: emberkite autoplay --scene EnemyGauntlet.
+Open it with: emberkite --scene EnemyGauntlet.""")
