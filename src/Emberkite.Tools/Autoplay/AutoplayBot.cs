@@ -208,7 +208,7 @@ public sealed class AutoplayBot
         if (FightTarget(at) is { } foe && _shots.Lead(player, foe.Centre, EnemySight.Velocity(foe)) is { } foeAim)
         {
             foe.ShotsTaken++;
-            Shoot(fire, foeAim);
+            Shoot(fire, foeAim, foe.Component.GameObject.Name);
             _progress.Excuse();
             return;
         }
@@ -216,14 +216,14 @@ public sealed class AutoplayBot
             && _shots.Aim(player, chest) is { } chestAim)
         {
             _chestShots++;
-            Shoot(fire, chestAim);
+            Shoot(fire, chestAim, "chest");
             _progress.Excuse();
             return;
         }
         if (NearestTarget(player, at) is { } target && _shots.Aim(player, target.Centre) is { } aim)
         {
             target.ShotsTaken++;
-            Shoot(fire, aim);
+            Shoot(fire, aim, target.Component.GameObject.Name);
             _progress.Excuse();
             return;
         }
@@ -293,9 +293,9 @@ public sealed class AutoplayBot
         return best;
     }
 
-    private void Shoot(FireDragTargetingController fire, Vector2 direction)
+    private void Shoot(FireDragTargetingController fire, Vector2 direction, string at)
     {
-        Trace?.Invoke(FormattableString.Invariant($"shoot from ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0}) aim ({direction.X:0.00}, {direction.Y:0.00})"));
+        Trace?.Invoke(FormattableString.Invariant($"shoot {at} from ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0}) aim ({direction.X:0.00}, {direction.Y:0.00})"));
         Activity = BotActivity.Shooting;
         _touch.Drag(leftHalf: false, TouchDriver.DragFor(fire, direction, 1f));
         _cooldown = ShotCooldownFrames;

@@ -16,8 +16,8 @@ public sealed class ShotPlanner
     private const int Refinements = 3;
     private const int HitBuffer = 4;
     private const int Obstacles = k.LayerMasks.GROUND | k.LayerMasks.ENEMIES_SHIELD;
-    // The flat arc first, then a lob that drops onto the target from above.
-    private static readonly float[] Arches = [0f, 1f];
+    // The flat arc first, then ever higher ones that drop onto the target from above.
+    private static readonly float[] Arches = [0f, 0.25f, 0.5f, 0.75f, 1f];
 
     private readonly PhysicsWorld _world;
     private readonly RaycastHit2D[] _hits = new RaycastHit2D[HitBuffer];
@@ -72,6 +72,9 @@ public sealed class ShotPlanner
         }
         var (low, high) = LaunchSolver.FlightTimes(spawn, target, speed, gravity);
         flight = low + arch * (high - low);
+        // A fireball goes out before the end of a longer flight.
+        float life = fireball.GetComponent<Projectile>() is { } projectile ? projectile.LifeTime - projectile.LifeTimeVariation : float.PositiveInfinity;
+        if (flight > life) return null;
         return IsClear(spawn, velocity, gravity, radius, flight, target) ? n : null;
     }
 
@@ -81,11 +84,16 @@ public sealed class ShotPlanner
         for (float t = SampleSeconds; t <= flight + SampleSeconds; t += SampleSeconds)
         {
             var next = from + v * t + new Vector2(0f, 0.5f * gravity * t * t);
-            if (Vector2.Distance(next, target) < ArrivalTolerance) return true;
+            // The step is swept before its end counts as arrived: a shield just short of the target is on it.
             var move = next - p;
             float length = move.Length();
             if (length > 1e-5f && _world.CircleCast(p, radius, move / length, _hits, length, Obstacles) > 0)
+            {
+                // A shield turns the shot away however close to the target it is held.
+                if (_hits[0].GameObject is { } struck && struck.Layer == k.Layers.ENEMIES_SHIELD) return false;
                 return Vector2.Distance(_hits[0].Centroid, target) < ArrivalTolerance * 2f;
+            }
+            if (Vector2.Distance(next, target) < ArrivalTolerance) return true;
             p = next;
         }
         return true;
