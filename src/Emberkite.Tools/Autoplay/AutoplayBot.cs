@@ -183,6 +183,13 @@ public sealed class AutoplayBot
             return;
         }
         _simulator.Dragon = DragonFigures.Read(player, _host.Physics, _view.TopBoundary);
+        // A knocked-out body is struck again while it flies, wherever the dragon is: it will not fly long.
+        if (_enemies.NearestJuggle(ShotRange) is { } body && _shots.Lead(player, body.Centre, EnemySight.Velocity(body)) is { } juggle)
+        {
+            body.ShotsTaken++;
+            Shoot(fire, juggle, "juggle " + body.Component.GameObject.Name);
+            return;
+        }
 
         bool resting = player.IsGrounded && player.Rigidbody.Velocity.Length() < RestSpeed;
         _restFrames = resting ? _restFrames + 1 : 0;
@@ -260,10 +267,9 @@ public sealed class AutoplayBot
         _lastJumpFromX = float.NaN;
     }
 
-    /// <summary>A body in the air to juggle before it lands, else the nearest standing enemy in range and in view.</summary>
+    /// <summary>The nearest standing enemy when it is in range and in view.</summary>
     private ShotTarget? FightTarget(Vector2 at)
     {
-        if (_enemies.NearestJuggle(ShotRange) is { } body) return body;
         return _enemies.NearestStanding() is { } enemy && Vector2.Distance(at, enemy.Centre) <= ShotRange && _view.OnScreen(enemy.Centre) ? enemy : null;
     }
 

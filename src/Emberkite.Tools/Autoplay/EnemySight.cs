@@ -59,10 +59,15 @@ public sealed class EnemySight
         return best;
     }
 
-    /// <summary>Where to stand to fight <paramref name="enemy"/>: short of it on the side the dragon is on.</summary>
+    /// <summary>
+    /// Where to stand to fight <paramref name="enemy"/>: short of it on the side the dragon is on, or
+    /// behind a shield bearer's back, where its shield does not cover it.
+    /// </summary>
     public float StandX(ShotTarget enemy)
     {
         float x = enemy.Centre.X;
-        return _view.DragonPosition.X <= x ? x - Standoff : x + Standoff;
+        float side = enemy.Entity is EnemyController { HasShield: true } bearer ? -bearer.Facing.X
+            : _view.DragonPosition.X <= x ? -1f : 1f;
+        return x + side * Standoff;
     }
 }
