@@ -25,7 +25,8 @@ def pop(path, prop, peak, length):
 def clip(length, curves, events=None, loop=False):
     c = {"length": length, "loop": loop, "curves": curves}
     if events:
-        c["events"] = [{"time": t, "function": f} for t, f in events]
+        # An event is (time, function) or (time, function, string argument).
+        c["events"] = [dict({"time": e[0], "function": e[1]}, **({"string": e[2]} if len(e) > 2 else {})) for e in events]
     return c
 
 

@@ -22,7 +22,7 @@ internal sealed class EnemyAttackWorld : IDisposable
         Host.Scenes.CodeScenes.Register("EnemyAttacks", _ => { });
         Host.Start("EnemyAttacks");
         var platform = GamePlatform.Of(Host);
-        platform.Audio = new FakeAudio();
+        platform.Audio = Audio;
         if (remote != null) platform.RemoteSettings = remote;
         var managers = Host.CreateObject("Managers");
         managers.AddComponent<GameManager>();
@@ -43,12 +43,13 @@ internal sealed class EnemyAttackWorld : IDisposable
 
     public HeadlessHost Host { get; }
     public PoolManager Pools { get; }
+    public FakeAudio Audio { get; } = new();
     public PlayerController Player { get; }
 
-    /// <summary>A shipped enemy standing on the floor at x, looking the given way, once its first frame has run.</summary>
-    public EnemyController Place(string template, float x, bool facingRight, Action<EnemyController>? tune = null)
+    /// <summary>A shipped enemy standing on the floor at x (or placed at y), looking the given way, once its entrance has played.</summary>
+    public EnemyController Place(string template, float x, bool facingRight, Action<EnemyController>? tune = null, float y = 0.02f)
     {
-        var obj = Host.Instantiate(Host.Content.GetTemplate(template), new Vector3(x, 0.02f, 0f), Quaternion.Identity, keepName: true);
+        var obj = Host.Instantiate(Host.Content.GetTemplate(template), new Vector3(x, y, 0f), Quaternion.Identity, keepName: true);
         // What the level manager does when it hears of the enemy: pool what its instructions list.
         foreach (var pooled in obj.GetComponent<PoolInstructions>()?.GameObjects ?? [])
             if (!Pools.IsGameObjectPooled(pooled.GameObject)) Pools.InitGameObjectInstances(pooled);
@@ -56,6 +57,8 @@ internal sealed class EnemyAttackWorld : IDisposable
         enemy.IsFacingRight = facingRight;
         tune?.Invoke(enemy);
         Host.RunFrames(1);
+        // Its body takes no blows and keeps still until the entrance is over.
+        Host.RunUntil(() => enemy.CurrentState != EnemyState.Spawn, 2f);
         return enemy;
     }
 

@@ -38,7 +38,7 @@ public sealed class EnemyHitTests
         level.Host.Bus.AddObserver<EnemyController>(MessageTypes.ENEMY_HIT, _ => messages.Add("ENEMY_HIT"));
         level.Host.Bus.AddObserver(MessageTypes.ENEMY_DEATH, () => messages.Add("ENEMY_DEATH"));
         var at = level.Player.Transform.Position;
-        var template = level.Host.Content.GetTemplate("GoblinRunner");
+        var template = level.Host.Content.GetTemplate("Runner");
         var goblin = level.Host.Instantiate(template, at + new Vector3(8f, 0f, 0f), Quaternion.Identity).GetComponent<EnemyController>()!;
         goblin.MaxHitBeforeDeath = 1;
         goblin.DetectionRadius = 0f;
