@@ -1,10 +1,13 @@
 """The development scene "EnemyGauntlet": flat ground walled at both ends, one enemy of each shipped
 kind in a row, far enough apart that the dragon meets them one at a time, and the chest at the end.
-`emberkite autoplay --scene EnemyGauntlet` must clear it. A kind added to the bestiary goes into KINDS."""
+`emberkite autoplay --scene EnemyGauntlet` must clear it. Every kind the enemy generator writes is
+placed, in the bestiary's order, and the king last."""
 from gamedata import layer, tag, sorting
+import enemies
 
-# In the order the dragon meets them: each a step harder than the last.
-KINDS = ["Goblin", "GoblinRunner", "Boar", "Knight", "Archer", "ArcherFan", "Bomber", "Mage"]
+KINDS = list(enemies.KINDS) + ["King"]
+# A floating kind hovers at its height from the start; the others stand on the ground.
+HOVER = {"Bat": 4}
 FIRST_X = 22
 # More than the camera's half width and an enemy's reach of sight: the next one is not yet awake.
 SPACING = 26
@@ -35,7 +38,7 @@ def block(name, x0, x1, y0, y1, sprites=()):
 def scene():
     chest_x = FIRST_X + SPACING * (len(KINDS) - 1) + CHEST_GAP
     right = chest_x + 12
-    enemies = [{"template": kind, "name": kind, "position": [FIRST_X + SPACING * i, 0]} for i, kind in enumerate(KINDS)]
+    placed = [{"template": kind, "name": kind, "position": [FIRST_X + SPACING * i, HOVER.get(kind, 0)]} for i, kind in enumerate(KINDS)]
     return [
         {"name": "Managers", "components": [
             {"type": "GameManager", "FireModes": ["0_SimpleFire", "1_MultipleFire", "2_RapidFire", "3_MultipleFire", "4_RapidFire", "5_MultipleFire"],
@@ -65,7 +68,7 @@ def scene():
             block("Floor", LEFT - 6, right + 6, -6, 0, ground_tiles(LEFT - 6, right + 6, 0)),
             block("LeftWall", LEFT - 2, LEFT, 0, 30),
             block("RightWall", right, right + 2, 0, 30)]},
-        {"name": "Enemies", "children": enemies},
+        {"name": "Enemies", "children": placed},
         {"template": "Chest", "name": "Chest", "position": [chest_x, 0]},
     ]
 

@@ -285,8 +285,10 @@ if __name__ == "__main__":
     import base_scene
     import enemies
     import gauntlet
+    import king
     animations.write_all(write)
     enemies.write_all(write)
+    king.write_all(write, sparkle)
     gauntlet.write_all(write)
     base_scene.write_base(write, sprite)
 

@@ -12,4 +12,11 @@ public sealed class AnimationSoundEvent : Component
         if (string.IsNullOrEmpty(eventPath)) return;
         this.GameAudio().PlayOneShot(eventPath, Vector3.Zero);
     }
+
+    /// <summary>A sound that follows the object, for voices heard where their owner is.</summary>
+    public void PlayOneShotAttached(string eventPath)
+    {
+        if (string.IsNullOrEmpty(eventPath)) return;
+        this.GameAudio().PlayOneShotAttached(eventPath, GameObject);
+    }
 }

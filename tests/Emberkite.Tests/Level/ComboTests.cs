@@ -39,13 +39,9 @@ public sealed class ComboTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    // The shipped goblin, off screen (there is no camera), so its hits are counted by messages alone.
-    private EnemyController Enemy(bool king = false)
-    {
-        var obj = _host.Instantiate(_host.Content.GetTemplate("Goblin"));
-        if (king) obj.AddComponent<KingController>();
-        return obj.GetComponent<EnemyController>()!;
-    }
+    // The shipped goblin or king, off screen (there is no camera), so its hits are counted by messages alone.
+    private EnemyController Enemy(bool king = false) =>
+        _host.Instantiate(_host.Content.GetTemplate(king ? "King" : "Goblin")).GetComponent<EnemyController>()!;
 
     private void Hit(EnemyController enemy, int times = 1)
     {
