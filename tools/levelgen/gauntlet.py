@@ -8,6 +8,9 @@ import enemies
 KINDS = list(enemies.KINDS) + ["King"]
 # A floating kind hovers at its height from the start; the others stand on the ground.
 HOVER = {"Bat": 4}
+# An arena's king arrives with its wave and the camera turns to it; standing here from the start at the
+# far end of the row it would pull the view away from every fight before it.
+OVERRIDES = {"King": {".": {"KingController": {"CameraInfluence": [0, 0]}}}}
 FIRST_X = 22
 # More than the camera's half width and an enemy's reach of sight: the next one is not yet awake.
 SPACING = 26
@@ -38,7 +41,8 @@ def block(name, x0, x1, y0, y1, sprites=()):
 def scene():
     chest_x = FIRST_X + SPACING * (len(KINDS) - 1) + CHEST_GAP
     right = chest_x + 12
-    placed = [{"template": kind, "name": kind, "position": [FIRST_X + SPACING * i, HOVER.get(kind, 0)]} for i, kind in enumerate(KINDS)]
+    placed = [dict({"template": kind, "name": kind, "position": [FIRST_X + SPACING * i, HOVER.get(kind, 0)]},
+                   **({"overrides": OVERRIDES[kind]} if kind in OVERRIDES else {})) for i, kind in enumerate(KINDS)]
     return [
         {"name": "Managers", "components": [
             {"type": "GameManager", "FireModes": ["0_SimpleFire", "1_MultipleFire", "2_RapidFire", "3_MultipleFire", "4_RapidFire", "5_MultipleFire"],

@@ -134,7 +134,7 @@ def arena_spawner():
     return {
         "name": "ArenaSpawner",
         "components": [{"type": "EnemySpawner", "EnemyPerWave": [
-            {"template": "Goblin"}, {"template": "GoblinRunner"}, {"template": "Goblin"}]}],
+            {"template": "Goblin"}, {"template": "Runner"}, {"template": "Goblin"}]}],
     }
 
 

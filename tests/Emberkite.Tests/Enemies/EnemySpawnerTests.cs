@@ -53,7 +53,7 @@ public sealed class EnemySpawnerTests
 
     [Theory]
     [InlineData(0, "Goblin")]
-    [InlineData(1, "GoblinRunner")]
+    [InlineData(1, "Runner")]
     [InlineData(2, "Goblin")]
     [InlineData(3, null)]
     [InlineData(255, null)]
