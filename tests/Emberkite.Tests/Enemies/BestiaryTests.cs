@@ -8,6 +8,7 @@ using Emberkite.Engine.Physics;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 using Emberkite.Game.Enemies;
+using Emberkite.Game.Services;
 
 namespace Emberkite.Tests.Enemies;
 
@@ -122,8 +123,11 @@ public sealed class BestiaryTests
         var enemy = w.Place(kind, 0f, facingRight: true);
         var named = new List<string> { enemy.HitEvent, enemy.DeathEvent };
         if (enemy.GetComponent<MagicAttack>() is { } magic) named.Add(magic.MagicEvent);
+        // The king speaks its entrance itself and the rest through the animation's sound events.
+        if (enemy.GetComponent<KingController>() is { } king) named.Add(king.SpawnEvent);
         named.AddRange(enemy.Animator!.Controller!.Layers[0].States
-            .SelectMany(s => s.Clip?.Events ?? []).Where(e => e.FunctionName == nameof(EnemyVoice.PlayVoice)).Select(e => e.StringParameter ?? ""));
+            .SelectMany(s => s.Clip?.Events ?? []).Where(e => e.FunctionName is nameof(EnemyVoice.PlayVoice) or nameof(AnimationSoundEvent.PlayOneShotAttached))
+            .Select(e => e.StringParameter ?? ""));
         Assert.All(named, path => Assert.True(bank.Find(path) != null, $"{kind} names '{path}', which no bank holds"));
         Assert.Contains(named, p => p.EndsWith("/Spawn", StringComparison.Ordinal));
         Assert.Contains(named, p => p.EndsWith("/Alert", StringComparison.Ordinal));
@@ -155,7 +159,8 @@ public sealed class BestiaryTests
         }
         Assert.True(w.RunUntil(() => enemy.IsKilled, 9f), $"{kind} outlived its knock-out");
         Assert.True(hits >= 1);
-        Assert.True(w.Live("CoinSmall").Count + w.Live("CoinBig").Count >= 1, $"{kind} dropped no loot");
+        // The king's loot is its keys.
+        Assert.True(w.Live("CoinSmall").Count + w.Live("CoinBig").Count + w.Live("KingKey").Count >= 1, $"{kind} dropped no loot");
         Assert.Single(w.Live("EnemyBurst"));
         Assert.Contains(enemy.DeathEvent, w.Audio.OneShots);
     }
