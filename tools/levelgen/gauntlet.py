@@ -3,6 +3,7 @@ kind in a row, far enough apart that the dragon meets them one at a time, and th
 `emberkite autoplay --scene EnemyGauntlet` must clear it. Every kind the enemy generator writes is
 placed, in the bestiary's order, and the king last."""
 from gamedata import layer, tag, sorting
+from ground import tiles
 import enemies
 
 KINDS = list(enemies.KINDS) + ["King"]
@@ -16,18 +17,6 @@ FIRST_X = 22
 SPACING = 26
 CHEST_GAP = 22
 LEFT = -20
-TILE = 2
-
-
-def ground_tiles(x0, x1, top, depth=6):
-    out = []
-    for x in range(x0, x1, TILE):
-        out.append({"name": "T%d" % x, "position": [x + 1, top - 1], "components": [
-            {"type": "SpriteRenderer", "Sprite": "level/ground_top", "SortingLayerName": sorting("DEFAULT")}]})
-        for row in range(1, depth // 2):
-            out.append({"name": "F%d_%d" % (x, row), "position": [x + 1, top - 1 - 2 * row], "components": [
-                {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": sorting("DEFAULT")}]})
-    return out
 
 
 def block(name, x0, x1, y0, y1, sprites=()):
@@ -69,7 +58,7 @@ def scene():
             for i in range((right - LEFT) // 20 + 2)]},
         {"name": "Start", "tag": tag("LEVEL_START"), "position": [0, 0]},
         {"name": "Ground", "children": [
-            block("Floor", LEFT - 6, right + 6, -6, 0, ground_tiles(LEFT - 6, right + 6, 0)),
+            block("Floor", LEFT - 6, right + 6, -6, 0, tiles(LEFT - 6, right + 6, 0, depth=6)),
             block("LeftWall", LEFT - 2, LEFT, 0, 30),
             block("RightWall", right, right + 2, 0, 30)]},
         {"name": "Enemies", "children": placed},

@@ -227,7 +227,7 @@ public sealed class AutoplayBot
             _progress.Excuse();
             return;
         }
-        if (NearestTarget(player, at) is { } target && _shots.Aim(player, target.Centre) is { } aim)
+        if (NearestTarget() is { } target && _shots.Aim(player, target.Centre) is { } aim)
         {
             target.ShotsTaken++;
             Shoot(fire, aim, target.Component.GameObject.Name);
@@ -283,21 +283,9 @@ public sealed class AutoplayBot
         _cooldown = JumpCooldownFrames;
     }
 
-    private ShotTarget? NearestTarget(PlayerController player, Vector2 at)
-    {
-        ShotTarget? best = null;
-        float bestDistance = ShotRange;
-        foreach (var t in _view.Targets)
-        {
-            if (EnemySight.IsEnemy(t) || !t.IsActive || t.ShotsTaken >= TargetShotBudget) continue;
-            var c = t.Centre;
-            float d = Vector2.Distance(at, c);
-            if (d > bestDistance || !_view.OnScreen(c)) continue;
-            best = t;
-            bestDistance = d;
-        }
-        return best;
-    }
+    /// <summary>The nearest training target in range and in view that has not had its share of shots.</summary>
+    private ShotTarget? NearestTarget() =>
+        _view.NearestInView(ShotRange, static t => !EnemySight.IsEnemy(t) && t.IsActive && t.ShotsTaken < TargetShotBudget);
 
     private void Shoot(FireDragTargetingController fire, Vector2 direction, string at)
     {

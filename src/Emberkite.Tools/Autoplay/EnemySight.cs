@@ -42,22 +42,8 @@ public sealed class EnemySight
     }
 
     /// <summary>The nearest airborne knocked-out body within <paramref name="range"/> and in view.</summary>
-    public ShotTarget? NearestJuggle(float range)
-    {
-        var at = _view.DragonPosition;
-        ShotTarget? best = null;
-        float bestDistance = range;
-        foreach (var t in _view.Targets)
-        {
-            if (!IsKnockedOut(t) || t.Entity is EnemyController { IsGrounded: true }) continue;
-            var c = t.Centre;
-            float d = Vector2.Distance(at, c);
-            if (d > bestDistance || !_view.OnScreen(c)) continue;
-            best = t;
-            bestDistance = d;
-        }
-        return best;
-    }
+    public ShotTarget? NearestJuggle(float range) =>
+        _view.NearestInView(range, static t => IsKnockedOut(t) && t.Entity is not EnemyController { IsGrounded: true });
 
     /// <summary>
     /// Where to stand to fight <paramref name="enemy"/>: short of it on the side the dragon is on, or

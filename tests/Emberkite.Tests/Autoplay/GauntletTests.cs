@@ -51,9 +51,7 @@ public sealed class GauntletTests
     [InlineData(11f, true)]     // its back is bare
     public void A_flat_shot_at_a_knight_is_planned_only_from_behind_its_shield(float dragonOffset, bool planned)
     {
-        using var run = new AutoplayRun(new AutoplayOptions { Scene = Gauntlet, Seed = 1, Seconds = BudgetSeconds });
-        run.Start();
-        while (!run.LevelStarted) Assert.True(run.StepFrame(), "the gauntlet did not start");
+        using var run = Started();
         var knight = Enemies(run).Single(e => e.GameObject.Name == "Knight");
         var player = run.Bot.View.Player!;
         knight.IsFacingRight = false;
@@ -77,9 +75,7 @@ public sealed class GauntletTests
     [InlineData(-6f, 0f, 30f, true)]     // from behind
     public void An_enemy_arrow_is_seen_coming_only_when_its_path_runs_through_the_dragon(float dx, float dy, float speed, bool incoming)
     {
-        using var run = new AutoplayRun(new AutoplayOptions { Scene = Gauntlet, Seed = 1, Seconds = BudgetSeconds });
-        run.Start();
-        while (!run.LevelStarted) Assert.True(run.StepFrame(), "the gauntlet did not start");
+        using var run = Started();
         var at = run.Bot.View.DragonPosition;
         var arrow = run.Host.Instantiate(run.Host.Content.GetTemplate("Arrow"), new Vector3(at.X + dx, at.Y + dy, 0f), Quaternion.Identity);
         var body = arrow.GetComponent<Emberkite.Engine.Physics.Rigidbody2D>()!;
@@ -88,6 +84,15 @@ public sealed class GauntletTests
         run.Host.Step(run.Host.FrameSeconds);
 
         Assert.Equal(incoming, new ThreatWatch(run.Host.Physics, run.Bot.View).IsIncoming());
+    }
+
+    // The gauntlet with the dragon just handed control.
+    private static AutoplayRun Started()
+    {
+        var run = new AutoplayRun(new AutoplayOptions { Scene = Gauntlet, Seed = 1, Seconds = BudgetSeconds });
+        run.Start();
+        while (!run.LevelStarted) Assert.True(run.StepFrame(), "the gauntlet did not start");
+        return run;
     }
 
     private static List<EnemyController> Enemies(AutoplayRun run)
