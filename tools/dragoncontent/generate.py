@@ -6,6 +6,7 @@ import json, os, sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
 from gamedata import layer as physics_layer, tag, sorting  # noqa: E402
+from ground import tiles  # noqa: E402
 
 # Where to write: the content folder, or another one given (the drift check writes elsewhere and compares).
 ROOT = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "content")
@@ -357,17 +358,6 @@ def records():
         "Two splitting fireballs: each bursts into a ring of shards where it ends.")
 
 # ---------------------------------------------------------------- development level
-def tiles(x0, x1, top, depth=10):
-    """Ground tiles from x0 to x1 (multiples of 2) with their surface at y = top."""
-    out = []
-    for x in range(x0, x1, 2):
-        out.append({"name": "T%d" % x, "position": [x + 1, top - 1], "components": [
-            {"type": "SpriteRenderer", "Sprite": "level/ground_top", "SortingLayerName": sorting("DEFAULT")}]})
-        for row in range(1, depth // 2):
-            out.append({"name": "F%d_%d" % (x, row), "position": [x + 1, top - 1 - 2 * row], "components": [
-                {"type": "SpriteRenderer", "Sprite": "level/ground_fill", "SortingLayerName": sorting("DEFAULT")}]})
-    return out
-
 def box(name, centre, size, sprites=None, world=False):
     """A ground block; its sprites are given in world positions when <world> is set."""
     sprites = sprites or []

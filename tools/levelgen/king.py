@@ -3,13 +3,18 @@ the king, a large enemy that walks, charges and slams, followed by the camera, w
 removed; the keys it drops, pooled pick-ups that fly to the dragon; and the arena spawner, which brings in one enemy
 per wave. Art: content/art/enemies king_* (faces +x, pivot at the feet, drawn at 1.35)."""
 from animations import clip, controller, curve, state
-from enemies import sequence, sprites, tint
+from enemies import sequence, sprites
 from gamedata import layer, sorting
 
 ENEMIES, LOOT_DYNAMIC = layer("Enemies"), layer("LootDynamic")
 ENEMY_SORTING, DEFAULT = sorting("ENEMIES"), sorting("DEFAULT")
 ART = "enemies/king"
 SCALE = 1.35
+
+
+def tint(r, g, b, length):
+    """A flash of colour that fades back to the template's own tint over the clip."""
+    return [curve("", "ColorR", [(0, r), (length, 1)]), curve("", "ColorG", [(0, g), (length, 1)]), curve("", "ColorB", [(0, b), (length, 1)])]
 # Knocked out it falls as the other enemies do (their standing gravity is six times this).
 GRAVITY_SCALE = 0.4
 KEYS_ON_DEATH = 7

@@ -284,10 +284,12 @@ if __name__ == "__main__":
     import animations
     import base_scene
     import enemies
+    import gauntlet
     import king
     animations.write_all(write)
     enemies.write_all(write)
     king.write_all(write, sparkle)
+    gauntlet.write_all(write)
     base_scene.write_base(write, sprite)
 
 

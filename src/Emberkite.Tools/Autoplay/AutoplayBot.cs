@@ -8,12 +8,15 @@ using Emberkite.Game.UI;
 namespace Emberkite.Tools.Autoplay;
 
 /// <summary>What the bot is doing, for the progress lines.</summary>
-public enum BotActivity { Waiting, Resting, Hopping, Flying, Rescuing, Escaping, Shooting, Opening, Continuing }
+public enum BotActivity { Waiting, Resting, Hopping, Flying, Rescuing, Escaping, Shooting, Dodging, Opening, Continuing }
 
 /// <summary>
-/// Plays a level as a player would, through the simulated fingers only. Once the dragon is at rest
-/// it shoots the chest or a target when one is in range and in view, and otherwise launches towards
-/// the chest (or the finish, or the far end of the level) along the best predicted flight. In the air
+/// Plays a level as a player would, through the simulated fingers only. Enemies come first: it heads
+/// for a stand short of the nearest one still standing, shoots it (leading it when it moves, lobbing
+/// over a shield), juggles the knocked-out bodies while they fly, and hops over charges and missiles.
+/// Once none stand, at rest it shoots the chest or a target when one is in range and in view, and
+/// otherwise launches towards the chest (or the finish, or the far end of the level) along the best
+/// predicted flight. In the air
 /// it watches the predicted fall and launches again when that would end in danger. When its flights
 /// stop gaining ground it loosens its choice with random noise; when it has gained none for a few
 /// seconds (a wall at its nose in a pit, say) it hops back to make room, further each time, and
@@ -47,6 +50,8 @@ public sealed class AutoplayBot
     private const float MaxJitter = 24f;
     private const float RetreatStep = 5f;
     private const int RetreatSteps = 3;
+    private const float DodgeLean = 0.25f;
+    private const float DodgeStrength = 0.6f;
 
     private readonly GameHost _host;
     private readonly LevelView _view;
@@ -54,6 +59,8 @@ public sealed class AutoplayBot
     private readonly FlightSimulator _simulator;
     private readonly JumpPlanner _jumps;
     private readonly ShotPlanner _shots;
+    private readonly EnemySight _enemies;
+    private readonly ThreatWatch _threats;
     private readonly Random _random;
     private readonly ProgressWatch _progress = new();
     private int _cooldown;
@@ -77,6 +84,8 @@ public sealed class AutoplayBot
         _simulator = new FlightSimulator(host.Physics);
         _jumps = new JumpPlanner(_simulator, host.Physics);
         _shots = new ShotPlanner(host.Physics);
+        _enemies = new EnemySight(_view);
+        _threats = new ThreatWatch(host.Physics, _view);
         _random = new Random(seed);
     }
 
@@ -108,11 +117,12 @@ public sealed class AutoplayBot
     /// <summary>Escapes from a spot without progress, since the start of the level.</summary>
     public int Escapes { get; private set; }
 
-    /// <summary>Where the bot heads: just short of the chest, past the finish line, or the level's far end.</summary>
+    /// <summary>Where the bot heads: a stand before the nearest enemy, just short of the chest, past the finish line, or the level's far end.</summary>
     public float GoalX
     {
         get
         {
+            if (_enemies.NearestStanding() is { } enemy) return _enemies.StandX(enemy);
             if (_view.ChestCentre is { } chest) return chest.X - (_missedStands > 0 ? CloseStandoff : ChestStandoff);
             if (_view.Finish is { } finish) return finish.Transform.Position.X + ChestStandoff;
             if (_view.RightBoundary is { } right) return right;
@@ -161,6 +171,11 @@ public sealed class AutoplayBot
         if (jump is not { Enabled: true } || fire is not { Enabled: true }) return;
         _progress.Observe(_view.DragonPosition.X, GoalX, dt);
         if (_touch.IsBusy) return;
+        if (player.IsGrounded && _threats.IsIncoming())
+        {
+            Dodge(jump);
+            return;
+        }
         _sinceDecision += dt;
         if (_cooldown > 0)
         {
@@ -168,6 +183,13 @@ public sealed class AutoplayBot
             return;
         }
         _simulator.Dragon = DragonFigures.Read(player, _host.Physics, _view.TopBoundary);
+        // A knocked-out body is struck again while it flies, wherever the dragon is: it will not fly long.
+        if (_enemies.NearestJuggle(ShotRange) is { } body && _shots.Lead(player, body.Centre, EnemySight.Velocity(body)) is { } juggle)
+        {
+            body.ShotsTaken++;
+            Shoot(fire, juggle, "juggle " + body.Component.GameObject.Name);
+            return;
+        }
 
         bool resting = player.IsGrounded && player.Rigidbody.Velocity.Length() < RestSpeed;
         _restFrames = resting ? _restFrames + 1 : 0;
@@ -190,18 +212,25 @@ public sealed class AutoplayBot
         _retreating = false;
         var at = _view.DragonPosition;
         NoteProgress(at.X);
-        if (_view.ChestCentre is { } chest && _chestShots < ChestShotsPerStand && Vector2.Distance(at, chest) <= ShotRange && _view.OnScreen(chest)
-            && _shots.Aim(player, chest) is { } chestAim)
+        if (FightTarget(at) is { } foe && _shots.Lead(player, foe.Centre, EnemySight.Velocity(foe)) is { } foeAim)
         {
-            _chestShots++;
-            Shoot(fire, chestAim);
+            foe.ShotsTaken++;
+            Shoot(fire, foeAim, foe.Component.GameObject.Name);
             _progress.Excuse();
             return;
         }
-        if (NearestTarget(player, at) is { } target && _shots.Aim(player, target.Centre) is { } aim)
+        if (_enemies.NearestStanding() == null && _view.ChestCentre is { } chest && _chestShots < ChestShotsPerStand && Vector2.Distance(at, chest) <= ShotRange && _view.OnScreen(chest)
+            && _shots.Aim(player, chest) is { } chestAim)
+        {
+            _chestShots++;
+            Shoot(fire, chestAim, "chest");
+            _progress.Excuse();
+            return;
+        }
+        if (NearestTarget() is { } target && _shots.Aim(player, target.Centre) is { } aim)
         {
             target.ShotsTaken++;
-            Shoot(fire, aim);
+            Shoot(fire, aim, target.Component.GameObject.Name);
             _progress.Excuse();
             return;
         }
@@ -238,25 +267,29 @@ public sealed class AutoplayBot
         _lastJumpFromX = float.NaN;
     }
 
-    private ShotTarget? NearestTarget(PlayerController player, Vector2 at)
+    /// <summary>The nearest standing enemy when it is in range and in view.</summary>
+    private ShotTarget? FightTarget(Vector2 at)
     {
-        ShotTarget? best = null;
-        float bestDistance = ShotRange;
-        foreach (var t in _view.Targets)
-        {
-            if (!t.IsActive || t.ShotsTaken >= TargetShotBudget) continue;
-            var c = t.Centre;
-            float d = Vector2.Distance(at, c);
-            if (d > bestDistance || !_view.OnScreen(c)) continue;
-            best = t;
-            bestDistance = d;
-        }
-        return best;
+        return _enemies.NearestStanding() is { } enemy && Vector2.Distance(at, enemy.Centre) <= ShotRange && _view.OnScreen(enemy.Centre) ? enemy : null;
     }
 
-    private void Shoot(FireDragTargetingController fire, Vector2 direction)
+    /// <summary>A hop straight up and a little back, over a charge or a missile.</summary>
+    private void Dodge(JumpDragTargetingController jump)
     {
-        Trace?.Invoke(FormattableString.Invariant($"shoot from ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0}) aim ({direction.X:0.00}, {direction.Y:0.00})"));
+        float back = GoalX >= _view.DragonPosition.X ? -DodgeLean : DodgeLean;
+        Trace?.Invoke(FormattableString.Invariant($"dodge at ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0})"));
+        Activity = BotActivity.Dodging;
+        _touch.Drag(leftHalf: true, TouchDriver.DragFor(jump, new Vector2(back, 1f), DodgeStrength));
+        _cooldown = JumpCooldownFrames;
+    }
+
+    /// <summary>The nearest training target in range and in view that has not had its share of shots.</summary>
+    private ShotTarget? NearestTarget() =>
+        _view.NearestInView(ShotRange, static t => !EnemySight.IsEnemy(t) && t.IsActive && t.ShotsTaken < TargetShotBudget);
+
+    private void Shoot(FireDragTargetingController fire, Vector2 direction, string at)
+    {
+        Trace?.Invoke(FormattableString.Invariant($"shoot {at} from ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0}) aim ({direction.X:0.00}, {direction.Y:0.00})"));
         Activity = BotActivity.Shooting;
         _touch.Drag(leftHalf: false, TouchDriver.DragFor(fire, direction, 1f));
         _cooldown = ShotCooldownFrames;

@@ -8,6 +8,8 @@ public enum AutoplayEnd
     Completed,
     /// <summary>A level with neither chest nor finish (a development scene) crossed to its far end.</summary>
     ReachedEnd,
+    /// <summary>A development scene's chest was opened and its coins are in (the scene has no results to go to).</summary>
+    OpenedChest,
     /// <summary>The dragon died for good; the results came up without the chest.</summary>
     Died,
     /// <summary>The time ran out first.</summary>
@@ -20,12 +22,14 @@ public enum AutoplayEnd
 public sealed record AutoplayOutcome(AutoplayEnd End, float LevelSeconds, int Gold, int Life, int MaxLife, int DefeatedEnemies, int MaxEnemies,
     int Frames, int Jumps, int Shots, int Continues, int Escapes, float GameSeconds)
 {
-    public bool Succeeded => End is AutoplayEnd.Completed or AutoplayEnd.ReachedEnd;
+    /// <summary>A chest in a development scene counts only once every enemy placed there was defeated.</summary>
+    public bool Succeeded => End is AutoplayEnd.Completed or AutoplayEnd.ReachedEnd || End == AutoplayEnd.OpenedChest && DefeatedEnemies == MaxEnemies;
 
     public string Describe() => End switch
     {
         AutoplayEnd.Completed => "reached \"Score\"",
         AutoplayEnd.ReachedEnd => "reached the end",
+        AutoplayEnd.OpenedChest => "opened the chest",
         AutoplayEnd.Died => "died",
         AutoplayEnd.TimedOut => "timed out",
         _ => "never started",

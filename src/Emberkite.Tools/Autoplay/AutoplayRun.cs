@@ -3,6 +3,7 @@ using Emberkite.Engine.Hosting;
 using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 using Emberkite.Game.Level;
+using Emberkite.Game.Level.Loot;
 
 namespace Emberkite.Tools.Autoplay;
 
@@ -130,6 +131,11 @@ public sealed class AutoplayRun : IDisposable
         if (_levelStarted && active == k.Scenes.SCORE && GameSceneManager.Instance is { IsLoading: false })
         {
             Finish(_life > 0 || LevelManager.Results.CollectedChest ? AutoplayEnd.Completed : AutoplayEnd.Died);
+            return;
+        }
+        if (_levelStarted && _options.Scene != null && LevelManager.Results.CollectedChest && LootDynamic.TotalActive == 0)
+        {
+            Finish(AutoplayEnd.OpenedChest);
             return;
         }
         if (_levelStarted && Bot.ReachedEnd)

@@ -113,6 +113,24 @@ public sealed class LevelView
         return false;
     }
 
+    /// <summary>The target nearest the dragon within <paramref name="range"/> and in view that <paramref name="wanted"/> accepts.</summary>
+    public ShotTarget? NearestInView(float range, Func<ShotTarget, bool> wanted)
+    {
+        var at = DragonPosition;
+        ShotTarget? best = null;
+        float bestDistance = range;
+        foreach (var t in _targets)
+        {
+            if (!wanted(t)) continue;
+            var c = t.Centre;
+            float d = Vector2.Distance(at, c);
+            if (d > bestDistance || !OnScreen(c)) continue;
+            best = t;
+            bestDistance = d;
+        }
+        return best;
+    }
+
     /// <summary>True when the camera shows the point (with a margin in viewport shares).</summary>
     public bool OnScreen(Vector2 point, float margin = 0f)
     {

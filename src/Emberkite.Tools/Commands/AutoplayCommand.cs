@@ -4,7 +4,8 @@ namespace Emberkite.Tools.Commands;
 
 /// <summary>
 /// "emberkite autoplay [--level N [--mode main|arena]] [--seconds S] [--seed N] [--data-dir D] [--scene NAME] [--quiet] [--trace]":
-/// the bot plays a level headless through simulated fingers; exit code 0 only when it completed it.
+/// the bot plays a level headless through simulated fingers; exit code 0 only when it completed it (in a
+/// development scene with a chest: opened it with every enemy placed there defeated).
 /// </summary>
 public sealed class AutoplayCommand : ICommand
 {

@@ -9,6 +9,7 @@ using Emberkite.Game.Core;
 using Emberkite.Game.Core.K;
 using Emberkite.Game.Enemies;
 using Emberkite.Game.Player;
+using Emberkite.Game.Services;
 
 namespace Emberkite.Tests.Enemies;
 
@@ -127,8 +128,11 @@ public sealed class BestiaryTests
             if (pooled.GameObject?.GetComponent<Projectile>() is { } missile)
                 named.AddRange(new[] { missile.ShootEvent, missile.ActiveEvent, missile.ReboundEvent }.Where(p => p.Length > 0));
             else if (pooled.GameObject?.GetComponent<Explosion>() is { } blast && blast.ExplosionEvent.Length > 0) named.Add(blast.ExplosionEvent);
+        // The king speaks its entrance itself and the rest through the animation's sound events.
+        if (enemy.GetComponent<KingController>() is { } king) named.Add(king.SpawnEvent);
         named.AddRange(enemy.Animator!.Controller!.Layers[0].States
-            .SelectMany(s => s.Clip?.Events ?? []).Where(e => e.FunctionName == nameof(EnemyVoice.PlayVoice)).Select(e => e.StringParameter ?? ""));
+            .SelectMany(s => s.Clip?.Events ?? []).Where(e => e.FunctionName is nameof(EnemyVoice.PlayVoice) or nameof(AnimationSoundEvent.PlayOneShotAttached))
+            .Select(e => e.StringParameter ?? ""));
         Assert.All(named, path => Assert.True(bank.Find(path) != null, $"{kind} names '{path}', which no bank holds"));
         Assert.Contains(named, p => p.EndsWith("/Spawn", StringComparison.Ordinal));
         Assert.Contains(named, p => p.EndsWith("/Alert", StringComparison.Ordinal));
@@ -160,7 +164,8 @@ public sealed class BestiaryTests
         }
         Assert.True(w.RunUntil(() => enemy.IsKilled, 9f), $"{kind} outlived its knock-out");
         Assert.True(hits >= 1);
-        Assert.True(w.Live("CoinSmall").Count + w.Live("CoinBig").Count >= 1, $"{kind} dropped no loot");
+        // The king's loot is its keys.
+        Assert.True(w.Live("CoinSmall").Count + w.Live("CoinBig").Count + w.Live("KingKey").Count >= 1, $"{kind} dropped no loot");
         Assert.Single(w.Live("EnemyBurst"));
         Assert.Contains(enemy.DeathEvent, w.Audio.OneShots);
     }

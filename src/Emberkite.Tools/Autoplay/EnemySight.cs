@@ -1,0 +1,59 @@
+using System.Numerics;
+using Emberkite.Engine.Physics;
+using Emberkite.Game.Enemies;
+
+namespace Emberkite.Tools.Autoplay;
+
+/// <summary>
+/// The enemies among the bot's targets: which one to fight next (the nearest still standing), which
+/// knocked-out bodies are still in the air to juggle, and where the dragon should stand to fight.
+/// </summary>
+public sealed class EnemySight
+{
+    /// <summary>How far short of the enemy it fights the dragon stops: in range, out of its reach.</summary>
+    public const float Standoff = 12f;
+
+    private readonly LevelView _view;
+
+    public EnemySight(LevelView view) => _view = view;
+
+    public static bool IsEnemy(ShotTarget t) => t.Entity is EnemyController;
+
+    /// <summary>Knocked out but not yet removed: a body that takes more blows.</summary>
+    public static bool IsKnockedOut(ShotTarget t) => t.Entity is EnemyController { IsAlive: false, IsKilled: false } e && !e.IsDestroyed && e.GameObject.ActiveInHierarchy;
+
+    public static Vector2 Velocity(ShotTarget t) => t.Component.GetComponent<Rigidbody2D>() is { } body ? body.Velocity : Vector2.Zero;
+
+    /// <summary>The standing enemy nearest the dragon, anywhere in the level.</summary>
+    public ShotTarget? NearestStanding()
+    {
+        var at = _view.DragonPosition;
+        ShotTarget? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var t in _view.Targets)
+        {
+            if (!IsEnemy(t) || !t.IsActive) continue;
+            float d = Vector2.Distance(at, t.Centre);
+            if (d >= bestDistance) continue;
+            best = t;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    /// <summary>The nearest airborne knocked-out body within <paramref name="range"/> and in view.</summary>
+    public ShotTarget? NearestJuggle(float range) =>
+        _view.NearestInView(range, static t => IsKnockedOut(t) && t.Entity is not EnemyController { IsGrounded: true });
+
+    /// <summary>
+    /// Where to stand to fight <paramref name="enemy"/>: short of it on the side the dragon is on, or
+    /// behind a shield bearer's back, where its shield does not cover it.
+    /// </summary>
+    public float StandX(ShotTarget enemy)
+    {
+        float x = enemy.Centre.X;
+        float side = enemy.Entity is EnemyController { HasShield: true } bearer ? -bearer.Facing.X
+            : _view.DragonPosition.X <= x ? -1f : 1f;
+        return x + side * Standoff;
+    }
+}

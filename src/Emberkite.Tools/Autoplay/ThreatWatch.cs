@@ -1,0 +1,68 @@
+using System.Numerics;
+using Emberkite.Engine.Physics;
+using Emberkite.Game.Core.K;
+using Emberkite.Game.Enemies;
+
+namespace Emberkite.Tools.Autoplay;
+
+/// <summary>
+/// Sees what is about to strike the dragon: an enemy missile (arrow, bomb, rock, spell fragment) whose
+/// straight path passes close by within the next moment, or a charger rushing at it along the ground.
+/// </summary>
+public sealed class ThreatWatch
+{
+    private const float LookRadius = 14f;
+    private const float Horizon = 0.6f;
+    private const float NearMiss = 2.2f;
+    private const float ChargeReach = 14f;
+    private const int Buffer = 16;
+
+    private readonly PhysicsWorld _world;
+    private readonly LevelView _view;
+    private readonly Collider2D[] _found = new Collider2D[Buffer];
+
+    public ThreatWatch(PhysicsWorld world, LevelView view)
+    {
+        _world = world;
+        _view = view;
+    }
+
+    /// <summary>True when something will hit the dragon unless it jumps now.</summary>
+    public bool IsIncoming()
+    {
+        var at = _view.DragonPosition;
+        return MissileIncoming(at) || ChargeIncoming(at);
+    }
+
+    private bool MissileIncoming(Vector2 at)
+    {
+        int n = _world.OverlapCircle(at, LookRadius, _found, 1 << k.Layers.ENEMIES_PROJECTILES);
+        for (int i = 0; i < n; i++)
+        {
+            var body = _found[i].AttachedRigidbody;
+            if (body == null) continue;
+            if (PassesClose(body.Position - at, body.Velocity)) return true;
+        }
+        return false;
+    }
+
+    // The closest approach of a straight path to the dragon within the horizon.
+    private static bool PassesClose(Vector2 offset, Vector2 velocity)
+    {
+        float speed2 = velocity.LengthSquared();
+        float t = speed2 > 1e-4f ? Math.Clamp(-Vector2.Dot(offset, velocity) / speed2, 0f, Horizon) : 0f;
+        return (offset + velocity * t).Length() < NearMiss;
+    }
+
+    private bool ChargeIncoming(Vector2 at)
+    {
+        foreach (var t in _view.Targets)
+        {
+            if (!t.IsActive || t.Entity is not EnemyController enemy || enemy.Attack is not ChargeAttack charge) continue;
+            if (charge.CurrentState != ChargeAttack.AttackState.Charge) continue;
+            float dx = at.X - t.Centre.X;
+            if (MathF.Abs(dx) < ChargeReach && MathF.Sign(dx) == MathF.Sign(enemy.Facing.X)) return true;
+        }
+        return false;
+    }
+}

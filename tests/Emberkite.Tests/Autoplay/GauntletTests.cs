@@ -1,0 +1,109 @@
+using System.Numerics;
+using Emberkite.Game.Enemies;
+using Emberkite.Game.Level;
+using Emberkite.Tests.Game;
+using Emberkite.Tools.Autoplay;
+
+namespace Emberkite.Tests.Autoplay;
+
+/// <summary>The bot fights the enemy gauntlet: every shipped kind in a row, then the chest.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class GauntletTests
+{
+    private const string Gauntlet = "EnemyGauntlet";
+    private const float BudgetSeconds = 120f;
+
+    [Fact]
+    public void The_bot_defeats_every_enemy_of_the_gauntlet_before_it_opens_the_chest()
+    {
+        using var run = new AutoplayRun(new AutoplayOptions { Scene = Gauntlet, Seed = 3, Seconds = BudgetSeconds });
+        run.Start();
+        int placed = -1, defeatedWhenOpened = -1;
+        while (run.StepFrame())
+        {
+            if (placed < 0 && run.LevelStarted) placed = Enemies(run).Count;
+            if (defeatedWhenOpened < 0 && LevelManager.Results.CollectedChest) defeatedWhenOpened = LevelManager.Results.DefeatedEnemies;
+        }
+
+        var outcome = run.Outcome!;
+        Assert.True(outcome.End == AutoplayEnd.OpenedChest && outcome.Succeeded, outcome.ToString());
+        Assert.True(placed >= 13, $"only {placed} enemies placed");
+        Assert.Equal((placed, placed, placed), (outcome.MaxEnemies, outcome.DefeatedEnemies, defeatedWhenOpened));
+        Assert.True(outcome.Life > 0, outcome.ToString());
+    }
+
+    [Theory]
+    [InlineData(AutoplayEnd.OpenedChest, 13, 13, true)]
+    [InlineData(AutoplayEnd.OpenedChest, 12, 13, false)]   // the chest alone is not the gauntlet
+    [InlineData(AutoplayEnd.OpenedChest, 0, 0, true)]
+    [InlineData(AutoplayEnd.TimedOut, 13, 13, false)]
+    [InlineData(AutoplayEnd.Completed, 0, 4, true)]        // a level's results stand as they did
+    public void A_development_scene_counts_as_cleared_only_with_every_enemy_defeated(AutoplayEnd end, int defeated, int placed, bool succeeded)
+    {
+        var outcome = new AutoplayOutcome(end, 1f, 0, 1, 5, defeated, placed, 1, 0, 0, 0, 0, 1f);
+        Assert.Equal(succeeded, outcome.Succeeded);
+        Assert.EndsWith("s", outcome.ToString());
+        Assert.Contains($"enemies {defeated}/{placed}", outcome.ToString());
+    }
+
+    [Theory]
+    [InlineData(-11f, false)]   // its shield is held between them
+    [InlineData(11f, true)]     // its back is bare
+    public void A_flat_shot_at_a_knight_is_planned_only_from_behind_its_shield(float dragonOffset, bool planned)
+    {
+        using var run = Started();
+        var knight = Enemies(run).Single(e => e.GameObject.Name == "Knight");
+        var player = run.Bot.View.Player!;
+        knight.IsFacingRight = false;
+        var ground = new Vector2(knight.Transform.Position.X + dragonOffset, player.Transform.Position.Y);
+        player.Rigidbody.Position = ground;
+        player.Transform.Position = new Vector3(ground, 0f);
+        run.Host.Step(run.Host.FrameSeconds);
+        knight.IsFacingRight = false;
+        run.Host.Step(run.Host.FrameSeconds);
+
+        var centre = knight.Collider!.WorldCenter;
+        var aim = new ShotPlanner(run.Host.Physics).Aim(player, centre);
+
+        Assert.Equal(planned, aim != null);
+    }
+
+    [Theory]
+    [InlineData(8f, 0f, -30f, true)]     // flying straight at the dragon
+    [InlineData(8f, 0f, 30f, false)]     // flying away
+    [InlineData(8f, 6f, -30f, false)]    // passing well over its head
+    [InlineData(-6f, 0f, 30f, true)]     // from behind
+    public void An_enemy_arrow_is_seen_coming_only_when_its_path_runs_through_the_dragon(float dx, float dy, float speed, bool incoming)
+    {
+        using var run = Started();
+        var at = run.Bot.View.DragonPosition;
+        var arrow = run.Host.Instantiate(run.Host.Content.GetTemplate("Arrow"), new Vector3(at.X + dx, at.Y + dy, 0f), Quaternion.Identity);
+        var body = arrow.GetComponent<Emberkite.Engine.Physics.Rigidbody2D>()!;
+        body.GravityScale = 0f;
+        body.Velocity = new Vector2(speed, 0f);
+        run.Host.Step(run.Host.FrameSeconds);
+
+        Assert.Equal(incoming, new ThreatWatch(run.Host.Physics, run.Bot.View).IsIncoming());
+    }
+
+    // The gauntlet with the dragon just handed control.
+    private static AutoplayRun Started()
+    {
+        var run = new AutoplayRun(new AutoplayOptions { Scene = Gauntlet, Seed = 1, Seconds = BudgetSeconds });
+        run.Start();
+        while (!run.LevelStarted) Assert.True(run.StepFrame(), "the gauntlet did not start");
+        return run;
+    }
+
+    private static List<EnemyController> Enemies(AutoplayRun run)
+    {
+        var all = new List<EnemyController>();
+        var some = new List<EnemyController>();
+        foreach (var root in run.Host.Scenes.ActiveScene!.RootObjects)
+        {
+            root.GetComponentsInChildren(some);
+            all.AddRange(some);
+        }
+        return all;
+    }
+}
