@@ -66,7 +66,8 @@ public class Text : Graphic
             Origin = new Vector2(MathF.Round(x), MathF.Round(y)),
             Color = drawColor.WithAlpha(alpha),
             Effect = Effect,
-            EffectColor = EffectColor.WithAlpha(EffectColor.A * ctx.Alpha),
+            // The outline fades with the text's own alpha too, or a text faded by its colour leaves its outline behind.
+            EffectColor = EffectColor.WithAlpha(EffectColor.A * alpha),
             EffectDistance = EffectDistance * ctx.Scale,
             Layout = _layout,
         });

@@ -56,6 +56,15 @@ public class EnemyRadar : Component, IViewUpdatable
 
     protected override void OnDestroy()
     {
+        // The pins live under the pool manager, beyond the level: an enemy that goes after the radar
+        // (one created during play, when the level unloads) finds no radar to give its pin back to.
+        var pool = PoolManager.Instance;
+        foreach (var pin in _enemyPins)
+        {
+            if (pool != null) pool.Despawn(pin.PinObject);
+            else if (!pin.PinObject.IsDestroyed) pin.PinObject.SetActive(false);
+        }
+        _enemyPins.Clear();
         if (Instance == this) Instance = null;
     }
 

@@ -97,7 +97,7 @@ public sealed class LocalRemoteSettings : IRemoteSettings
         }
         foreach (var entry in settings.EnumerateObject())
         {
-            if (!RemoteValue.TryRead(entry.Value, out var value)) Report(path, $"key '{entry.Name}': {Describe(entry.Value)} is not a number, true, false or a text");
+            if (!RemoteValue.TryRead(entry.Value, out var value)) Report(path, $"key '{entry.Name}': {Describe(entry.Value)} {(entry.Value.ValueKind == JsonValueKind.Number ? "is beyond the range of a float" : "is not a number, true, false or a text")}");
             else if (_values.TryGetValue(entry.Name, out var held) && held.Kind != value.Kind) Report(path, $"key '{entry.Name}': expected {held.Kind.Describe()}, found {Describe(entry.Value)}");
             else _values[entry.Name] = value;
         }

@@ -126,6 +126,60 @@ public class EnemyAttackTests
         Assert.Equal(taken, knight.Hit(new Vector2(0f, 5f), EntityAttackType.PHYSICAL, new Vector2(p.X, p.Y + 3f)));
     }
 
+    [Fact]
+    public void A_knocked_out_knights_shield_does_not_strike_the_dragon_in_its_last_frame()
+    {
+        using var w = new EnemyAttackWorld(dragonX: -80f);
+        var knight = w.Place("Knight", 0f, facingRight: true, k => { k.Lazyness = 1f; k.CanTurnAround = false; });
+        w.Host.RunFrames(5);
+        byte lives = w.Player.CurrentLife;
+        var shield = knight.GetComponentInChildren<Shield>()!.Transform;
+        Assert.True(knight.Hit(new Vector2(0f, 1f), EntityAttackType.FIRE, new Vector2(-3f, 1f)));
+        // The shield leaves with the end of the frame; the dragon bumping it in this frame still meets it.
+        w.Player.ResetToPosition(new Vector3(shield.Position.X + 1.3f, shield.Position.Y, 0f));
+        w.Host.RunFrames(3);
+        Assert.Equal(EnemyState.Hit, knight.CurrentState);
+        Assert.Equal(lives, w.Player.CurrentLife);
+    }
+
+    [Theory]
+    [InlineData("Archer", "Arrow")]
+    [InlineData("Bomber", "Bomb")]
+    public void An_attack_stopped_in_the_frame_its_clip_lets_go_does_not_shoot_when_it_starts_again(string template, string missile)
+    {
+        using var w = new EnemyAttackWorld(dragonX: -80f);
+        var enemy = w.Place(template, 4f, facingRight: false, e => e.DetectionRadius = 0f);
+        w.Host.RunFrames(25);
+        var attack = enemy.Attack!;
+        attack.Do();
+        w.Host.RunFrames(1);
+        // The clip lets go, and before the attack's next frame the dragon is out of reach.
+        if (attack is ShootAttack shooter) shooter.OnShoot();
+        else ((ThrowAttack)attack).OnShoot();
+        attack.Stop();
+        w.Host.RunFrames(1);
+        attack.Do();
+        w.Host.RunFrames(1);
+        Assert.Empty(w.Live(missile));
+        if (attack is ThrowAttack thrower) Assert.True(thrower.ProjectileSpawnSource!.ActiveSelf, "the bomber starts again with an empty hand");
+    }
+
+    [Fact]
+    public void A_spread_shifted_beyond_reason_still_shoots_arrows_that_fly()
+    {
+        var remote = new FixedRemoteSettings("", (RemoteSettingKeys.ENEMIES_ATTACK_ANGLE_RANDOM_RANGE_MOD, 3e38f));
+        using var w = new EnemyAttackWorld(remote, dragonX: -10f);
+        var archer = w.Place("Archer", 4f, facingRight: false, a => a.DetectionRadius = 0f);
+        var shot = archer.GetComponent<ShootAttack>()!;
+        w.Host.RunFrames(25);
+        shot.Do();
+        shot.OnShoot();
+        w.Host.RunFrames(3);
+        var arrow = Assert.Single(w.Live("Arrow")).Transform;
+        Assert.True(float.IsFinite(Mathf.ZAngle(arrow.Rotation)) && float.IsFinite(arrow.Position.X), $"the arrow stands at {arrow.Position}, turned {arrow.Rotation}");
+        Assert.True(arrow.Position.X < archer.Transform.Position.X, "the arrow did not fly at the dragon");
+    }
+
     [Theory]
     [InlineData("Boar", -10f, true, 4f)]     // a charge
     [InlineData("Knight", -4f, true, 3f)]    // a strike

@@ -103,6 +103,26 @@ public sealed class EnemyRadarTests
         Assert.Same(pooled, f.PinOf(again).PinObject);
     }
 
+    [Fact]
+    public void Pins_go_back_to_their_pool_with_a_radar_that_goes_before_its_enemies()
+    {
+        // A level unloading takes its roots in order: enemies created during play come after the radar.
+        using var f = new RadarFixture();
+        PoolManager.Instance!.InitGameObjectInstances(new PooledGameObject { GameObject = f.Radar.EnemyRadarPin, PreallocationSize = 2 });
+        var goblin = f.Enemy(40f, 0f);
+        var boar = f.Enemy(-40f, 0f);
+        f.Host.RunFrames(2);
+        var pins = f.Radar.EnemyPins.Select(p => p.PinObject).ToList();
+        Assert.True(f.IsShown(goblin) && f.IsShown(boar));
+
+        f.Host.Lifecycle.Destroy(f.Radar.GameObject);
+        f.Host.Lifecycle.Destroy(goblin.GameObject);
+        f.Host.Lifecycle.Destroy(boar.GameObject);
+        f.Host.RunFrames(1);
+        Assert.All(pins, pin => Assert.False(pin.ActiveSelf, "a pin stayed on screen after its level"));
+        Assert.Equal(2, PoolManager.Instance.AvailableCount(f.Radar.EnemyRadarPin!.Name));
+    }
+
     [Theory]
     // Off screen to the right, up and left, and below: the counter stands at the border's inset.
     [InlineData(60f, 0f, false, 1280f - Margin, 360f)]

@@ -87,6 +87,7 @@ public sealed class RemoteSettingsTests : IDisposable
     [InlineData("""{"settings": {"enemies-aimingDurationMod": "fast"}}""", "key 'enemies-aimingDurationMod': expected a number, found a text")]
     [InlineData("""{"settings": {"enemies-instantFirstCharge": 1}}""", "key 'enemies-instantFirstCharge': expected true or false, found the number 1")]
     [InlineData("""{"settings": {"enemies-aimingDurationMod": 1e39}}""", "key 'enemies-aimingDurationMod': the number 1e39")]
+    [InlineData("""{"settings": {"enemies-aimingDurationMod": -1e400}}""", "key 'enemies-aimingDurationMod': the number -1e400 is beyond the range of a float")]
     [InlineData("""{"settings": {"enemies-aimingDurationMod": null}}""", "key 'enemies-aimingDurationMod': null")]
     [InlineData("""{"settings": {"crossPromo-SplashScreen": {"AppName": "x"}}}""", "key 'crossPromo-SplashScreen': an object")]
     [InlineData("""{"settings": {"a": [[[[[[[[[[1]]]]]]]]]]}}""", "not valid JSON")]

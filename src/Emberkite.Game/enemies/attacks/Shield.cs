@@ -26,6 +26,9 @@ public sealed class Shield : Component, ICollisionEnter2D
         var other = collision.GameObject;
         var body = collision.Rigidbody;
         if (_entityController == null || body == null) return;
+        // The shield goes at the knock-out, but only at the end of the frame: until then a bump must
+        // neither wake its bearer into defence nor let a knocked-out bearer strike.
+        if (!_entityController.IsAlive) return;
         if (_attack != null && _entityController.Target != null && other == _entityController.Target.GameObject)
         {
             _attack.ForceAttack();

@@ -114,6 +114,9 @@ public sealed class ShootAttack : Component, IAttack, IUpdatable, IContentRules
     public void Do()
     {
         ResetTimers();
+        // A release the last attack never got to (it stopped in the frame the clip let go) is not
+        // carried into this one: its missile would leave unaimed, with no warning.
+        _canSpawnProjectile = false;
         _controller.PlayAnimation(IdleHash);
         IsAttacking = true;
         _currentState = AttackState.Wait;

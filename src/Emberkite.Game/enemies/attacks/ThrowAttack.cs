@@ -61,6 +61,10 @@ public sealed class ThrowAttack : Component, IAttack, IUpdatable
     {
         _timeSinceWaitingStart = 0f;
         _timeSinceLastAttack = 0f;
+        // An attack stopped in the middle of a throw left the hand empty and maybe a release unspent:
+        // this one starts holding its missile, and throws only when its own clip lets go.
+        _canSpawnProjectile = false;
+        if (ProjectileSpawnSource is { IsDestroyed: false } held) held.SetActive(true);
         _controller.PlayAnimation(IdleHash);
         IsAttacking = true;
         _currentState = AttackState.Wait;

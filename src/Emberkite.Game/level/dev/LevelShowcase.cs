@@ -10,7 +10,7 @@ namespace Emberkite.Game.Level;
 /// </summary>
 public sealed class LevelShowcase : Component, IUpdatable
 {
-    public enum Moment { ComboHits, Coins, Pause, Kill, MoveTo, OpenChest }
+    public enum Moment { ComboHits, Coins, Pause, Kill, MoveTo, OpenChest, Spawn }
 
     /// <summary>One staged moment: what, how many times, and when (real seconds after the level started).</summary>
     public sealed class Step
@@ -19,8 +19,11 @@ public sealed class LevelShowcase : Component, IUpdatable
         public Moment Kind;
         public int Count = 1;
 
-        /// <summary>For <see cref="Moment.MoveTo"/>: where the dragon is set down.</summary>
+        /// <summary>For <see cref="Moment.MoveTo"/>: where the dragon is set down; for <see cref="Moment.Spawn"/>: how far ahead of it.</summary>
         public float X;
+
+        /// <summary>For <see cref="Moment.Spawn"/>: the enemy template set down <see cref="X"/> ahead of the dragon.</summary>
+        public string Template = "";
     }
 
     public Step[] Steps = Array.Empty<Step>();
@@ -55,6 +58,10 @@ public sealed class LevelShowcase : Component, IUpdatable
                 break;
             case Moment.MoveTo:
                 if (level.Player != null) level.Player.Rigidbody.Position = new System.Numerics.Vector2(step.X, level.Player.Transform.Position.Y + 3f);
+                break;
+            case Moment.Spawn:
+                if (level.Player != null && Host.Content.TryGetTemplate(step.Template) is { } enemy)
+                    Instantiate(enemy, level.Player.Transform.Position + new System.Numerics.Vector3(step.X, 2f, 0f), System.Numerics.Quaternion.Identity);
                 break;
             case Moment.OpenChest:
                 var chest = Loot.ChestControllerLookup.First(Host);
