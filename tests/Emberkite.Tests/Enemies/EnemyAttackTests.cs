@@ -194,19 +194,17 @@ public class EnemyAttackTests
         Assert.True(w.RunUntil(() => w.Player.CurrentLife < lives, seconds), $"the {template} never hurt the dragon");
     }
 
-    private const string NoDeadCollider = "the template has no dead collider yet: knocked out, it cannot be hit again and falls through the ground";
-
     [Theory]
     [InlineData("Goblin", 6f, false)]
     [InlineData("GoblinRunner", 6f, false)]
     [InlineData("Goblin", 6f, true)]
     [InlineData("GoblinRunner", 6f, true)]
-    [InlineData("Boar", -10f, true, Skip = NoDeadCollider)]
-    [InlineData("Knight", -4f, true, Skip = NoDeadCollider)]
-    [InlineData("Archer", 14f, true, Skip = NoDeadCollider)]
-    [InlineData("ArcherFan", 14f, true, Skip = NoDeadCollider)]
-    [InlineData("Bomber", 6.5f, true, Skip = NoDeadCollider)]
-    [InlineData("Mage", 5f, true, Skip = NoDeadCollider)]
+    [InlineData("Boar", -10f, true)]
+    [InlineData("Knight", -4f, true)]
+    [InlineData("Archer", 14f, true)]
+    [InlineData("ArcherFan", 14f, true)]
+    [InlineData("Bomber", 6.5f, true)]
+    [InlineData("Mage", 5f, true)]
     public void Each_kind_is_knocked_out_by_a_fireball_juggled_in_the_air_and_dies_dropping_its_loot(string template, float x, bool juggled)
     {
         using var w = new EnemyAttackWorld();
