@@ -87,7 +87,8 @@ def combo_template(write):
             node("Badge", [fill(), image("ui/combo_badge")], [node("Mask", [fill(), text("x1", 84, "#ffffff00", effect="None")])]),
             node("Ring", [fill(), image("ui/combo_timer_ring", Type="Filled", FillMethod="Radial360", FillAmount=1)]),
             node("Multiplier", [fill(), text("x1", 84, "#fff6d5")]),
-            node("Score", [at((0.5, 0), (0, -16), (320, 90), (0.5, 1)), text("0", 76, "#ffd24a")]),
+            # Blank until the combo has gathered gold: a bare "0" under the badge reads as a score of nothing.
+            node("Score", [at((0.5, 0), (0, -16), (320, 90), (0.5, 1)), text("", 76, "#ffd24a")]),
             node("ScoreFake", [at((0.5, 0), (0, -16), (320, 90), (0.5, 1)), text("0", 86, "#ffe98a")], active=False),
         ],
     }, "The on-screen combo: multiplier badge with its countdown ring, and the gold it holds.")

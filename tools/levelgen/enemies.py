@@ -177,12 +177,12 @@ def teleport(range_, transit):
 
 
 def shoot(strength, aiming, fan=1, missile="Arrow"):
-    c = {"type": "ShootAttack", "AimingDuration": aiming, "AimStartPosition": [0.6, 1.9], "AimLength": 3, "AttackStrength": strength,
+    c = {"type": "ShootAttack", "AimingDuration": aiming, "AimStartPosition": [0.6, 1.9], "AimLength": 4.5, "AttackStrength": strength,
          "ProjectilePrefab": {"template": missile}, "ProjectileStartPosition": [0, 1.4], "ProjectileOffset": 1.5}
     if fan > 1:
         c["TotalProjectilesPerShoot"] = fan
-    return [{"type": "LineRenderer", "Positions": [[0, 0, 0], [0, 0, 0]], "StartWidth": 0.16, "EndWidth": 0.04,
-             "StartColor": "#ff4a3ae0", "EndColor": "#ff4a3a40"}, c]
+    return [{"type": "LineRenderer", "Positions": [[0, 0, 0], [0, 0, 0]], "StartWidth": 0.34, "EndWidth": 0.14,
+             "StartColor": "#ff2a1cff", "EndColor": "#ffb03a90"}, c]
 
 
 def magic():

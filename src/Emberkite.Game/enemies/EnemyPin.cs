@@ -21,4 +21,11 @@ public sealed class EnemyPin
 
     /// <summary>The pin's state machine ("Normal", "Hit", "Blink").</summary>
     public Animator? Animator;
+
+    /// <summary>Whether the pin shows this frame, and the screen point of the border it points from.</summary>
+    public bool IsShown;
+    public System.Numerics.Vector2 Spot;
+
+    /// <summary>The spot is on the left or right border (pins sharing it make room up and down).</summary>
+    public bool OnSideBorder;
 }

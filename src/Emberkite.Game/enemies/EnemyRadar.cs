@@ -3,6 +3,7 @@ using Emberkite.Engine.Animation;
 using Emberkite.Engine.Cameras;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Mathematics;
+using Emberkite.Engine.Physics;
 using Emberkite.Engine.Rendering;
 using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
@@ -33,6 +34,9 @@ public class EnemyRadar : Component, IViewUpdatable
     /// <summary>World units taken off the camera's visible width and height when deciding whether an enemy is on screen.</summary>
     public float CameraMargin = 5f;
 
+    /// <summary>Pins sharing a spot of the border stand this many pin sizes apart along it.</summary>
+    public float PinSpacing = 1.1f;
+
     /// <summary>A canvas whose image (its first child) is the pin, with the states "Normal", "Hit" and "Blink".</summary>
     public GameObject? EnemyRadarPin;
 
@@ -40,6 +44,7 @@ public class EnemyRadar : Component, IViewUpdatable
     public GameObject? EnemyHitCombo;
 
     private readonly List<EnemyPin> _enemyPins = new();
+    private readonly List<ShownCounter> _counters = new();
     private readonly string?[] _comboTexts = new string?[byte.MaxValue + 1];
     private Vector2 _minWorldPos;
     private Vector2 _maxWorldPos;
@@ -107,21 +112,57 @@ public class EnemyRadar : Component, IViewUpdatable
     public void BlinkEnemy(EnemyController enemy) => PlayPin(enemy, BlinkHash);
 
     /// <summary>
-    /// Shows "x" and the combo count by the enemy; an enemy off screen has it at the screen border.
+    /// Shows "x" and the combo count over the enemy's head; an enemy off screen has it at the screen border.
+    /// A newer count takes the place of the one still showing for the same enemy, so a juggle reads as
+    /// one rising number rather than a pile.
     /// </summary>
     public void DisplayComboHitForEnemy(Transform enemy, byte combo, bool isVisible)
     {
         if (_camera == null || _camera.IsDestroyed) _camera = Host.Cameras.Main;
         if (_camera == null) return;
-        var p = enemy.Position;
+        var p = AboveHead(enemy);
         if (!isVisible) p = ClampToBorder(p);
         var screen = _camera.WorldToScreenPoint(p);
+        ForgetCounterOf(enemy);
         var obj = PoolManager.Instance?.Spawn(EnemyHitCombo, screen, Quaternion.Identity);
         var text = obj?.GetComponentInChildren<Text>();
         if (obj == null || text == null || obj.Transform.ChildCount == 0) return;
         text.Value = _comboTexts[combo] ??= "x" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (obj.Transform.GetChild(0).GameObject.GetComponent<RectTransform>() is { } counter) PlaceOnScreen(counter, screen);
+        for (int i = _counters.Count - 1; i >= 0; i--)
+        {
+            if (_counters[i].Counter == obj) _counters.RemoveAt(i);
+        }
+        _counters.Add(new ShownCounter(enemy, obj));
     }
+
+    // The top of the body the enemy stands in now: its capsule, or the round body of a knocked-out one.
+    private static Vector3 AboveHead(Transform enemy)
+    {
+        var p = enemy.Position;
+        var controller = enemy.GameObject.GetComponent<EnemyController>();
+        Collider2D? body = controller?.DeadCollider is { Enabled: true } dead ? dead : controller?.Collider;
+        if (body is not { Enabled: true }) return p;
+        var bounds = body.Bounds;
+        return new Vector3(bounds.Center.X, bounds.Max.Y, p.Z);
+    }
+
+    // Drops the record of counters gone back to their pool, and takes back the one still showing for this enemy.
+    private void ForgetCounterOf(Transform enemy)
+    {
+        for (int i = _counters.Count - 1; i >= 0; i--)
+        {
+            var shown = _counters[i];
+            if (!shown.Counter.ActiveSelf || shown.Counter.IsDestroyed) _counters.RemoveAt(i);
+            else if (shown.Enemy == enemy)
+            {
+                PoolManager.Instance?.Despawn(shown.Counter);
+                _counters.RemoveAt(i);
+            }
+        }
+    }
+
+    private readonly record struct ShownCounter(Transform Enemy, GameObject Counter);
 
     public void ViewUpdate()
     {
@@ -142,6 +183,7 @@ public class EnemyRadar : Component, IViewUpdatable
         float aspect = Host.ScreenHeight > 0 ? (float)Host.ScreenWidth / Host.ScreenHeight : _camera.Aspect;
         var halfVisible = new Vector2(2f * size * aspect - CameraMargin, 2f * size - CameraMargin) * 0.5f;
         foreach (var pin in _enemyPins) Place(pin, c, halfVisible);
+        SpreadSharedSpots(pixels);
     }
 
     private void Place(EnemyPin pin, Vector2 c, Vector2 halfVisible)
@@ -151,10 +193,41 @@ public class EnemyRadar : Component, IViewUpdatable
         bool onScreen = MathF.Abs(offset.X) <= halfVisible.X && MathF.Abs(offset.Y) <= halfVisible.Y;
         bool shown = !onScreen && offset.LengthSquared() < _sqrMaxDisplayDistance;
         pin.Pin.Color = shown ? Shown : Hidden;
+        pin.IsShown = shown;
         if (!shown) return;
         var q = ClampToBorder(p);
-        PlaceOnScreen(pin.Pin.RectTransform, _camera!.WorldToScreenPoint(q));
+        var screen = _camera!.WorldToScreenPoint(q);
+        pin.Spot = new Vector2(screen.X, screen.Y);
+        // Clamped sideways, it stands on the left or right border and makes room up and down.
+        pin.OnSideBorder = p.X < _minWorldPos.X || p.X > _maxWorldPos.X;
         pin.Pin.Transform.EulerZ = MathF.Atan2(q.Y - c.Y, q.X - c.X) * Mathf.Rad2Deg;
+    }
+
+    // Enemies off the same stretch of border would all land on one spot and read as one: each pin after
+    // the first on a spot steps aside along the border, alternately one way and the other.
+    private void SpreadSharedSpots(Rect pixels)
+    {
+        for (int i = 0; i < _enemyPins.Count; i++)
+        {
+            var pin = _enemyPins[i];
+            if (!pin.IsShown) continue;
+            var size = pin.Pin.RectTransform.ScreenRect;
+            float spacing = MathF.Max(size.Width, size.Height) * PinSpacing;
+            int earlier = 0;
+            for (int j = 0; j < i; j++)
+            {
+                if (_enemyPins[j].IsShown && Vector2.Distance(_enemyPins[j].Spot, pin.Spot) < spacing) earlier++;
+            }
+            var point = pin.Spot;
+            if (earlier > 0)
+            {
+                float step = (earlier + 1) / 2 * (earlier % 2 == 1 ? 1f : -1f) * spacing;
+                if (pin.OnSideBorder) point.Y += step;
+                else point.X += step;
+                point = Vector2.Clamp(point, pixels.Min + new Vector2(ScreenBorderMargin), pixels.Max - new Vector2(ScreenBorderMargin));
+            }
+            PlaceOnScreen(pin.Pin.RectTransform, new Vector3(point, 0f));
+        }
     }
 
     private Vector3 ClampToBorder(Vector3 p) =>
