@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberkite.Engine.Physics;
 using Emberkite.Engine.UI;
 using Emberkite.Game.Core;
 using Emberkite.Game.Enemies;
@@ -143,6 +144,50 @@ public sealed class EnemyRadarTests
         // It pops, rises, fades and goes back to its pool.
         f.Host.RunFrames(90);
         Assert.False(counter.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_combo_counter_stands_over_the_enemys_head_and_a_newer_count_replaces_the_one_still_showing()
+    {
+        using var f = new RadarFixture();
+        var obj = f.Host.CreateObject("Goblin");
+        obj.Transform.Position = new Vector3(2f, -1f, 0f);
+        obj.AddComponent(new CapsuleCollider2D { Size = new Vector2(1.5f, 2.9f), Offset = new Vector2(0f, 1.45f) });
+        var goblin = obj.AddComponent<EnemyController>();
+        var other = f.Enemy(-4f, 0f);
+        f.Host.RunFrames(1);
+
+        f.Radar.DisplayComboHitForEnemy(goblin.Transform, 2, true);
+        f.Radar.DisplayComboHitForEnemy(other.Transform, 3, true);
+        f.Host.RunFrames(3);
+        f.Radar.DisplayComboHitForEnemy(goblin.Transform, 4, true);
+
+        // One count per enemy: the goblin's "x2" gave way to its "x4"; the other enemy keeps its own.
+        Assert.Equal(new[] { "x3", "x4" }, ComboCounters().Select(t => t.Value).Order());
+        var counter = ComboCounters().Single(t => t.Value == "x4");
+        // The capsule's top is 2.9 units over the feet, 72 pixels a unit.
+        Assert.Equal(new Vector2(640f + 2f * 72f, 360f + 1.9f * 72f), ScreenPoint(counter.Transform.Parent!.GameObject.GetComponent<RectTransform>()!), new PixelComparer());
+    }
+
+    [Theory]
+    // Three enemies off the right edge at one height, and three above the screen at one x.
+    [InlineData(60f, 0f, 1f, 0f, true)]
+    [InlineData(0f, 60f, 0f, 1f, false)]
+    public void Pins_of_enemies_off_the_same_stretch_of_border_step_aside_along_it(float x, float y, float dx, float dy, bool alongY)
+    {
+        using var f = new RadarFixture();
+        var enemies = Enumerable.Range(0, 3).Select(i => f.Enemy(x + dx * 5f * i, y + dy * 5f * i)).ToArray();
+        f.Host.RunFrames(2);
+
+        var points = enemies.Select(e => ScreenPoint(f.PinOf(e).Pin.RectTransform)).ToArray();
+        var size = f.PinOf(enemies[0]).Pin.RectTransform.ScreenRect.Height;
+        for (int i = 0; i < points.Length; i++)
+        {
+            // Still on the border the first one marks ...
+            Assert.Equal(alongY ? points[0].X : points[0].Y, alongY ? points[i].X : points[i].Y, 1);
+            // ... but each clear of the others.
+            for (int j = 0; j < i; j++) Assert.True(Vector2.Distance(points[i], points[j]) >= size, $"pins {i} and {j} overlap at {points[i]} and {points[j]}");
+        }
     }
 
     [Fact]

@@ -59,6 +59,16 @@ public sealed class ComboTests : IDisposable
     private float Over2 => TestAnimations.StateSeconds(_host, "ComboDisplay", ComboController.Over2State);
 
     [Fact]
+    public void The_shipped_display_shows_no_gold_under_its_badge_until_the_combo_has_gathered_some()
+    {
+        var display = _host.Instantiate(_host.Content.GetTemplate("ComboDisplay")).GetComponent<ComboController>()!;
+        _host.RunFrames(1);
+        Assert.Equal("", display.ComboScore!.Value);
+        display.ComboScoreValue = 5;
+        Assert.Equal("5", display.ComboScore.Value);
+    }
+
+    [Fact]
     public void Three_hits_and_coins_of_5_and_3_are_credited_as_24_when_the_countdown_ends()
     {
         var goblin = Enemy();
