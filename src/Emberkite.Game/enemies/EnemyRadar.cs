@@ -129,10 +129,6 @@ public class EnemyRadar : Component, IViewUpdatable
         if (obj == null || text == null || obj.Transform.ChildCount == 0) return;
         text.Value = _comboTexts[combo] ??= "x" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (obj.Transform.GetChild(0).GameObject.GetComponent<RectTransform>() is { } counter) PlaceOnScreen(counter, screen);
-        for (int i = _counters.Count - 1; i >= 0; i--)
-        {
-            if (_counters[i].Counter == obj) _counters.RemoveAt(i);
-        }
         _counters.Add(new ShownCounter(enemy, obj));
     }
 
@@ -161,8 +157,6 @@ public class EnemyRadar : Component, IViewUpdatable
             }
         }
     }
-
-    private readonly record struct ShownCounter(Transform Enemy, GameObject Counter);
 
     public void ViewUpdate()
     {
@@ -259,4 +253,6 @@ public class EnemyRadar : Component, IViewUpdatable
         }
         return -1;
     }
+
+    private readonly record struct ShownCounter(Transform Enemy, GameObject Counter);
 }

@@ -158,9 +158,11 @@ public sealed class EnemyRadarTests
         f.Host.RunFrames(1);
 
         f.Radar.DisplayComboHitForEnemy(goblin.Transform, 2, true);
-        f.Radar.DisplayComboHitForEnemy(other.Transform, 3, true);
-        f.Host.RunFrames(3);
+        f.Host.RunFrames(30);
         f.Radar.DisplayComboHitForEnemy(goblin.Transform, 4, true);
+        f.Radar.DisplayComboHitForEnemy(other.Transform, 3, true);
+        // The newer count runs its own pop and rise, past the end of the older one's.
+        f.Host.RunFrames(25);
 
         // One count per enemy: the goblin's "x2" gave way to its "x4"; the other enemy keeps its own.
         Assert.Equal(new[] { "x3", "x4" }, ComboCounters().Select(t => t.Value).Order());
