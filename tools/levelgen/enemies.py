@@ -185,8 +185,8 @@ def shoot(strength, aiming, fan=1, missile="Arrow"):
              "StartColor": "#ff2a1cff", "EndColor": "#ffb03a90"}, c]
 
 
-def magic():
-    return {"type": "MagicAttack", "SpellPrefab": {"template": "MageSpell"}, "MagicEvent": voice("Mage", "Attack")}
+def magic(says):
+    return {"type": "MagicAttack", "SpellPrefab": {"template": "MageSpell"}, "MagicEvent": voice(says, "Attack")}
 
 
 CAST = strike(["attack_00", "attack_01"], fps=5, length=0.8, talks=False,
@@ -208,7 +208,7 @@ it is written here for its speed.""", {
         "parts": [walk(2.5), {"type": "PanicBehavior", "PanicSpeed": 14}],
         "states": [panic(["panic_00", "panic_01", "panic_02", "panic_03"])]}),
     "Brute": ("brute", "The goblin's elder: it walks faster, notices sooner and takes twice the blows.", {
-        "body": BIG, "voice": "Goblin",
+        "body": BIG, "voice": "Brute",
         "fields": {"Lazyness": 0.15, "DetectionRadius": 11, "MaxHitBeforeDeath": 8},
         "parts": [walk(4.5)]}),
     "Boar": ("boar", "A charger: rushes along the ground at a dragon in front of it; body blows glance off while it charges.", {
@@ -217,7 +217,7 @@ it is written here for its speed.""", {
         "parts": [walk(5), {"type": "ChargeAttack", "WaitDurationBeforeCharge": 0.5}],
         "states": [charge(["charge_00", "charge_01", "charge_02", "charge_03"]), strike(["attack"], talks=False)]}),
     "IronBoar": ("ironboar", "The armoured boar: it charges sooner and harder, and takes more blows.", {
-        "body": BEAST, "voice": "Boar", "alert_events": [say(voice("Boar", "Attack"), 0.3)],
+        "body": BEAST, "voice": "IronBoar", "alert_events": [say(voice("IronBoar", "Attack"), 0.3)],
         "fields": {"Lazyness": 0.25, "DetectionRadius": 16, "MaxHitBeforeDeath": 8},
         "parts": [walk(5.5), {"type": "ChargeAttack", "WaitDurationBeforeCharge": 0.3, "ChargeSpeed": 44, "AttackStrength": [10, 28]}],
         "states": [charge(["charge_00", "charge_01", "charge_02", "charge_03"]), strike(["attack"], talks=False)]}),
@@ -247,12 +247,12 @@ it is written here for its speed.""", {
     "Mage": ("mage", "A caster: throws a ring of orbs around itself, then teleports away to a free spot around its anchor.", {
         "body": HUMANOID, "voice": "Mage", "teleports": True, "missiles": SPELL_MISSILES,
         "fields": {"Lazyness": 0.5, "DetectionRadius": 16, "MaxHitBeforeDeath": 4},
-        "parts": [teleport(8, 0.6), magic()],
+        "parts": [teleport(8, 0.6), magic("Mage")],
         "states": [CAST]}),
     "Warlock": ("warlock", "The shielded caster: it casts and teleports like the mage, its shield turning fireballs away from the front.", {
-        "body": HUMANOID, "voice": "Mage", "teleports": True, "missiles": SPELL_MISSILES, "shield_art": True, "shield": (1.0, 1.7, 2.6),
+        "body": HUMANOID, "voice": "Warlock", "teleports": True, "missiles": SPELL_MISSILES, "shield_art": True, "shield": (1.0, 1.7, 2.6),
         "fields": {"Lazyness": 0.3, "DetectionRadius": 18, "MaxHitBeforeDeath": 7},
-        "parts": [teleport(9, 0.4), magic()],
+        "parts": [teleport(9, 0.4), magic("Warlock")],
         "states": [CAST]}),
     "Bat": ("bat", "A floating enemy: it hangs in the air, flits from spot to spot and swoops at a dragon in front of it; it never walks.", {
         "body": FLYER, "voice": "Bat", "teleports": True, "floating": True,

@@ -149,14 +149,16 @@ public static class ContentChecker
     private static void CheckScene(GameHost host, ContentCheckResult result, ContentEntry entry, int buildIndex, Dictionary<string, CheckedScene> scenes)
     {
         IReadOnlyList<string>? roots = null;
+        var tally = new ContentTally();
         Guard(result, entry, () =>
         {
             // Built and thrown away unwoken: checking runs no game code beyond constructors.
             var scene = new Scene(host.Scenes, entry.Name, buildIndex);
             host.Content.BuildScene(entry.Name, new SceneBuildContext(scene, host));
             roots = scene.RootObjects.Select(r => r.Name).ToArray();
+            foreach (var root in scene.RootObjects) tally.Ask(root);
             foreach (var root in scene.RootObjects.ToArray()) host.Lifecycle.DestroyImmediate(root);
         });
-        scenes[entry.Name] = new CheckedScene(entry.Name, entry.RelativePath, roots);
+        scenes[entry.Name] = new CheckedScene(entry.Name, entry.RelativePath, roots, tally.Entries);
     }
 }

@@ -1,7 +1,17 @@
 namespace Emberkite.Engine.Content;
 
-/// <summary>A scene file as the check built it: its file and the names of its root objects (null when it did not build).</summary>
-public sealed record CheckedScene(string Name, string File, IReadOnlyList<string>? Roots);
+/// <summary>
+/// A scene file as the check built it: its file, the names of its root objects (null when it did not
+/// build) and what its components tallied (<see cref="IContentTally"/>).
+/// </summary>
+public sealed record CheckedScene(string Name, string File, IReadOnlyList<string>? Roots, IReadOnlyList<TallyEntry>? Tallies = null)
+{
+    /// <summary>Every entry of the tally counting <paramref name="what"/>, in object order.</summary>
+    public IEnumerable<TallyEntry> TallyOf(string what) => (Tallies ?? []).Where(t => t.What == what);
+
+    /// <summary>How many of <paramref name="what"/> the scene places in all.</summary>
+    public int Total(string what) => TallyOf(what).Sum(t => t.Count);
+}
 
 /// <summary>
 /// What a record's own check can ask of the whole content (<see cref="Record.Check"/>): the scenes
@@ -55,6 +65,7 @@ public sealed class RecordCheck
     /// <summary>An error on a field of this record.</summary>
     public void Error(string field, string problem) => _errors.Add(new ContentException(problem, File, null, Record.GetType().Name, field));
 
-    /// <summary>An error found through this record in another file (a scene it names).</summary>
-    public void ErrorIn(string file, string? objectPath, string problem) => _errors.Add(new ContentException(problem, file, objectPath));
+    /// <summary>An error found through this record in another file (a scene it names), on an object and, where known, its component's field.</summary>
+    public void ErrorIn(string file, string? objectPath, string problem, string? component = null, string? field = null) =>
+        _errors.Add(new ContentException(problem, file, objectPath, component, field));
 }

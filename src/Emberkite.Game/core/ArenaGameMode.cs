@@ -3,7 +3,7 @@ using Emberkite.Engine.Core;
 namespace Emberkite.Game.Core;
 
 /// <summary>The arena mode: arenas 1 and up ("Arena" + index), each with a state word and a best time.</summary>
-public class ArenaGameMode : BaseGameMode
+public partial class ArenaGameMode : BaseGameMode
 {
     /// <summary>Per arena index, the seconds within which the arena must be won for its third flag.</summary>
     public int[] ArenaStarRequiredTime = Array.Empty<int>();

@@ -18,7 +18,7 @@ namespace Emberkite.Game.Enemies;
 /// panicking and defending, the perception its movement and attack ask for, and (in the other
 /// parts of this class) the blows it takes, the knock-out and its death.
 /// </summary>
-public partial class EnemyController : StateMachine<EnemyState>, IEntityController, IContentRules
+public partial class EnemyController : StateMachine<EnemyState>, IEntityController, IContentRules, IContentTally
 {
     public const float DecisionTime = 1.1f;
     private const float GravityFactor = 6f;
@@ -122,6 +122,9 @@ public partial class EnemyController : StateMachine<EnemyState>, IEntityControll
         if (MaximumTimeInAirBeforeHit <= 0f)
             yield return (nameof(MaximumTimeInAirBeforeHit), $"{MaximumTimeInAirBeforeHit} s in the air knocks the enemy out while it stands on the ground; it must be above 0");
     }
+
+    /// <summary>Each enemy placed in a scene is one more for its level's counters.</summary>
+    public void Tally(ContentTally tally) => tally.Add(EnemyTally.Enemies, 1);
 
     protected override void OnEnable() => EnemyRadar.Instance?.AddEnemy(this);
 

@@ -22,13 +22,12 @@ public sealed class BestiaryTests
 {
     private static readonly string Content = ContentLocator.Find();
 
-    public static TheoryData<string> Kinds()
-    {
-        var kinds = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(Content, "templates", "enemies"), "*.json").Order(StringComparer.Ordinal))
-            if (File.ReadAllText(file).Contains("\"type\": \"EnemyController\"", StringComparison.Ordinal)) kinds.Add(Path.GetFileNameWithoutExtension(file));
-        return kinds;
-    }
+    public static TheoryData<string> Kinds() => new(KindNames());
+
+    private static IEnumerable<string> KindNames() =>
+        Directory.GetFiles(Path.Combine(Content, "templates", "enemies"), "*.json").Order(StringComparer.Ordinal)
+            .Where(file => File.ReadAllText(file).Contains("\"type\": \"EnemyController\"", StringComparison.Ordinal))
+            .Select(Path.GetFileNameWithoutExtension)!;
 
     // What each part plays on the enemy's animator, and the events its clips must call back.
     private static readonly (Type Part, string[] States)[] StatesAskedFor =
@@ -128,6 +127,7 @@ public sealed class BestiaryTests
             if (pooled.GameObject?.GetComponent<Projectile>() is { } missile)
                 named.AddRange(new[] { missile.ShootEvent, missile.ActiveEvent, missile.ReboundEvent }.Where(p => p.Length > 0));
             else if (pooled.GameObject?.GetComponent<Explosion>() is { } blast && blast.ExplosionEvent.Length > 0) named.Add(blast.ExplosionEvent);
+            else if (pooled.GameObject?.GetComponent<Spell>() is { } spell) named.Add(spell.BurstEvent);
         // The king speaks its entrance itself and the rest through the animation's sound events.
         if (enemy.GetComponent<KingController>() is { } king) named.Add(king.SpawnEvent);
         named.AddRange(enemy.Animator!.Controller!.Layers[0].States
@@ -138,6 +138,18 @@ public sealed class BestiaryTests
         Assert.Contains(named, p => p.EndsWith("/Alert", StringComparison.Ordinal));
         // The entrance has spoken by its first frame.
         Assert.Contains(w.Audio.OneShots, p => p.EndsWith("/Spawn", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_kind_speaks_with_its_own_voice()
+    {
+        using var w = new EnemyAttackWorld(dragonX: -120f);
+        var voices = KindNames().GroupBy(kind =>
+        {
+            var enemy = w.Host.Content.GetTemplate(kind).GetComponent<EnemyController>()!;
+            return enemy.HitEvent[..enemy.HitEvent.LastIndexOf('/')];
+        });
+        Assert.All(voices, v => Assert.True(v.Count() == 1, $"{string.Join(", ", v)} share the voice {v.Key}"));
     }
 
     [Theory]

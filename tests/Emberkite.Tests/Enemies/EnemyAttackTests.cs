@@ -195,6 +195,19 @@ public class EnemyAttackTests
     }
 
     [Theory]
+    [InlineData("Mage", "event:/SFX/Enemy/Mage/Attack")]
+    [InlineData("Warlock", "event:/SFX/Enemy/Warlock/Attack")]
+    public void A_cast_spell_bursts_with_one_sound_however_many_fragments_fly(string caster, string castVoice)
+    {
+        using var w = new EnemyAttackWorld();
+        w.Place(caster, 5f, facingRight: false, e => e.Lazyness = 1f);
+        Assert.True(w.RunUntil(() => w.Live("SpellFragment").Count > 1, 4f), $"the {caster} cast no spell");
+        w.Host.RunFrames(2);
+        Assert.Equal(1, w.Audio.OneShots.Count(p => p == "event:/SFX/Enemy/Spell/Burst"));
+        Assert.Equal(1, w.Audio.OneShots.Count(p => p == castVoice));
+    }
+
+    [Theory]
     [InlineData("Goblin", 6f, false)]
     [InlineData("GoblinRunner", 6f, false)]
     [InlineData("Goblin", 6f, true)]

@@ -1,4 +1,5 @@
 using Emberkite.Engine.Core;
+using Emberkite.Game.Core;
 
 namespace Emberkite.Game.Enemies;
 
@@ -7,5 +8,12 @@ public sealed class Spell : Component
 {
     public float LifeTime;
 
-    protected override void Start() => Destroy(GameObject, LifeTime);
+    /// <summary>Played once where the spell appears, as its effect bursts out; its fragments stay silent until they fizzle.</summary>
+    public string BurstEvent = "";
+
+    protected override void Start()
+    {
+        if (!string.IsNullOrEmpty(BurstEvent)) this.GameAudio().PlayOneShot(BurstEvent, Transform.Position);
+        Destroy(GameObject, LifeTime);
+    }
 }

@@ -13,6 +13,7 @@ public partial class MainGameMode
     {
         CheckLists(check);
         CheckPools(check);
+        CheckEnemyCounts(check);
     }
 
     // Every chunk record sits in the pool of its number's first digit, and every chunk scene has a record:
