@@ -37,6 +37,8 @@ public partial class EnemyController
             var bounds = _collider.Bounds;
             var facing = Facing;
             if (_collider.Raycast(facing, _raycastHit, bounds.Extents.X + ObstacleProbeReach, k.LayerMasks.ENEMIES_OBSTACLES) > 0) return true;
+            // A floating enemy has no ground to walk off: in the air a ledge would stop its every swoop.
+            if (_isFloatingEnemy) return false;
             var ahead = new Vector2(bounds.Center.X + facing.X * (bounds.Extents.X + LedgeProbeAhead), bounds.Min.Y + LedgeProbeLift);
             return Physics.Raycast(ahead, -Vector2.UnitY, _raycastHit, LedgeProbeLength, k.LayerMasks.GROUND) == 0;
         }

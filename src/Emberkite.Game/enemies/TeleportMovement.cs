@@ -20,6 +20,8 @@ public class TeleportMovement : Component, IMovement
     public static readonly int TeleportDespawnHash = Animator.StringToHash("Teleport-Despawn");
     private const string SpawnClipMark = "_TeleportSpawn";
     private const string DespawnClipMark = "_TeleportDespawn";
+    private const float GroundClearance = 0.02f;
+    private const float GroundReach = 1f;
 
     public Transform? Anchor;
     public float Range = 16f;
@@ -84,7 +86,7 @@ public class TeleportMovement : Component, IMovement
         while (true)
         {
             destination = AnchorPointPosition + Random.InsideUnitCircle * Range;
-            if (IsFree(controller, destination)) break;
+            if ((controller.IsFloatingEnemy || TryStandOnGround(ref destination)) && IsFree(controller, destination)) break;
             yield return null;
         }
         controller.PlayAnimation(TeleportDespawnHash);
@@ -101,6 +103,18 @@ public class TeleportMovement : Component, IMovement
         yield return _spawnTime;
         IsMoving = false;
         _teleport = null;
+    }
+
+    // An enemy that stands reappears on the ground under the spot: dropped from the air, the fall would
+    // knock it out (its own teleport defeating it), and over a pit there is nothing to stand on.
+    private bool TryStandOnGround(ref Vector2 destination)
+    {
+        if (Physics.Raycast(destination, -Vector2.UnitY, _raycastHit, 2f * Range + GroundReach, k.LayerMasks.GROUND) == 0) return false;
+        var ground = _raycastHit[0];
+        // Picked inside the ground: no room there.
+        if (ground.Distance <= 0f) return false;
+        destination = new Vector2(destination.X, ground.Point.Y + GroundClearance);
+        return true;
     }
 
     // The destination is where the enemy's feet go; its body stands where the collider sits above them.

@@ -208,6 +208,20 @@ public class EnemyAttackTests
     }
 
     [Theory]
+    [InlineData(1.4f)]
+    [InlineData(2.2f)]  // its feet well above the floor
+    public void A_bat_hanging_in_the_air_swoops_at_the_dragon_in_front_of_it(float y)
+    {
+        using var w = new EnemyAttackWorld();
+        byte lives = w.Player.CurrentLife;
+        var bat = w.Place("Bat", -8f, true, e => e.Lazyness = 1f, y);
+        var swoop = bat.GetComponent<ChargeAttack>()!;
+        Assert.True(w.RunUntil(() => swoop.CurrentState != ChargeAttack.AttackState.Wait, 3f), "the bat never swooped");
+        Assert.True(w.RunUntil(() => w.Player.CurrentLife < lives, 3f), "the bat's swoop never hurt the dragon");
+        Assert.True(bat.Transform.Position.Y > 1f, "the bat came down to the floor");
+    }
+
+    [Theory]
     [InlineData("Goblin", 6f, false)]
     [InlineData("GoblinRunner", 6f, false)]
     [InlineData("Goblin", 6f, true)]

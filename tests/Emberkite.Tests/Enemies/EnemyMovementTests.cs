@@ -48,7 +48,8 @@ public sealed class EnemyMovementTests
     // The enemy's feet go where it lands and its body stands above them: the free-space test looks there.
     [Theory]
     [InlineData(0.05f, false, true)]   // feet just above open ground: room enough
-    [InlineData(5f, true, false)]      // in the air under a ledge that its head would go into
+    [InlineData(0.05f, true, false)]   // on the ground under a ledge that its head would go into
+    [InlineData(5f, true, false)]      // in the air under a ledge, no ground within its reach
     public void A_teleport_lands_only_where_the_whole_body_fits(float anchorY, bool ledgeAbove, bool lands)
     {
         using var stage = new EnemyStage();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberkite.Game.Core;
 using Emberkite.Game.Enemies;
+using Emberkite.Tests.Player;
 
 namespace Emberkite.Tests.Enemies;
 
@@ -44,6 +45,41 @@ public sealed class ShippedMovementTests
         Assert.True(enemy.Rigidbody!.Simulated);
         Assert.InRange(enemy.Transform.Position.X, start.X - 1f, start.X + 1f);
         Assert.Equal(EnemyState.Hit, enemy.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("Mage", 1, false)]
+    [InlineData("Mage", 3, false)]
+    [InlineData("Warlock", 2, false)]
+    [InlineData("Mage", 1, true)]
+    [InlineData("Warlock", 2, true)]
+    public void A_standing_teleporter_reappears_on_its_feet_and_never_knocks_itself_out(string kind, int seed, bool besideAPit)
+    {
+        using var stage = new EnemyStage(seed);
+        // A deep floor, as a level's tiles make it, with a pit in it just in front of the caster.
+        if (besideAPit)
+        {
+            TestWorld.Ground(stage.Host, new Vector2(-19f, -10f), new Vector2(42f, 20f));
+            TestWorld.Ground(stage.Host, new Vector2(23f, -10f), new Vector2(34f, 20f));
+        }
+        else TestWorld.Ground(stage.Host, new Vector2(0f, -10f), new Vector2(80f, 20f));
+        var enemy = stage.Enemy(kind, 0f, 0.02f, e => e.Lazyness = 0f);
+
+        int arrivals = 0;
+        bool moving = false;
+        stage.Host.RunUntil(() =>
+        {
+            if (moving && !enemy.Movement!.IsMoving && enemy.IsAlive)
+            {
+                arrivals++;
+                Assert.True(enemy.IsGrounded, $"arrival {arrivals} left the {kind} in the air at {enemy.Transform.Position}");
+            }
+            moving = enemy.Movement!.IsMoving;
+            return enemy.CurrentState == EnemyState.Hit;
+        }, 20f);
+        Assert.True(enemy.IsAlive, $"the {kind} knocked itself out after {arrivals} teleports, at {enemy.Transform.Position}");
+        Assert.True(arrivals >= 3, $"the {kind} teleported only {arrivals} times");
+        Assert.DoesNotContain("ENEMY_DEFEATED", stage.Messages);
     }
 
     // A shipped teleporter left to itself, sent off on a teleport and a moment into it.
