@@ -77,11 +77,9 @@ public sealed class SpriteSheetAnimator : Component
         _frameRoutine = StartRoutine(PlayFrames(animation));
     }
 
-    // Routine handles are reused once a routine ends: a handle kept past the end of a non-looping
-    // animation may by now run another component's routine, which must not be stopped here.
     private void StopFrameRoutine()
     {
-        if (_frameRoutine != null && _frameRoutine.IsRunning && _frameRoutine.Host == this) StopRoutine(_frameRoutine);
+        StopRoutine(_frameRoutine);
         _frameRoutine = null;
     }
 
