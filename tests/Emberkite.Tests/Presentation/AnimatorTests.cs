@@ -100,4 +100,28 @@ public class AnimatorTests
         a.Update(2.6f);
         Assert.Equal(new[] { "start", "mid", "start", "mid", "start", "mid" }, counter.Calls);
     }
+
+    private sealed class PassCounter : Component
+    {
+        public int Passes;
+        public void Pass() => Passes++;
+    }
+
+    [Fact]
+    public void Clips_firing_their_events_frame_after_frame_allocate_nothing()
+    {
+        using var f = new PresentationFixture();
+        var clip = new AnimationClip("loop", 0.1f, loop: true)
+            .AddEvent(new AnimationEvent(0f, "Pass"))
+            .AddEvent(new AnimationEvent(0.05f, "Pass"));
+        var c = new AnimatorController("Looper");
+        c.AddLayer("Base").AddState("Loop", clip);
+        var a = Make(f, c);
+        var counter = a.GameObject.AddComponent<PassCounter>();
+        f.Host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(counter.Passes, 30, 80);
+    }
 }
