@@ -25,6 +25,7 @@ internal sealed class EnemyFightArena : IDisposable
     private const float NearestPlace = 5f;
     private const float PlaceSpacing = 2.2f;
     private const float StandingHeight = 0.02f;
+    private const float EnduringKnockOutSeconds = 1e6f;
 
     private readonly GameObject[] _templates;
     private readonly EnemyController?[] _enemies;
@@ -90,6 +91,20 @@ internal sealed class EnemyFightArena : IDisposable
 
     public int Places => _enemies.Length;
 
+    /// <summary>Enemies in the fight and not knocked out.</summary>
+    public int Standing => Count(knockedOut: false);
+
+    /// <summary>Enemies knocked out and not yet gone.</summary>
+    public int KnockedOut => Count(knockedOut: true);
+
+    private int Count(bool knockedOut)
+    {
+        int n = 0;
+        foreach (var enemy in _enemies)
+            if (enemy != null && !enemy.IsDestroyed && !enemy.IsKilled && enemy.IsAlive != knockedOut) n++;
+        return n;
+    }
+
     /// <summary>Fills every place whose enemy is gone; returns how many were filled.</summary>
     public int Refill()
     {
@@ -98,17 +113,43 @@ internal sealed class EnemyFightArena : IDisposable
         {
             var enemy = _enemies[i];
             if (enemy != null && !enemy.IsDestroyed && !enemy.IsKilled) continue;
-            var template = _templates[(i + Respawns) % _templates.Length];
-            var obj = Pools.Spawn(template, new Vector3(_placesX[i], StandingHeight, 0f), Quaternion.Identity)!;
-            var spawned = obj.GetComponent<EnemyController>()!;
-            // Every enemy faces the dragon and always reacts to it, so the fight starts at once.
-            spawned.IsFacingRight = _placesX[i] < 0f;
-            spawned.Lazyness = 0f;
-            _enemies[i] = spawned;
-            Respawns++;
+            Place(i, _templates[(i + Respawns) % _templates.Length]);
             filled++;
         }
         return filled;
+    }
+
+    /// <summary>
+    /// Fills every place for a fight that must last with no new enemy: every kind on both sides, and
+    /// none of them ever dies (see <see cref="KeepAliveWhenJuggled"/>).
+    /// </summary>
+    public void FillToLast()
+    {
+        for (int i = 0; i < _enemies.Length; i++)
+        {
+            Place(i, _templates[i / 2 % _templates.Length]);
+            KeepAliveWhenJuggled(_enemies[i]!);
+        }
+    }
+
+    private void Place(int place, GameObject template)
+    {
+        var obj = Pools.Spawn(template, new Vector3(_placesX[place], StandingHeight, 0f), Quaternion.Identity)!;
+        var spawned = obj.GetComponent<EnemyController>()!;
+        // Every enemy faces the dragon and always reacts to it, so the fight starts at once.
+        spawned.IsFacingRight = _placesX[place] < 0f;
+        spawned.Lazyness = 0f;
+        _enemies[place] = spawned;
+        Respawns++;
+    }
+
+    // Knocked out, the enemy can be juggled for as long as the run lasts: it neither dies of its
+    // blows, nor of lying on the ground, nor at the end of its knock-out.
+    private static void KeepAliveWhenJuggled(EnemyController enemy)
+    {
+        enemy.MaxHitBeforeDeath = byte.MaxValue;
+        enemy.MaximumTimeOnGroundBeforeDeath = -1f;
+        enemy.HitDuration = EnduringKnockOutSeconds;
     }
 
     /// <summary>Keeps the dragon in the fight: its lives come back and it is set down where it began when pushed away.</summary>
