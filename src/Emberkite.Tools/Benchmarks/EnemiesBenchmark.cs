@@ -22,6 +22,7 @@ public sealed class EnemiesBenchmark : IBenchmark
     private const int WarmupFrames = 1500;
     private const int MeasuredFrames = 3000;
     private const int TopTypes = 8;
+    private const int PoolHeadroom = 16;
 
     public string Name => "enemies";
 
@@ -61,6 +62,7 @@ public sealed class EnemiesBenchmark : IBenchmark
             bool measured = frame >= WarmupFrames;
             if (!steady) arena.Refill();
             else if (frame == 0) arena.FillToLast();
+            else if (frame == WarmupFrames - 1) arena.StockPools(PoolHeadroom);
             arena.KeepDragonFighting();
             if (frame % ShotEveryFrames == 0) Shoot(arena, shots++, steady ? 2 : 1);
             if (measured) sampler?.Begin();

@@ -31,6 +31,7 @@ internal sealed class EnemyFightArena : IDisposable
     private readonly EnemyController?[] _enemies;
     private readonly float[] _placesX;
     private readonly string _dataDirectory;
+    private readonly List<GameObject> _pooled = new();
 
     public EnemyFightArena(int places, ushort copiesPerKind, int seed)
     {
@@ -62,6 +63,8 @@ internal sealed class EnemyFightArena : IDisposable
         Player.ResetToPosition(new Vector3(0f, 1.25f, 0f));
         Host.RunFrames(10);
 
+        foreach (var pooled in Player.FireMode?.PooledFireModeObjects ?? [])
+            if (pooled.GameObject != null) _pooled.Add(pooled.GameObject);
         _templates = new GameObject[Kinds.Length];
         for (int i = 0; i < Kinds.Length; i++)
         {
@@ -70,7 +73,10 @@ internal sealed class EnemyFightArena : IDisposable
             Pools.InitGameObjectInstances(new PooledGameObject { GameObject = template, PreallocationSize = copiesPerKind, AllocationBlockSize = (byte)Math.Min(copiesPerKind, byte.MaxValue) });
             // What the level manager does when it first hears of an enemy: pool what its instructions list.
             foreach (var pooled in template.GetComponent<PoolInstructions>()?.GameObjects ?? [])
+            {
+                if (pooled.GameObject != null) _pooled.Add(pooled.GameObject);
                 if (!Pools.IsGameObjectPooled(pooled.GameObject)) Pools.InitGameObjectInstances(pooled);
+            }
         }
         _enemies = new EnemyController?[places];
         _placesX = new float[places];
@@ -150,6 +156,25 @@ internal sealed class EnemyFightArena : IDisposable
         enemy.MaxHitBeforeDeath = byte.MaxValue;
         enemy.MaximumTimeOnGroundBeforeDeath = -1f;
         enemy.HitDuration = EnduringKnockOutSeconds;
+    }
+
+    /// <summary>
+    /// Grows every pool of the fight (missiles, blasts, loot, pins) to <paramref name="headroom"/>
+    /// copies more than are waiting now, far from the fight: a lasting fight can then outdo the
+    /// number of copies in use so far without making new ones.
+    /// </summary>
+    public void StockPools(int headroom)
+    {
+        var far = new Vector3(-10f * FloorHalfWidth, -10f * FloorHalfWidth, 0f);
+        var taken = new List<GameObject>();
+        foreach (var template in _pooled.Distinct())
+        {
+            int copies = Pools.AvailableCount(template.Name) + headroom;
+            for (int i = 0; i < copies; i++)
+                if (Pools.Spawn(template, far, Quaternion.Identity) is { } copy) taken.Add(copy);
+            foreach (var copy in taken) Pools.Despawn(copy);
+            taken.Clear();
+        }
     }
 
     /// <summary>Keeps the dragon in the fight: its lives come back and it is set down where it began when pushed away.</summary>
