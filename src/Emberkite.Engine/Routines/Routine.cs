@@ -6,6 +6,7 @@ namespace Emberkite.Engine.Routines;
 /// The handle of one run of a routine. The scheduler reuses a finished run's state for later routines,
 /// so a handle names its run by generation: once that run finished or was stopped, the handle reports
 /// it as ended, and passing it to StopRoutine does nothing even while its state runs another routine.
+/// Yielding a handle to wait for its routine boxes it, so that wait is not free like the others.
 /// </summary>
 public readonly struct Routine : IEquatable<Routine>
 {
