@@ -6,9 +6,10 @@ namespace Emberkite.Tools.Benchmarks;
 
 /// <summary>
 /// "enemies": thirty enemies of every shipped kind fighting the dragon on flat ground, in two lines.
-/// The steady fight keeps one set of enemies for all its measured frames: those on the dragon's left
-/// are left to walk, charge, strike, shoot, throw and cast, those on its right are shot again and
-/// again and juggled, never dying; steady fighting must allocate nothing. The churn is the fight as
+/// The steady fight keeps one set of every kind on both sides for all its measured frames, none of
+/// them ever dying: those on the dragon's left are left to walk, charge, strike, shoot, throw and
+/// cast (one knocked out by the dragon's body or a neighbour's blast stays down), those on its right
+/// are shot again and again and juggled; steady fighting must allocate nothing. The churn is the fight as
 /// levels have it: the dragon fires at each enemy in turn, knocking them out, juggling them and
 /// killing them, and every place emptied is filled again with a new enemy. The floor is the same
 /// arena with no enemy, the dragon firing just the same, measured in this run.
@@ -32,7 +33,7 @@ public sealed class EnemiesBenchmark : IBenchmark
         report.Note("allocations are ours (engine, game) unless said to be the physics library's");
         var floor = Fight(places: 0, steady: false, null);
         floor.Report(report, "floor (no enemy)");
-        using var steadySampler = new AllocationSampler();
+        var steadySampler = new AllocationSampler();
         var steady = Fight(Places, steady: true, steadySampler);
         steady.Report(report, "steady fight");
         report.Line("steady fight: enemy cost above the floor (mean)", steady.MeanMs - floor.MeanMs, "ms");
