@@ -275,17 +275,22 @@ internal sealed class LayerRuntime
     private void FireEvents(AnimatorState state, float from, float to)
     {
         var clip = state.Clip;
-        if (clip == null || clip.Events.Count == 0 || to <= from) return;
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var events = clip?.Events;
+        if (clip == null || events!.Count == 0 || to <= from) return;
         float len = clip.Length;
         if (len <= 0f)
         {
-            foreach (var e in clip.Events) if (from < 0f) _animator.Binder.Fire(clip, e);
+            if (from < 0f) for (int i = 0; i < events.Count; i++) _animator.Binder.Fire(clip, events[i]);
             return;
         }
         if (!clip.Loop)
         {
-            foreach (var e in clip.Events)
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
                 if (e.Time > from && e.Time <= to && e.Time <= len) _animator.Binder.Fire(clip, e);
+            }
             return;
         }
         // A looping clip fires each event once per pass, so a long frame can cover several passes.
@@ -293,12 +298,12 @@ internal sealed class LayerRuntime
         if (from < 0f) passStart = 0f;
         for (float start = passStart; start <= to; start += len)
         {
-            foreach (var e in clip.Events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 float at = start + e.Time;
                 if (at > from && at <= to) _animator.Binder.Fire(clip, e);
             }
-            if (len <= 0f) break;
         }
     }
 

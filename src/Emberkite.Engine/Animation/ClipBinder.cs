@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Mathematics;
 using Emberkite.Engine.Rendering;
@@ -16,7 +17,14 @@ internal sealed class ClipBinder
     private readonly Animator _animator;
     private readonly Dictionary<AnimationClip, Target[]> _targets = new();
     private readonly List<Component> _components = new();
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private static readonly Dictionary<(Type, string), EventOperation?> MethodCache = new();
+    // Events fire all through play: their number arguments are boxed once per event, not per call.
+    private static readonly ConditionalWeakTable<AnimationEvent, object> BoxedInts = new();
+    private static readonly ConditionalWeakTable<AnimationEvent, object> BoxedFloats = new();
+    private readonly object?[] _argument = new object?[1];
+
+    /// <summary>An operation an event calls, with the type of its one parameter (null when it takes none).</summary>
+    private sealed record EventOperation(MethodInfo Method, Type? ParameterType);
     private static readonly object CacheLock = new();
 
     public ClipBinder(Animator animator) => _animator = animator;
@@ -148,14 +156,18 @@ internal sealed class ClipBinder
         foreach (var c in _components)
         {
             if (!c.Enabled) continue;
-            var m = FindMethod(c.GetType(), e.FunctionName);
-            if (m == null) continue;
+            var operation = FindMethod(c.GetType(), e.FunctionName);
+            if (operation == null) continue;
             any = true;
-            var ps = m.GetParameters();
-            object?[]? args = ps.Length == 0 ? null : new[] { Argument(ps[0].ParameterType, e) };
+            object?[]? args = null;
+            if (operation.ParameterType != null)
+            {
+                _argument[0] = Argument(operation.ParameterType, e);
+                args = _argument;
+            }
             try
             {
-                m.Invoke(c, args);
+                operation.Method.Invoke(c, args);
             }
             catch (TargetInvocationException ex) when (ex.InnerException != null)
             {
@@ -169,18 +181,18 @@ internal sealed class ClipBinder
     private static object? Argument(Type type, AnimationEvent e)
     {
         if (type == typeof(string)) return e.StringParameter;
-        if (type == typeof(int)) return e.IntParameter;
-        if (type == typeof(float)) return e.FloatParameter;
+        if (type == typeof(int)) return BoxedInts.GetValue(e, static ev => ev.IntParameter);
+        if (type == typeof(float)) return BoxedFloats.GetValue(e, static ev => ev.FloatParameter);
         if (type == typeof(AnimationEvent)) return e;
         return null;
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private static EventOperation? FindMethod(Type type, string name)
     {
         lock (CacheLock)
         {
-            if (MethodCache.TryGetValue((type, name), out var m)) return m;
-            m = null;
+            if (MethodCache.TryGetValue((type, name), out var operation)) return operation;
+            MethodInfo? m = null;
             foreach (var candidate in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (candidate.Name != name) continue;
@@ -192,8 +204,13 @@ internal sealed class ClipBinder
                     if (m == null || ps.Length > m.GetParameters().Length) m = candidate;
                 }
             }
-            MethodCache[(type, name)] = m;
-            return m;
+            if (m != null)
+            {
+                var ps = m.GetParameters();
+                operation = new EventOperation(m, ps.Length == 0 ? null : ps[0].ParameterType);
+            }
+            MethodCache[(type, name)] = operation;
+            return operation;
         }
     }
 }

@@ -77,7 +77,7 @@ public abstract partial class Component
     }
 
     public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
-    public void StopRoutine(Routine? routine) { if (routine != null) Host.Routines.Stop(routine); }
+    public void StopRoutine(Routine? routine) { if (routine is { } r) Host.Routines.Stop(r); }
     public void StopAllRoutines() => Host.Routines.StopAll(this);
 
     /// <summary>Copies a template (or any object) with all its children and components.</summary>

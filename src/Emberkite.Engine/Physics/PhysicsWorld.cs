@@ -62,6 +62,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps run since the host started.</summary>
     public int StepCount { get; private set; }
 
+    /// <summary>
+    /// Bytes the physics library allocated on this thread in its steps, counted apart from ours so a
+    /// measurement can tell them from the game's: its time-of-impact pass for fast bodies allocates.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     public void ApplyIterations()
     {
         _iterations = new SolverIterations
@@ -81,7 +87,9 @@ public sealed partial class PhysicsWorld
         var gravity = Settings.Gravity.ToAether();
         if (Aether.Gravity != gravity) Aether.Gravity = gravity;
         BeforeStep(dt);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         Aether.Step(dt, ref _iterations);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         // Aether clears forces only in its plain Step overload; this one leaves them to us.
         Aether.ClearForces();
         AfterStep();

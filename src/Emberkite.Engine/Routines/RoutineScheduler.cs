@@ -16,7 +16,8 @@ public sealed class RoutineScheduler
     private readonly EngineLog _log;
     private readonly bool _failOnUnknownWait;
     private readonly HashSet<Type> _reportedWaits = new();
-    private readonly List<Routine?> _active = new(512);
+    private readonly List<RoutineRun?> _active = new(512);
+    private readonly Stack<RoutineRun> _idle = new(512);
     private int _holes;
 
     /// <param name="failOnUnknownWait">
@@ -35,9 +36,10 @@ public sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        // A fresh handle per run (the routine's enumerator is new anyway): a handle kept after its
-        // routine ended can then never stop a later routine that reused it.
-        var r = new Routine();
+        // Knock-outs, walks and animation changes start routines all through a fight: their state is
+        // reused, and the handle's generation keeps a handle of an ended run from reaching the new one.
+        var r = _idle.Count > 0 ? _idle.Pop() : new RoutineRun();
+        var handle = new Routine(r);
         r.Owner = owner;
         r.Running = true;
         r.Stack.Clear();
@@ -48,13 +50,18 @@ public sealed class RoutineScheduler
         {
             // Matches what players of such engines expect: nothing runs on an inactive object.
             Stop(r);
-            return r;
+            return handle;
         }
         Advance(r);
-        return r;
+        return handle;
     }
 
-    public void Stop(Routine r)
+    public void Stop(Routine handle)
+    {
+        if (handle.IsRunning) Stop(handle.Run!);
+    }
+
+    private void Stop(RoutineRun r)
     {
         if (!r.Running) return;
         r.Running = false;
@@ -69,6 +76,7 @@ public sealed class RoutineScheduler
             _holes++;
         }
         r.Generation++;
+        _idle.Push(r);
     }
 
     public void StopAll(Component owner)
@@ -89,11 +97,11 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void ResumeFrame() => Resume(Routine.WaitKind.NextFrame);
-    internal void ResumeFixed() => Resume(Routine.WaitKind.FixedStep);
-    internal void ResumeEndOfFrame() => Resume(Routine.WaitKind.EndOfFrame);
+    internal void ResumeFrame() => Resume(RoutineRun.WaitKind.NextFrame);
+    internal void ResumeFixed() => Resume(RoutineRun.WaitKind.FixedStep);
+    internal void ResumeEndOfFrame() => Resume(RoutineRun.WaitKind.EndOfFrame);
 
-    private void Resume(Routine.WaitKind phase)
+    private void Resume(RoutineRun.WaitKind phase)
     {
         int n = _active.Count;
         for (int i = 0; i < n; i++)
@@ -103,30 +111,30 @@ public sealed class RoutineScheduler
             if (!IsDue(r, phase)) continue;
             Advance(r);
         }
-        if (phase == Routine.WaitKind.EndOfFrame) Compact();
+        if (phase == RoutineRun.WaitKind.EndOfFrame) Compact();
     }
 
-    private bool IsDue(Routine r, Routine.WaitKind phase)
+    private bool IsDue(RoutineRun r, RoutineRun.WaitKind phase)
     {
-        if (phase == Routine.WaitKind.FixedStep) return r.Kind == Routine.WaitKind.FixedStep;
-        if (phase == Routine.WaitKind.EndOfFrame) return r.Kind == Routine.WaitKind.EndOfFrame;
+        if (phase == RoutineRun.WaitKind.FixedStep) return r.Kind == RoutineRun.WaitKind.FixedStep;
+        if (phase == RoutineRun.WaitKind.EndOfFrame) return r.Kind == RoutineRun.WaitKind.EndOfFrame;
         // A wait begun during this frame (a routine started in an update) is first checked on the next.
         if (r.WaitFrame >= _time.FrameCount) return false;
         return r.Kind switch
         {
-            Routine.WaitKind.NextFrame => true,
-            Routine.WaitKind.ScaledTime => _time.FrameTime >= r.WakeAt,
-            Routine.WaitKind.RealTime => _time.UnscaledTime >= r.WakeAt,
-            Routine.WaitKind.Until => r.Condition!(),
-            Routine.WaitKind.While => !r.Condition!(),
+            RoutineRun.WaitKind.NextFrame => true,
+            RoutineRun.WaitKind.ScaledTime => _time.FrameTime >= r.WakeAt,
+            RoutineRun.WaitKind.RealTime => _time.UnscaledTime >= r.WakeAt,
+            RoutineRun.WaitKind.Until => r.Condition!(),
+            RoutineRun.WaitKind.While => !r.Condition!(),
             // Normally resumed the moment the awaited routine finishes; this catches one stopped from outside.
-            Routine.WaitKind.Routine => !r.WaitingOn!.Running || r.WaitingOn.Generation != r.WaitingOnGeneration,
+            RoutineRun.WaitKind.Routine => !r.WaitingOn!.Running || r.WaitingOn.Generation != r.WaitingOnGeneration,
             _ => false,
         };
     }
 
     /// <summary>Runs the routine until its next wait, or to its end.</summary>
-    private void Advance(Routine r)
+    private void Advance(RoutineRun r)
     {
         int generation = r.Generation;
         while (r.Running && r.Generation == generation)
@@ -153,12 +161,12 @@ public sealed class RoutineScheduler
     /// Routines that yielded <paramref name="finished"/>'s handle carry on in the same phase it ended,
     /// as they would had they run its body inline, rather than a frame later.
     /// </summary>
-    private void ResumeWaitersOf(Routine finished, int generation)
+    private void ResumeWaitersOf(RoutineRun finished, int generation)
     {
         for (int i = 0; i < _active.Count; i++)
         {
             var w = _active[i];
-            if (w == null || !w.Running || w.Kind != Routine.WaitKind.Routine) continue;
+            if (w == null || !w.Running || w.Kind != RoutineRun.WaitKind.Routine) continue;
             if (w.WaitingOn != finished || w.WaitingOnGeneration != generation) continue;
             w.WaitingOn = null;
             Advance(w);
@@ -166,7 +174,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Records what the routine waits on; false means "keep running now" (a nested enumerator).</summary>
-    private bool SetWait(Routine r, object? current)
+    private bool SetWait(RoutineRun r, object? current)
     {
         r.Condition = null;
         r.WaitingOn = null;
@@ -174,55 +182,55 @@ public sealed class RoutineScheduler
         switch (current)
         {
             case null:
-                r.Kind = Routine.WaitKind.NextFrame;
+                r.Kind = RoutineRun.WaitKind.NextFrame;
                 return true;
             case WaitForSeconds w:
-                r.Kind = Routine.WaitKind.ScaledTime;
+                r.Kind = RoutineRun.WaitKind.ScaledTime;
                 r.WakeAt = _time.FrameTime + w.Seconds;
                 return true;
             case WaitForSecondsRealtime w:
-                r.Kind = Routine.WaitKind.RealTime;
+                r.Kind = RoutineRun.WaitKind.RealTime;
                 r.WakeAt = _time.UnscaledTime + w.Seconds;
                 return true;
             case WaitForFixedUpdate:
-                r.Kind = Routine.WaitKind.FixedStep;
+                r.Kind = RoutineRun.WaitKind.FixedStep;
                 return true;
             case WaitForEndOfFrame:
-                r.Kind = Routine.WaitKind.EndOfFrame;
+                r.Kind = RoutineRun.WaitKind.EndOfFrame;
                 return true;
             case WaitUntil w:
                 if (w.Condition()) return false;
-                r.Kind = Routine.WaitKind.Until;
+                r.Kind = RoutineRun.WaitKind.Until;
                 r.Condition = w.Condition;
                 return true;
             case WaitWhile w:
                 if (!w.Condition()) return false;
-                r.Kind = Routine.WaitKind.While;
+                r.Kind = RoutineRun.WaitKind.While;
                 r.Condition = w.Condition;
                 return true;
             case IEnumerator nested:
                 r.Stack.Push(nested);
                 return false;
             case Routine other:
-                if (!other.Running) return false;
-                r.Kind = Routine.WaitKind.Routine;
-                r.WaitingOn = other;
+                if (!other.IsRunning) return false;
+                r.Kind = RoutineRun.WaitKind.Routine;
+                r.WaitingOn = other.Run;
                 r.WaitingOnGeneration = other.Generation;
                 return true;
             case ISceneLoadWait op:
                 if (op.IsDone) return false;
-                r.Kind = Routine.WaitKind.Until;
+                r.Kind = RoutineRun.WaitKind.Until;
                 r.Condition = UntilDone(op);
                 return true;
             default:
                 UnknownWait(r, current);
-                r.Kind = Routine.WaitKind.NextFrame;
+                r.Kind = RoutineRun.WaitKind.NextFrame;
                 return true;
         }
     }
 
     /// <summary>A yielded value that is no wait is a mistake in the routine (a number, a flag, a task).</summary>
-    private void UnknownWait(Routine r, object current)
+    private void UnknownWait(RoutineRun r, object current)
     {
         var type = current.GetType();
         if (!_failOnUnknownWait && !_reportedWaits.Add(type)) return;

@@ -38,6 +38,7 @@ public sealed class SpriteSheetAnimator : Component
 
     private Routine? _frameRoutine;
     private readonly List<Component> _receivers = new(8);
+    private readonly List<FramePlayer> _players = new(2);
 
     public bool playing { get; private set; }
     public Animation? currentAnimation { get; private set; }
@@ -74,14 +75,22 @@ public sealed class SpriteSheetAnimator : Component
         currentFrame = startFrame;
         ShowFrame();
         StopFrameRoutine();
-        _frameRoutine = StartRoutine(PlayFrames(animation));
+        _frameRoutine = StartRoutine(IdlePlayer().Begin(animation));
     }
 
-    // Routine handles are reused once a routine ends: a handle kept past the end of a non-looping
-    // animation may by now run another component's routine, which must not be stopped here.
+    // A player is reused for the next animation, unless it is the one whose frame trigger asked for it.
+    private FramePlayer IdlePlayer()
+    {
+        foreach (var player in _players)
+            if (!player.stepping) return player;
+        var added = new FramePlayer(this);
+        _players.Add(added);
+        return added;
+    }
+
     private void StopFrameRoutine()
     {
-        if (_frameRoutine != null && _frameRoutine.IsRunning && _frameRoutine.Host == this) StopRoutine(_frameRoutine);
+        StopRoutine(_frameRoutine);
         _frameRoutine = null;
     }
 
@@ -109,37 +118,6 @@ public sealed class SpriteSheetAnimator : Component
     }
 
     public void FlipTo(Vector3 position) => FlipTo(position.X - Transform.Position.X);
-
-    private IEnumerator PlayFrames(Animation animation)
-    {
-        float timer = 0f;
-        float delay = 1f / animation.fps;
-        int last = animation.frames.Length - 1;
-        if (!loop && currentFrame >= last)
-        {
-            currentAnimation = null;
-            yield break;
-        }
-        while (true)
-        {
-            while (timer < delay)
-            {
-                timer += Time.DeltaTime;
-                yield return null;
-            }
-            while (timer >= delay)
-            {
-                timer -= delay;
-                NextFrame(animation);
-            }
-            ShowFrame();
-            if (!loop && currentFrame >= last)
-            {
-                currentAnimation = null;
-                yield break;
-            }
-        }
-    }
 
     private void NextFrame(Animation animation)
     {
@@ -173,5 +151,75 @@ public sealed class SpriteSheetAnimator : Component
             }
         }
         if (!found) Log.Error($"SpriteSheetAnimator on '{Name}': no component has an operation '{operation}'.");
+    }
+
+    /// <summary>
+    /// Steps one animation as a routine: waits out each frame's delay, then moves on as many frames
+    /// as the time passed covers, and ends on the last frame when the animation does not loop.
+    /// </summary>
+    private sealed class FramePlayer(SpriteSheetAnimator owner) : IEnumerator
+    {
+        private Animation _animation = null!;
+        private float _timer;
+        private float _delay;
+        private int _last;
+        private bool _started;
+
+        public bool stepping { get; private set; }
+
+        public object? Current => null;
+
+        public FramePlayer Begin(Animation animation)
+        {
+            _animation = animation;
+            _timer = 0f;
+            _delay = 1f / animation.fps;
+            _last = animation.frames.Length - 1;
+            _started = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            stepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                stepping = false;
+            }
+        }
+
+        private bool Step()
+        {
+            if (!_started)
+            {
+                _started = true;
+                if (AtEnd()) return false;
+            }
+            else if (_timer >= _delay)
+            {
+                while (_timer >= _delay)
+                {
+                    _timer -= _delay;
+                    owner.NextFrame(_animation);
+                }
+                owner.ShowFrame();
+                if (AtEnd()) return false;
+            }
+            _timer += owner.Time.DeltaTime;
+            return true;
+        }
+
+        private bool AtEnd()
+        {
+            if (owner.loop || owner.currentFrame < _last) return false;
+            owner.currentAnimation = null;
+            return true;
+        }
+
+        public void Reset() => Begin(_animation);
     }
 }

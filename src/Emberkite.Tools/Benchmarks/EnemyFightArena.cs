@@ -25,11 +25,13 @@ internal sealed class EnemyFightArena : IDisposable
     private const float NearestPlace = 5f;
     private const float PlaceSpacing = 2.2f;
     private const float StandingHeight = 0.02f;
+    private const float EnduringKnockOutSeconds = 1e6f;
 
     private readonly GameObject[] _templates;
     private readonly EnemyController?[] _enemies;
     private readonly float[] _placesX;
     private readonly string _dataDirectory;
+    private readonly List<GameObject> _pooled = new();
 
     public EnemyFightArena(int places, ushort copiesPerKind, int seed)
     {
@@ -61,6 +63,8 @@ internal sealed class EnemyFightArena : IDisposable
         Player.ResetToPosition(new Vector3(0f, 1.25f, 0f));
         Host.RunFrames(10);
 
+        foreach (var pooled in Player.FireMode?.PooledFireModeObjects ?? [])
+            if (pooled.GameObject != null) _pooled.Add(pooled.GameObject);
         _templates = new GameObject[Kinds.Length];
         for (int i = 0; i < Kinds.Length; i++)
         {
@@ -69,7 +73,10 @@ internal sealed class EnemyFightArena : IDisposable
             Pools.InitGameObjectInstances(new PooledGameObject { GameObject = template, PreallocationSize = copiesPerKind, AllocationBlockSize = (byte)Math.Min(copiesPerKind, byte.MaxValue) });
             // What the level manager does when it first hears of an enemy: pool what its instructions list.
             foreach (var pooled in template.GetComponent<PoolInstructions>()?.GameObjects ?? [])
+            {
+                if (pooled.GameObject != null) _pooled.Add(pooled.GameObject);
                 if (!Pools.IsGameObjectPooled(pooled.GameObject)) Pools.InitGameObjectInstances(pooled);
+            }
         }
         _enemies = new EnemyController?[places];
         _placesX = new float[places];
@@ -90,6 +97,20 @@ internal sealed class EnemyFightArena : IDisposable
 
     public int Places => _enemies.Length;
 
+    /// <summary>Enemies in the fight and not knocked out.</summary>
+    public int Standing => Count(knockedOut: false);
+
+    /// <summary>Enemies knocked out and not yet gone.</summary>
+    public int KnockedOut => Count(knockedOut: true);
+
+    private int Count(bool knockedOut)
+    {
+        int n = 0;
+        foreach (var enemy in _enemies)
+            if (enemy != null && !enemy.IsDestroyed && !enemy.IsKilled && enemy.IsAlive != knockedOut) n++;
+        return n;
+    }
+
     /// <summary>Fills every place whose enemy is gone; returns how many were filled.</summary>
     public int Refill()
     {
@@ -98,17 +119,62 @@ internal sealed class EnemyFightArena : IDisposable
         {
             var enemy = _enemies[i];
             if (enemy != null && !enemy.IsDestroyed && !enemy.IsKilled) continue;
-            var template = _templates[(i + Respawns) % _templates.Length];
-            var obj = Pools.Spawn(template, new Vector3(_placesX[i], StandingHeight, 0f), Quaternion.Identity)!;
-            var spawned = obj.GetComponent<EnemyController>()!;
-            // Every enemy faces the dragon and always reacts to it, so the fight starts at once.
-            spawned.IsFacingRight = _placesX[i] < 0f;
-            spawned.Lazyness = 0f;
-            _enemies[i] = spawned;
-            Respawns++;
+            Place(i, _templates[(i + Respawns) % _templates.Length]);
             filled++;
         }
         return filled;
+    }
+
+    /// <summary>
+    /// Fills every place for a fight that must last with no new enemy: every kind on both sides, and
+    /// none of them ever dies (see <see cref="KeepAliveWhenJuggled"/>).
+    /// </summary>
+    public void FillToLast()
+    {
+        for (int i = 0; i < _enemies.Length; i++)
+        {
+            Place(i, _templates[i / 2 % _templates.Length]);
+            KeepAliveWhenJuggled(_enemies[i]!);
+        }
+    }
+
+    private void Place(int place, GameObject template)
+    {
+        var obj = Pools.Spawn(template, new Vector3(_placesX[place], StandingHeight, 0f), Quaternion.Identity)!;
+        var spawned = obj.GetComponent<EnemyController>()!;
+        // Every enemy faces the dragon and always reacts to it, so the fight starts at once.
+        spawned.IsFacingRight = _placesX[place] < 0f;
+        spawned.Lazyness = 0f;
+        _enemies[place] = spawned;
+        Respawns++;
+    }
+
+    // Knocked out, the enemy can be juggled for as long as the run lasts: it neither dies of its
+    // blows, nor of lying on the ground, nor at the end of its knock-out.
+    private static void KeepAliveWhenJuggled(EnemyController enemy)
+    {
+        enemy.MaxHitBeforeDeath = byte.MaxValue;
+        enemy.MaximumTimeOnGroundBeforeDeath = -1f;
+        enemy.HitDuration = EnduringKnockOutSeconds;
+    }
+
+    /// <summary>
+    /// Grows every pool of the fight (missiles, blasts, loot, pins) to <paramref name="headroom"/>
+    /// copies more than are waiting now, far from the fight: a lasting fight can then outdo the
+    /// number of copies in use so far without making new ones.
+    /// </summary>
+    public void StockPools(int headroom)
+    {
+        var far = new Vector3(-10f * FloorHalfWidth, -10f * FloorHalfWidth, 0f);
+        var taken = new List<GameObject>();
+        foreach (var template in _pooled.Distinct())
+        {
+            int copies = Pools.AvailableCount(template.Name) + headroom;
+            for (int i = 0; i < copies; i++)
+                if (Pools.Spawn(template, far, Quaternion.Identity) is { } copy) taken.Add(copy);
+            foreach (var copy in taken) Pools.Despawn(copy);
+            taken.Clear();
+        }
     }
 
     /// <summary>Keeps the dragon in the fight: its lives come back and it is set down where it began when pushed away.</summary>

@@ -86,6 +86,26 @@ public class AnimationHelperTests
     }
 
     [Fact]
+    public void Changing_animations_again_and_again_allocates_nothing_once_warm()
+    {
+        var (host, animator, _, parent, own) = Sheet();
+        using var ownedHost = host;
+        parent.Calls.Capacity = own.Calls.Capacity = 4096;
+        void Change(int frame)
+        {
+            if (frame % 7 == 0) animator.ForcePlay("walk", loop: frame % 2 == 0, startFrame: 0);
+            else if (frame % 5 == 0) animator.ForcePlay("run", loop: true, startFrame: 1);
+            host.Step(0.05f);
+        }
+        for (int frame = 0; frame < 40; frame++) Change(frame);
+        int calls = parent.Calls.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 400; frame++) Change(frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(parent.Calls.Count > calls + 20, $"the frame triggers stopped firing: {parent.Calls.Count - calls}");
+    }
+
+    [Fact]
     public void Play_keeps_the_running_animation_and_ForcePlay_restarts_it()
     {
         var (host, animator, _, _, _) = Sheet();

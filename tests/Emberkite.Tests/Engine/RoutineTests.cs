@@ -173,7 +173,72 @@ public class RoutineTests
         owner.StopRoutine(stale);
         host.RunFrames(10);
         Assert.True(later);
-        Assert.NotSame(stale, fresh);
+        Assert.NotEqual(stale, fresh);
+    }
+
+    [Fact]
+    public void A_stale_handle_of_a_routine_whose_state_was_reused_neither_stops_nor_awaits_the_new_run()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var stale = owner.StartRoutine(WaitThen(null!, () => { }));
+        owner.StopRoutine(stale);
+        int laterSteps = 0;
+        IEnumerator Later()
+        {
+            while (true)
+            {
+                yield return null;
+                laterSteps++;
+            }
+        }
+        // Started right after the stop, so it runs on the state the stopped routine left.
+        var fresh = owner.StartRoutine(Later());
+        bool waiterResumed = false;
+        owner.StartRoutine(WaitThen(stale, () => waiterResumed = true));
+        Assert.True(waiterResumed);
+        Assert.False(stale.IsRunning);
+        Assert.Null(stale.Host);
+        owner.StopRoutine(stale);
+        owner.StopRoutine(stale);
+        host.RunFrames(3);
+        Assert.True(fresh.IsRunning);
+        Assert.Same(owner, fresh.Host);
+        Assert.Equal(3, laterSteps);
+        owner.StopRoutine(fresh);
+        Assert.False(fresh.IsRunning);
+    }
+
+    private sealed class TwoFrames : IEnumerator
+    {
+        private int _step;
+        public object? Current => null;
+        public bool MoveNext() => ++_step <= 2;
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void Starting_and_ending_routines_again_and_again_allocates_nothing_once_warm()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var bodies = new TwoFrames[8];
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = new TwoFrames();
+        void Round(int frame)
+        {
+            var body = bodies[frame % bodies.Length];
+            body.Reset();
+            owner.StopRoutine(owner.StartRoutine(body));
+            body = bodies[(frame + 1) % bodies.Length];
+            body.Reset();
+            owner.StartRoutine(body);
+            host.RunFrames(1);
+        }
+        for (int frame = 0; frame < 20; frame++) Round(frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 200; frame++) Round(frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(host.Routines.RunningCount, 1, 3);
     }
 
     [Theory]

@@ -100,4 +100,39 @@ public class AnimatorTests
         a.Update(2.6f);
         Assert.Equal(new[] { "start", "mid", "start", "mid", "start", "mid" }, counter.Calls);
     }
+
+    private sealed class PassCounter : Component
+    {
+        public int Passes;
+        public int Counted;
+        public float Scaled;
+        public void Pass() => Passes++;
+        public void Count(int n) => Counted += n;
+        public void Scale(float f) => Scaled += f;
+        public void Say(string line) => Passes += line.Length > 0 ? 0 : 1;
+    }
+
+    [Fact]
+    public void Clips_firing_their_events_frame_after_frame_allocate_nothing()
+    {
+        using var f = new PresentationFixture();
+        var clip = new AnimationClip("loop", 0.1f, loop: true)
+            .AddEvent(new AnimationEvent(0f, "Pass"))
+            .AddEvent(new AnimationEvent(0.02f, "Count", EventArgument.Int, IntParameter: 2))
+            .AddEvent(new AnimationEvent(0.04f, "Scale", EventArgument.Float, FloatParameter: 0.5f))
+            .AddEvent(new AnimationEvent(0.05f, "Pass"))
+            .AddEvent(new AnimationEvent(0.07f, "Say", EventArgument.String, "step"));
+        var c = new AnimatorController("Looper");
+        c.AddLayer("Base").AddState("Loop", clip);
+        var a = Make(f, c);
+        var counter = a.GameObject.AddComponent<PassCounter>();
+        f.Host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(counter.Passes, 30, 80);
+        // Every pass brings two calls of Pass, a count of 2 and half a unit of scale.
+        Assert.InRange(counter.Counted, counter.Passes - 2, counter.Passes + 2);
+        Assert.InRange(counter.Scaled, counter.Passes / 4f - 0.5f, counter.Passes / 4f + 0.5f);
+    }
 }

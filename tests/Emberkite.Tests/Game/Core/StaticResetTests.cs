@@ -30,6 +30,8 @@ public class StaticResetTests
         ["Emberkite.Engine.Core.ObjectCloner.DeepCopyCache"] = "whether a type is copied deeply",
         ["Emberkite.Engine.UI.PersistentCalls.Cache"] = "operations found by type and name",
         ["Emberkite.Engine.Animation.ClipBinder.MethodCache"] = "operations found by type and name",
+        ["Emberkite.Engine.Animation.ClipBinder.BoxedInts"] = "the boxed number of each animation event, dropped with it",
+        ["Emberkite.Engine.Animation.ClipBinder.BoxedFloats"] = "the boxed number of each animation event, dropped with it",
         ["Emberkite.Game.Enemies.SpriteSheetAnimator.Operations"] = "operations found by type and name",
         ["Emberkite.Engine.StateMachines.StateMachine`1.Bindings"] = "the state operations of each machine type",
         ["Emberkite.Engine.StateMachines.StateMachine`1.Values"] = "the values of the state enum",
