@@ -29,6 +29,38 @@ public sealed class EnemyDecisionTests
     }
 
     [Theory]
+    [InlineData("Move", EnemyState.Moving)]               // a walk under way is not begun again
+    [InlineData("Stop", EnemyState.Idle)]                 // an idle enemy keeps its decision timer running
+    [InlineData("Blast", EnemyState.DefenseExplosion)]
+    public void Asking_an_enemy_for_the_state_it_is_in_changes_nothing(string call, EnemyState state)
+    {
+        using var stage = new EnemyStage();
+        stage.Ground(-30f, 30f);
+        var goblin = stage.Enemy("Goblin", 0f, configure: g => { g.DetectionRadius = 0f; g.Lazyness = call == "Move" ? 0f : 1f; });
+        void Ask()
+        {
+            switch (call)
+            {
+                case "Move": goblin.Move(); break;
+                case "Stop": goblin.Stop(); break;
+                default: goblin.Defend(true); break;
+            }
+        }
+        Ask();
+        stage.Seconds(0.2f);
+        Assert.Equal(state, goblin.CurrentState);
+        float inState = goblin.TimeInState;
+        float x = goblin.Transform.Position.X;
+        float clip = goblin.Animator!.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+        Ask();
+        Assert.Equal(state, goblin.CurrentState);
+        Assert.Equal(inState, goblin.TimeInState);
+        Assert.Equal(clip, goblin.Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        stage.Host.RunFrames(1);
+        if (call == "Move") Assert.NotEqual(x, goblin.Transform.Position.X);
+    }
+
+    [Theory]
     [InlineData(0f, true)]     // on screen: it walks off within a few decisions
     [InlineData(60f, false)]   // off screen: its decision timer stands still, so it never leaves idle
     public void Only_an_enemy_on_screen_takes_decisions(float x, bool moves)
