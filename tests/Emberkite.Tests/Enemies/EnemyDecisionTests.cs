@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberkite.Engine.Core;
 using Emberkite.Game.Core;
 using Emberkite.Game.Enemies;
@@ -73,6 +74,36 @@ public sealed class EnemyDecisionTests
         Assert.Equal(moves, walked);
         stage.Seconds(0.5f);
         Assert.Equal(moves, MathF.Abs(goblin.Transform.Position.X - x) > 1f);
+    }
+
+    [Fact]
+    public void An_enemy_brought_on_screen_after_a_long_wait_off_it_still_waits_out_its_first_decision()
+    {
+        using var stage = new EnemyStage();
+        stage.Ground(-30f, 90f);
+        var goblin = stage.Enemy("Goblin", 60f, configure: g => { g.Lazyness = 0f; g.DetectionRadius = 0f; });
+        stage.Seconds(5f);
+        Assert.Equal(EnemyState.Idle, goblin.CurrentState);
+
+        // Its timer stood still off screen: it does not walk off the moment it is seen.
+        goblin.Rigidbody!.Position = new Vector2(0f, goblin.Rigidbody.Position.Y);
+        stage.Seconds(0.1f);
+        Assert.True(goblin.IsVisible);
+        stage.Seconds(0.7f);
+        Assert.Equal(EnemyState.Idle, goblin.CurrentState);
+        Assert.True(stage.Host.RunUntil(() => goblin.CurrentState == EnemyState.Moving, 1f), "it never took its first decision on screen");
+    }
+
+    [Theory]
+    [InlineData(0f, false)]    // seen falling, it is knocked out once it has been off the ground half a second
+    [InlineData(60f, true)]    // off screen the fall rule does not run
+    public void Only_an_enemy_on_screen_is_knocked_out_by_a_fall(float x, bool alive)
+    {
+        using var stage = new EnemyStage();
+        var goblin = stage.Enemy("Goblin", x, 3f, g => { g.InstantSpawn = true; g.DetectionRadius = 0f; });
+        stage.Seconds(1f);
+        Assert.False(goblin.IsGrounded);
+        Assert.Equal(alive, goblin.IsAlive);
     }
 
     [Fact]
