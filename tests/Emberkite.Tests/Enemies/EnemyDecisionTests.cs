@@ -129,7 +129,8 @@ public sealed class EnemyDecisionTests
     [InlineData(true, true, false)]    // a ledge ahead and a wall behind: the walk ends at once
     [InlineData(false, false, true)]   // a wall ahead, open ground behind: it turns and walks
     [InlineData(false, true, false)]   // walls on both sides: the walk ends at once
-    public void A_walker_turns_from_a_ledge_or_a_wall_and_stays_put_when_blocked_both_ways(bool ledgeAhead, bool wallBehind, bool walks)
+    [InlineData(true, false, false, true)]   // a ledge ahead just after a turn: the turn is refused, so the walk ends at once
+    public void A_walker_turns_from_a_ledge_or_a_wall_and_stays_put_when_blocked_both_ways(bool ledgeAhead, bool wallBehind, bool walks, bool justTurned = false)
     {
         using var stage = new EnemyStage();
         // The goblin stands at x = 0 facing right; the ledge or wall is just in front of it.
@@ -137,8 +138,13 @@ public sealed class EnemyDecisionTests
         if (!ledgeAhead) stage.Wall(2.5f);
         if (wallBehind) stage.Wall(-2.5f);
         var goblin = stage.Enemy("Goblin", 0f, configure: g => { g.Lazyness = 1f; g.DetectionRadius = 0f; g.CanTurnAround = false; });
-        goblin.IsFacingRight = true;
+        goblin.IsFacingRight = !justTurned;
         stage.Seconds(0.5f);
+        if (justTurned)
+        {
+            goblin.TurnAround();
+            Assert.True(goblin.IsFacingRight);
+        }
         Assert.True(goblin.IsBlocked);
         goblin.Move();
         stage.Seconds(0.3f);
