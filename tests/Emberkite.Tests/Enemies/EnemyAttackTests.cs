@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberkite.Engine.Mathematics;
 using Emberkite.Engine.Physics;
 using Emberkite.Game.Core;
+using Emberkite.Game.Core.K;
 using Emberkite.Game.Enemies;
 using Emberkite.Game.Platform;
 using Emberkite.Game.Player;
@@ -124,6 +125,44 @@ public class EnemyAttackTests
         var knight = w.Place("Knight", 0f, facingRight, k => { k.Lazyness = 1f; k.CanTurnAround = false; });
         var p = knight.Transform.Position;
         Assert.Equal(taken, knight.Hit(new Vector2(0f, 5f), EntityAttackType.PHYSICAL, new Vector2(p.X, p.Y + 3f)));
+    }
+
+    [Theory]
+    [InlineData(true)]    // the dragon bumping it is struck at once, however idle the knight
+    [InlineData(false)]   // anything else bumping it is thrown back, and the knight raises its guard
+    public void A_shield_strikes_the_dragon_that_bumps_it_and_throws_anything_else_back(bool theDragon)
+    {
+        using var w = new EnemyAttackWorld(dragonX: -80f);
+        // It sees nobody and never moves on its own: a strike can only come from the shield.
+        var knight = w.Place("Knight", 0f, facingRight: true, k => { k.Lazyness = 1f; k.CanTurnAround = false; k.DetectionRadius = 0f; });
+        var melee = knight.GetComponent<MeleeShieldAttack>()!;
+        w.Host.RunFrames(5);
+        byte lives = w.Player.CurrentLife;
+        var shield = knight.GetComponentInChildren<Shield>()!.Transform.Position;
+        Rigidbody2D? crate = null;
+        if (theDragon) w.Player.ResetToPosition(new Vector3(shield.X + 1.3f, shield.Y, 0f));
+        else
+        {
+            // A loose body on the player's projectile layer, one of the few the shield meets.
+            var obj = w.Host.CreateObject("Crate");
+            obj.Layer = k.Layers.PLAYER_PROJECTILES;
+            obj.Transform.Position = new Vector3(shield.X + 1.2f, shield.Y, 0f);
+            crate = obj.AddComponent<Rigidbody2D>();
+            obj.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.6f);
+            crate.Velocity = new Vector2(-15f, 0f);
+        }
+        w.Host.RunFrames(4);
+
+        Assert.True(knight.IsAlive);
+        Assert.Equal(theDragon ? EnemyState.Idle : EnemyState.Defense, knight.CurrentState);
+        Assert.Equal(theDragon, melee.CurrentState == MeleeShieldAttack.AttackState.Attack);
+        Assert.Equal(theDragon ? lives - 1 : lives, w.Player.CurrentLife);
+        if (crate != null)
+        {
+            // Thrown the way the shield faces and upward, at the shield's push-back force.
+            Assert.True(crate.Velocity.X > 10f, $"the crate moves at {crate.Velocity}");
+            Assert.True(crate.Velocity.Y > 20f, $"the crate moves at {crate.Velocity}");
+        }
     }
 
     [Fact]

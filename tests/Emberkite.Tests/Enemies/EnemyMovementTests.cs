@@ -83,6 +83,22 @@ public sealed class EnemyMovementTests
         Assert.True(runner.Transform.Position.X < -4f, $"ran to {runner.Transform.Position.X}");
     }
 
+    [Theory]
+    [InlineData(0f, false)]   // once the dragon is gone it calms down at its next decision (and wanders off)
+    [InlineData(1f, true)]    // the laziest runner never calms down by itself
+    public void A_runner_left_alone_calms_down_only_when_it_wants_to(float lazyness, bool stillPanicking)
+    {
+        using var stage = new EnemyStage();
+        stage.Ground(-200f, 30f);
+        var runner = stage.Enemy("GoblinRunner", 0f, configure: r => r.Lazyness = lazyness);
+        stage.DragonAt(4f);
+        Assert.True(stage.Host.RunUntil(() => runner.CurrentState == EnemyState.Panic, 2f), "the runner never panicked");
+        stage.DragonAt(400f);
+        stage.Seconds(3f);
+        Assert.False(runner.HasTargetNearby);
+        Assert.Equal(stillPanicking, runner.CurrentState == EnemyState.Panic);
+    }
+
     [Fact]
     public void A_cornered_runner_turns_at_most_three_times_a_second()
     {
