@@ -11,6 +11,7 @@ namespace Emberkite.Tests.Autoplay;
 public sealed class GauntletTests
 {
     private const string Gauntlet = "EnemyGauntlet";
+    private const string AlertGauntlet = "EnemyGauntletAlert";
     private const float BudgetSeconds = 120f;
 
     [Fact]
@@ -55,9 +56,7 @@ public sealed class GauntletTests
         var knight = Enemies(run).Single(e => e.GameObject.Name == "Knight");
         var player = run.Bot.View.Player!;
         knight.IsFacingRight = false;
-        var ground = new Vector2(knight.Transform.Position.X + dragonOffset, player.Transform.Position.Y);
-        player.Rigidbody.Position = ground;
-        player.Transform.Position = new Vector3(ground, 0f);
+        PlaceDragon(run, knight.Transform.Position.X + dragonOffset);
         run.Host.Step(run.Host.FrameSeconds);
         knight.IsFacingRight = false;
         run.Host.Step(run.Host.FrameSeconds);
@@ -66,6 +65,26 @@ public sealed class GauntletTests
         var aim = new ShotPlanner(run.Host.Physics).Aim(player, centre);
 
         Assert.Equal(planned, aim != null);
+    }
+
+    [Fact]
+    public void The_gauntlets_bat_hovering_where_it_was_placed_swoops_into_a_dragon_standing_on_the_floor()
+    {
+        using var run = Started(AlertGauntlet);
+        var bat = Enemies(run).Single(e => e.GameObject.Name == "Bat");
+        // Never flits off: it waits where it hangs and swoops.
+        bat.Lazyness = 1f;
+        var player = run.Bot.View.Player!;
+        byte lives = player.CurrentLife;
+        var ground = PlaceDragon(run, bat.Transform.Position.X - 7f);
+        bat.IsFacingRight = false;
+
+        for (float t = 0f; t < 5f && player.CurrentLife == lives; t += run.Host.FrameSeconds)
+        {
+            Assert.True(player.Transform.Position.Y < ground.Y + 0.3f, "the dragon left the floor");
+            run.Host.Step(run.Host.FrameSeconds);
+        }
+        Assert.True(player.CurrentLife < lives, $"the bat at height {bat.Transform.Position.Y} never hurt the standing dragon");
     }
 
     [Theory]
@@ -87,12 +106,22 @@ public sealed class GauntletTests
     }
 
     // The gauntlet with the dragon just handed control.
-    private static AutoplayRun Started()
+    private static AutoplayRun Started(string scene = Gauntlet)
     {
-        var run = new AutoplayRun(new AutoplayOptions { Scene = Gauntlet, Seed = 1, Seconds = BudgetSeconds });
+        var run = new AutoplayRun(new AutoplayOptions { Scene = scene, Seed = 1, Seconds = BudgetSeconds });
         run.Start();
         while (!run.LevelStarted) Assert.True(run.StepFrame(), "the gauntlet did not start");
         return run;
+    }
+
+    // The dragon set down on the floor at x, where it stood.
+    private static Vector2 PlaceDragon(AutoplayRun run, float x)
+    {
+        var player = run.Bot.View.Player!;
+        var ground = new Vector2(x, player.Transform.Position.Y);
+        player.Rigidbody.Position = ground;
+        player.Transform.Position = new Vector3(ground, 0f);
+        return ground;
     }
 
     private static List<EnemyController> Enemies(AutoplayRun run)
