@@ -105,6 +105,27 @@ public sealed class GauntletTests
         Assert.Equal(incoming, new ThreatWatch(run.Host.Physics, run.Bot.View).IsIncoming());
     }
 
+    [Theory]
+    [InlineData(6f, 0f, true)]     // rushing at the dragon on the floor
+    [InlineData(-6f, 0f, false)]   // rushing away from it
+    [InlineData(6f, 5f, false)]    // the dragon hangs well over the charger's back
+    public void A_charging_boar_is_seen_coming_only_when_it_rushes_at_the_height_of_the_dragon(float ahead, float above, bool incoming)
+    {
+        using var run = Started(AlertGauntlet);
+        var boar = Enemies(run).Single(e => e.GameObject.Name == "Boar");
+        boar.Lazyness = 1f;
+        var charge = boar.GetComponent<ChargeAttack>()!;
+        var ground = PlaceDragon(run, boar.Transform.Position.X - 8f);
+        for (float t = 0f; t < 5f && charge.CurrentState != ChargeAttack.AttackState.Charge; t += run.Host.FrameSeconds)
+            run.Host.Step(run.Host.FrameSeconds);
+        Assert.Equal(ChargeAttack.AttackState.Charge, charge.CurrentState);
+
+        PlaceDragon(run, boar.Transform.Position.X + boar.Facing.X * ahead, ground.Y + above);
+        run.Bot.View.Refresh();
+
+        Assert.Equal(incoming, new ThreatWatch(run.Host.Physics, run.Bot.View).IsIncoming());
+    }
+
     // The gauntlet with the dragon just handed control.
     private static AutoplayRun Started(string scene = Gauntlet)
     {
@@ -114,11 +135,11 @@ public sealed class GauntletTests
         return run;
     }
 
-    // The dragon set down on the floor at x, where it stood.
-    private static Vector2 PlaceDragon(AutoplayRun run, float x)
+    // The dragon set down at x, on the floor where it stood unless given a height.
+    private static Vector2 PlaceDragon(AutoplayRun run, float x, float? y = null)
     {
         var player = run.Bot.View.Player!;
-        var ground = new Vector2(x, player.Transform.Position.Y);
+        var ground = new Vector2(x, y ?? player.Transform.Position.Y);
         player.Rigidbody.Position = ground;
         player.Transform.Position = new Vector3(ground, 0f);
         return ground;
