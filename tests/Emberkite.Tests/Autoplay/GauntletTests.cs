@@ -67,6 +67,17 @@ public sealed class GauntletTests
         Assert.Equal(planned, aim != null);
     }
 
+    [Theory]
+    [InlineData(Gauntlet, false)]        // its enemies start before the dragon is loaded
+    [InlineData(AlertGauntlet, true)]    // they wake once it is in
+    public void Only_the_alert_gauntlets_enemies_see_the_dragon(string scene, bool seen)
+    {
+        using var run = Started(scene);
+        var enemies = Enemies(run);
+        Assert.True(enemies.Count >= 13, $"only {enemies.Count} enemies placed");
+        Assert.All(enemies, e => Assert.Equal(seen, e.Target != null));
+    }
+
     [Fact]
     public void The_gauntlets_bat_hovering_where_it_was_placed_swoops_into_a_dragon_standing_on_the_floor()
     {
