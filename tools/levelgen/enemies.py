@@ -254,10 +254,11 @@ it is written here for its speed.""", {
         "fields": {"Lazyness": 0.3, "DetectionRadius": 18, "MaxHitBeforeDeath": 7},
         "parts": [teleport(9, 0.4), magic("Warlock")],
         "states": [CAST]}),
+    # Its swoop is flat, so it starts one only at a dragon level enough with it for the bodies to meet.
     "Bat": ("bat", "A floating enemy: it hangs in the air, flits from spot to spot and swoops at a dragon in front of it; it never walks.", {
         "body": FLYER, "voice": "Bat", "teleports": True, "floating": True,
         "fields": {"Lazyness": 0.4, "DetectionRadius": 12, "MaxHitBeforeDeath": 3},
-        "parts": [teleport(5, 0.3), {"type": "ChargeAttack", "ChargeTrigger": [0, -3, 14, 6], "ChargeSpeed": 22,
+        "parts": [teleport(5, 0.3), {"type": "ChargeAttack", "ChargeTrigger": [0, -1.5, 14, 3], "ChargeSpeed": 22,
                                      "WaitDurationBeforeCharge": 0.4, "AttackStrength": [6, 16]}],
         "states": [charge(["attack_00", "attack_01"], fps=10, sound="Attack"), strike(["attack_01"], talks=False)]}),
 }

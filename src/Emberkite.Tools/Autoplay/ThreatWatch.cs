@@ -7,7 +7,7 @@ namespace Emberkite.Tools.Autoplay;
 
 /// <summary>
 /// Sees what is about to strike the dragon: an enemy missile (arrow, bomb, rock, spell fragment) whose
-/// straight path passes close by within the next moment, or a charger rushing at it along the ground.
+/// straight path passes close by within the next moment, or a charger rushing at it at the height of its body.
 /// </summary>
 public sealed class ThreatWatch
 {
@@ -56,13 +56,23 @@ public sealed class ThreatWatch
 
     private bool ChargeIncoming(Vector2 at)
     {
+        var (low, high) = _view.Player?.GetComponent<Collider2D>() is { } dragon ? (dragon.Bounds.Min.Y, dragon.Bounds.Max.Y) : (at.Y, at.Y);
         foreach (var t in _view.Targets)
         {
             if (!t.IsActive || t.Entity is not EnemyController enemy || enemy.Attack is not ChargeAttack charge) continue;
             if (charge.CurrentState != ChargeAttack.AttackState.Charge) continue;
             float dx = at.X - t.Centre.X;
-            if (MathF.Abs(dx) < ChargeReach && MathF.Sign(dx) == MathF.Sign(enemy.Facing.X)) return true;
+            if (MathF.Abs(dx) < ChargeReach && MathF.Sign(dx) == MathF.Sign(enemy.Facing.X)
+                && InChargeBand(low, high, enemy)) return true;
         }
         return false;
+    }
+
+    // A charge runs flat: it strikes only a dragon whose body spans some of the heights the charger's does.
+    private static bool InChargeBand(float dragonLow, float dragonHigh, EnemyController charger)
+    {
+        if (charger.Collider is not { } body) return true;
+        var bounds = body.Bounds;
+        return dragonHigh > bounds.Min.Y && dragonLow < bounds.Max.Y;
     }
 }

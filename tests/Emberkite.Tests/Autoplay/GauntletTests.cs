@@ -11,6 +11,7 @@ namespace Emberkite.Tests.Autoplay;
 public sealed class GauntletTests
 {
     private const string Gauntlet = "EnemyGauntlet";
+    private const string AlertGauntlet = "EnemyGauntletAlert";
     private const float BudgetSeconds = 120f;
 
     [Fact]
@@ -55,9 +56,7 @@ public sealed class GauntletTests
         var knight = Enemies(run).Single(e => e.GameObject.Name == "Knight");
         var player = run.Bot.View.Player!;
         knight.IsFacingRight = false;
-        var ground = new Vector2(knight.Transform.Position.X + dragonOffset, player.Transform.Position.Y);
-        player.Rigidbody.Position = ground;
-        player.Transform.Position = new Vector3(ground, 0f);
+        PlaceDragon(run, knight.Transform.Position.X + dragonOffset);
         run.Host.Step(run.Host.FrameSeconds);
         knight.IsFacingRight = false;
         run.Host.Step(run.Host.FrameSeconds);
@@ -66,6 +65,37 @@ public sealed class GauntletTests
         var aim = new ShotPlanner(run.Host.Physics).Aim(player, centre);
 
         Assert.Equal(planned, aim != null);
+    }
+
+    [Theory]
+    [InlineData(Gauntlet, false)]        // its enemies start before the dragon is loaded
+    [InlineData(AlertGauntlet, true)]    // they wake once it is in
+    public void Only_the_alert_gauntlets_enemies_see_the_dragon(string scene, bool seen)
+    {
+        using var run = Started(scene);
+        var enemies = Enemies(run);
+        Assert.True(enemies.Count >= 13, $"only {enemies.Count} enemies placed");
+        Assert.All(enemies, e => Assert.Equal(seen, e.Target != null));
+    }
+
+    [Fact]
+    public void The_gauntlets_bat_hovering_where_it_was_placed_swoops_into_a_dragon_standing_on_the_floor()
+    {
+        using var run = Started(AlertGauntlet);
+        var bat = Enemies(run).Single(e => e.GameObject.Name == "Bat");
+        // Never flits off: it waits where it hangs and swoops.
+        bat.Lazyness = 1f;
+        var player = run.Bot.View.Player!;
+        byte lives = player.CurrentLife;
+        var ground = PlaceDragon(run, bat.Transform.Position.X - 7f);
+        bat.IsFacingRight = false;
+
+        for (float t = 0f; t < 5f && player.CurrentLife == lives; t += run.Host.FrameSeconds)
+        {
+            Assert.True(player.Transform.Position.Y < ground.Y + 0.3f, "the dragon left the floor");
+            run.Host.Step(run.Host.FrameSeconds);
+        }
+        Assert.True(player.CurrentLife < lives, $"the bat at height {bat.Transform.Position.Y} never hurt the standing dragon");
     }
 
     [Theory]
@@ -86,13 +116,44 @@ public sealed class GauntletTests
         Assert.Equal(incoming, new ThreatWatch(run.Host.Physics, run.Bot.View).IsIncoming());
     }
 
-    // The gauntlet with the dragon just handed control.
-    private static AutoplayRun Started()
+    [Theory]
+    [InlineData(6f, 0f, true)]     // rushing at the dragon on the floor
+    [InlineData(-6f, 0f, false)]   // rushing away from it
+    [InlineData(6f, 5f, false)]    // the dragon hangs well over the charger's back
+    public void A_charging_boar_is_seen_coming_only_when_it_rushes_at_the_height_of_the_dragon(float ahead, float above, bool incoming)
     {
-        var run = new AutoplayRun(new AutoplayOptions { Scene = Gauntlet, Seed = 1, Seconds = BudgetSeconds });
+        using var run = Started(AlertGauntlet);
+        var boar = Enemies(run).Single(e => e.GameObject.Name == "Boar");
+        boar.Lazyness = 1f;
+        var charge = boar.GetComponent<ChargeAttack>()!;
+        var ground = PlaceDragon(run, boar.Transform.Position.X - 8f);
+        for (float t = 0f; t < 5f && charge.CurrentState != ChargeAttack.AttackState.Charge; t += run.Host.FrameSeconds)
+            run.Host.Step(run.Host.FrameSeconds);
+        Assert.Equal(ChargeAttack.AttackState.Charge, charge.CurrentState);
+
+        PlaceDragon(run, boar.Transform.Position.X + boar.Facing.X * ahead, ground.Y + above);
+        run.Bot.View.Refresh();
+
+        Assert.Equal(incoming, new ThreatWatch(run.Host.Physics, run.Bot.View).IsIncoming());
+    }
+
+    // The gauntlet with the dragon just handed control.
+    private static AutoplayRun Started(string scene = Gauntlet)
+    {
+        var run = new AutoplayRun(new AutoplayOptions { Scene = scene, Seed = 1, Seconds = BudgetSeconds });
         run.Start();
         while (!run.LevelStarted) Assert.True(run.StepFrame(), "the gauntlet did not start");
         return run;
+    }
+
+    // The dragon set down at x, on the floor where it stood unless given a height.
+    private static Vector2 PlaceDragon(AutoplayRun run, float x, float? y = null)
+    {
+        var player = run.Bot.View.Player!;
+        var ground = new Vector2(x, y ?? player.Transform.Position.Y);
+        player.Rigidbody.Position = ground;
+        player.Transform.Position = new Vector3(ground, 0f);
+        return ground;
     }
 
     private static List<EnemyController> Enemies(AutoplayRun run)

@@ -249,6 +249,7 @@ public class EnemyAttackTests
     [Theory]
     [InlineData(1.4f)]
     [InlineData(2.2f)]  // its feet well above the floor
+    [InlineData(2.5f)]  // where the gauntlets hang it
     public void A_bat_hanging_in_the_air_swoops_at_the_dragon_in_front_of_it(float y)
     {
         using var w = new EnemyAttackWorld();
