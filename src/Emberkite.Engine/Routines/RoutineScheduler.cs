@@ -140,7 +140,18 @@ public sealed class RoutineScheduler
         while (r.Running && r.Generation == generation)
         {
             var top = r.Stack.Peek();
-            bool moved = top.MoveNext();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch
+            {
+                // A routine that throws is over, as one stopped: left running, its state would be
+                // resumed on stale waits and, once reused, on another routine's.
+                Stop(r);
+                throw;
+            }
             if (!r.Running || r.Generation != generation) return;
             if (!moved)
             {
