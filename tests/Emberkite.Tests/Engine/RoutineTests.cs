@@ -7,9 +7,11 @@ namespace Emberkite.Tests.Engine;
 
 public class RoutineTests
 {
-    private sealed class Owner : Component, IUpdatable
+    private sealed class Owner : Component, IUpdatable, IFixedUpdatable
     {
         public Func<Owner, IEnumerator>? StartInUpdate;
+        public int PhysicsSteps;
+        public void FixedUpdate() => PhysicsSteps++;
         public void Update()
         {
             if (StartInUpdate == null) return;
@@ -286,6 +288,38 @@ public class RoutineTests
         host.RunFrames(1);
         Assert.True(resumed);
         Assert.Equal(0, host.Routines.RunningCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_carried_on_by_a_handle_ending_in_its_phase_waits_for_that_phase_again(bool physics)
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        object wait = physics ? WaitForFixedUpdate.Instance : WaitForEndOfFrame.Instance;
+        int Now() => physics ? owner.PhysicsSteps : host.Time.FrameCount;
+        var resumedAt = new List<int>();
+        IEnumerator Awaited()
+        {
+            yield return wait;
+        }
+        // Started before its waiter, so it comes first in the pass and ends there with its waiter still to come.
+        var awaited = owner.StartRoutine(Awaited());
+        IEnumerator Waiter()
+        {
+            yield return awaited;
+            for (int i = 0; i < 3; i++)
+            {
+                resumedAt.Add(Now());
+                yield return wait;
+            }
+            resumedAt.Add(Now());
+        }
+        owner.StartRoutine(Waiter());
+        host.RunFrames(10);
+        Assert.Equal(4, resumedAt.Count);
+        Assert.Equal(resumedAt.Distinct(), resumedAt);
     }
 
     [Fact]
