@@ -16,6 +16,7 @@ internal sealed class RoutineRun
     internal WaitKind Kind;
     internal float WakeAt;
     internal int WaitFrame;
+    internal int WaitPass;
     internal Func<bool>? Condition;
     internal RoutineRun? WaitingOn;
     internal int WaitingOnGeneration;

@@ -19,6 +19,7 @@ public sealed class RoutineScheduler
     private readonly List<RoutineRun?> _active = new(512);
     private readonly Stack<RoutineRun> _idle = new(512);
     private int _holes;
+    private int _pass;
 
     /// <param name="failOnUnknownWait">
     /// Development builds stop at a routine that yields something it cannot wait on; a release
@@ -103,11 +104,14 @@ public sealed class RoutineScheduler
 
     private void Resume(RoutineRun.WaitKind phase)
     {
+        _pass++;
         int n = _active.Count;
         for (int i = 0; i < n; i++)
         {
             var r = _active[i];
             if (r == null || !r.Running) continue;
+            // A waiter carried on by a routine that ended earlier in this pass has already had its turn.
+            if (r.WaitPass == _pass) continue;
             if (!IsDue(r, phase)) continue;
             Advance(r);
         }
@@ -140,7 +144,18 @@ public sealed class RoutineScheduler
         while (r.Running && r.Generation == generation)
         {
             var top = r.Stack.Peek();
-            bool moved = top.MoveNext();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch
+            {
+                // A routine that throws is over, as one stopped: left running, its state would be
+                // resumed on stale waits and, once reused, on another routine's.
+                Stop(r);
+                throw;
+            }
             if (!r.Running || r.Generation != generation) return;
             if (!moved)
             {
@@ -179,6 +194,7 @@ public sealed class RoutineScheduler
         r.Condition = null;
         r.WaitingOn = null;
         r.WaitFrame = _time.FrameCount;
+        r.WaitPass = _pass;
         switch (current)
         {
             case null:

@@ -37,6 +37,7 @@ public sealed class SpriteSheetAnimator : Component
     public string playAnimationOnStart = "";
 
     private Routine? _frameRoutine;
+    private FramePlayer? _player;
     private readonly List<Component> _receivers = new(8);
     private readonly List<FramePlayer> _players = new(2);
 
@@ -75,7 +76,8 @@ public sealed class SpriteSheetAnimator : Component
         currentFrame = startFrame;
         ShowFrame();
         StopFrameRoutine();
-        _frameRoutine = StartRoutine(IdlePlayer().Begin(animation));
+        _player = IdlePlayer();
+        _frameRoutine = StartRoutine(_player.Begin(animation));
     }
 
     // A player is reused for the next animation, unless it is the one whose frame trigger asked for it.
@@ -92,6 +94,7 @@ public sealed class SpriteSheetAnimator : Component
     {
         StopRoutine(_frameRoutine);
         _frameRoutine = null;
+        _player = null;
     }
 
     public void SlipPlay(string name, int wantFrame, params string[] otherNames)
@@ -122,8 +125,12 @@ public sealed class SpriteSheetAnimator : Component
     private void NextFrame(Animation animation)
     {
         currentFrame++;
+        var player = _player;
         foreach (var trigger in animation.triggers)
+        {
             if (trigger.frame == currentFrame) Call(trigger.name);
+            if (_player != player) return;
+        }
         if (currentFrame >= animation.frames.Length) currentFrame = loop ? 0 : animation.frames.Length - 1;
     }
 
@@ -205,6 +212,8 @@ public sealed class SpriteSheetAnimator : Component
                 {
                     _timer -= _delay;
                     owner.NextFrame(_animation);
+                    // A trigger replayed or stopped the animation: the frames still owed were the old one's.
+                    if (owner._player != this) return false;
                 }
                 owner.ShowFrame();
                 if (AtEnd()) return false;

@@ -138,6 +138,44 @@ public class AnimationHelperTests
         Assert.Equal(["Step"], parent.Calls);
     }
 
+    /// <summary>Replays an animation from its frame trigger, as an enemy's attack clip does on its last frame.</summary>
+    private sealed class Replayer : Component
+    {
+        public string Next = "run";
+        public bool NextLoops = true;
+        public int Replays;
+        public void Step()
+        {
+            Replays++;
+            GetComponent<SpriteSheetAnimator>()!.ForcePlay(Next, NextLoops, 0);
+        }
+    }
+
+    [Theory]
+    [InlineData("run", true)]
+    [InlineData("walk", false)]
+    public void A_trigger_that_replays_during_a_long_frame_leaves_the_new_animation_at_its_start(string next, bool loops)
+    {
+        var (host, animator, renderer, _, own) = Sheet();
+        using var ownedHost = host;
+        var replayer = own.GameObject.AddComponent<Replayer>();
+        replayer.Next = next;
+        replayer.NextLoops = loops;
+        animator.Play("walk", loop: true, startFrame: 0);
+        host.Step(0.02f);
+        // A hitch owes every frame at once, counted on the frame after it: the trigger on frame 2
+        // replays, and the frames still owed belong to the animation that was replaced.
+        host.Step(0.35f);
+        host.Step(0.001f);
+        Assert.Equal(1, replayer.Replays);
+        // The replaced animation's later trigger, on frame 0, is not the new one's frame 0 reached.
+        Assert.Equal(["Step"], own.Calls);
+        Assert.Equal(next, animator.currentAnimation?.name);
+        Assert.Equal(0, animator.currentFrame);
+        Assert.Equal("f0", renderer.Sprite!.Name);
+        Assert.Equal(loops, animator.loop);
+    }
+
     [Fact]
     public void A_trigger_on_the_frame_count_fires_when_a_looping_animation_wraps()
     {

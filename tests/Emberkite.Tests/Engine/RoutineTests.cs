@@ -7,9 +7,11 @@ namespace Emberkite.Tests.Engine;
 
 public class RoutineTests
 {
-    private sealed class Owner : Component, IUpdatable
+    private sealed class Owner : Component, IUpdatable, IFixedUpdatable
     {
         public Func<Owner, IEnumerator>? StartInUpdate;
+        public int PhysicsSteps;
+        public void FixedUpdate() => PhysicsSteps++;
         public void Update()
         {
             if (StartInUpdate == null) return;
@@ -286,6 +288,113 @@ public class RoutineTests
         host.RunFrames(1);
         Assert.True(resumed);
         Assert.Equal(0, host.Routines.RunningCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_carried_on_by_a_handle_ending_in_its_phase_waits_for_that_phase_again(bool physics)
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        object wait = physics ? WaitForFixedUpdate.Instance : WaitForEndOfFrame.Instance;
+        int Now() => physics ? owner.PhysicsSteps : host.Time.FrameCount;
+        var resumedAt = new List<int>();
+        IEnumerator Awaited()
+        {
+            yield return wait;
+        }
+        // Started before its waiter, so it comes first in the pass and ends there with its waiter still to come.
+        var awaited = owner.StartRoutine(Awaited());
+        IEnumerator Waiter()
+        {
+            yield return awaited;
+            for (int i = 0; i < 3; i++)
+            {
+                resumedAt.Add(Now());
+                yield return wait;
+            }
+            resumedAt.Add(Now());
+        }
+        owner.StartRoutine(Waiter());
+        host.RunFrames(10);
+        Assert.Equal(4, resumedAt.Count);
+        Assert.Equal(resumedAt.Distinct(), resumedAt);
+    }
+
+    [Fact]
+    public void A_routine_that_throws_ends_there_and_its_state_serves_later_routines()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        bool throwing = true;
+        IEnumerator ThrowsLater()
+        {
+            yield return null;
+            if (throwing) throw new InvalidOperationException("broken routine");
+        }
+        var broken = owner.StartRoutine(ThrowsLater());
+        bool waiterResumed = false;
+        owner.StartRoutine(WaitThen(broken, () => waiterResumed = true));
+        Assert.Throws<InvalidOperationException>(() => host.RunFrames(1));
+        Assert.False(broken.IsRunning);
+        host.RunFrames(1);
+        Assert.True(waiterResumed);
+        Assert.Equal(0, host.Routines.RunningCount);
+
+        // The last routine to end waited on a handle: its reused state must not keep that wait.
+        var inner = owner.StartRoutine(WaitThen(new WaitForSecondsRealtime(100f), () => { }));
+        var waiter = owner.StartRoutine(WaitThen(inner, () => { }));
+        owner.StopRoutine(inner);
+        owner.StopRoutine(waiter);
+        IEnumerator ThrowsAtOnce()
+        {
+            if (throwing) throw new InvalidOperationException("broken at start");
+            yield break;
+        }
+        Assert.Throws<InvalidOperationException>(() => owner.StartRoutine(ThrowsAtOnce()));
+        int steps = 0;
+        owner.StartRoutine(WaitThen(null!, () => steps++));
+        host.RunFrames(3);
+        Assert.Equal(1, steps);
+        Assert.Equal(0, host.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_routine_that_stops_others_and_itself_and_starts_more_from_its_step_leaves_only_the_last()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        int stoppedSteps = 0, startedSteps = 0;
+        IEnumerator Forever(Action step)
+        {
+            while (true)
+            {
+                yield return null;
+                step();
+            }
+        }
+        Routine other = default;
+        IEnumerator Conductor()
+        {
+            yield return null;
+            // Each start here runs on the state a stop just freed, while this routine is still stepping.
+            owner.StopRoutine(other);
+            owner.StartRoutine(Forever(() => startedSteps++));
+            owner.StopAllRoutines();
+            owner.StartRoutine(Forever(() => startedSteps++));
+            yield return null;
+            startedSteps += 100;
+        }
+        owner.StartRoutine(Conductor());
+        other = owner.StartRoutine(Forever(() => stoppedSteps++));
+        Routine none = default;
+        Assert.False(none.IsRunning);
+        owner.StopRoutine(none);
+        host.RunFrames(4);
+        Assert.Equal(0, stoppedSteps);
+        Assert.Equal(3, startedSteps);
+        Assert.Equal(1, host.Routines.RunningCount);
     }
 
     public static TheoryData<object> NoWaits => new() { 1, true, 0.5f, "later", Task.CompletedTask };
