@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Emberkite.Engine.Core;
 using Emberkite.Engine.Physics;
+using Emberkite.Engine.Routines;
 using Emberkite.Game.Core;
 
 namespace Emberkite.Game.Enemies;
@@ -33,6 +33,10 @@ public partial class EnemyController
     private bool _isDying;
     // The hit count, the time on the ground and the death sequence can each end the enemy, even in one frame.
     private bool _isKilled;
+    // Made with the enemy, so a knock-out in the middle of a fight makes nothing new.
+    private readonly DeathSequence _deathSequence;
+
+    public EnemyController() => _deathSequence = new DeathSequence(this);
 
     /// <summary>True once the enemy has been removed; it takes no further blows.</summary>
     public bool IsKilled => _isKilled;
@@ -109,7 +113,7 @@ public partial class EnemyController
         // Only the first two: the third is kept for the juggling that follows.
         _currentHitAnimationIndex = Random.Range(0, 2);
         PlayAnimation(HitAnimationHashes[_currentHitAnimationIndex]);
-        StartRoutine(DeathSequence());
+        StartRoutine(_deathSequence.Begin());
     }
 
     private void Hit_Tick()
@@ -126,16 +130,6 @@ public partial class EnemyController
         _timeSinceLastHit += Time.DeltaTime;
         if (_rigidbody != null && Transform.Position.Y > _levelTopBoundary + SkyLimitAboveTop && _rigidbody.Velocity.Y > 0f)
             _rigidbody.Velocity *= SkyLimitVelocityMultiplier;
-    }
-
-    private IEnumerator DeathSequence()
-    {
-        yield return Yielders.Seconds(HitDuration);
-        _isDying = true;
-        PlayAnimation(DeathHash);
-        EnemyRadar.Instance?.BlinkEnemy(this);
-        yield return Yielders.Seconds(DeathDuration);
-        Kill();
     }
 
     /// <summary>Removes the enemy at once, with its sound, its explosion and the news of its death; only the first call counts.</summary>
@@ -158,5 +152,41 @@ public partial class EnemyController
         if (body == null) return;
         float radians = Random.Range(0f, LootMaxDegrees) * MathF.PI / 180f;
         body.AddForce(new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * LootImpulse, ForceMode2D.Impulse);
+    }
+
+    /// <summary>Lies knocked out for the hit duration, then plays the death for its length and removes the enemy.</summary>
+    private sealed class DeathSequence(EnemyController owner) : RoutineStep
+    {
+        private enum Phase : byte { KnockedOut, Dying, Dead }
+
+        private Phase _phase;
+
+        public DeathSequence Begin()
+        {
+            _phase = Phase.KnockedOut;
+            Current = null;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            switch (_phase)
+            {
+                case Phase.KnockedOut:
+                    _phase = Phase.Dying;
+                    Current = Yielders.Seconds(owner.HitDuration);
+                    return true;
+                case Phase.Dying:
+                    owner._isDying = true;
+                    owner.PlayAnimation(DeathHash);
+                    EnemyRadar.Instance?.BlinkEnemy(owner);
+                    _phase = Phase.Dead;
+                    Current = Yielders.Seconds(owner.DeathDuration);
+                    return true;
+                default:
+                    owner.Kill();
+                    return false;
+            }
+        }
     }
 }

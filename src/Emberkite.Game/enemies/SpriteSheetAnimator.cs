@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
@@ -84,7 +83,7 @@ public sealed class SpriteSheetAnimator : Component
     private FramePlayer IdlePlayer()
     {
         foreach (var player in _players)
-            if (!player.stepping) return player;
+            if (!player.IsStepping) return player;
         var added = new FramePlayer(this);
         _players.Add(added);
         return added;
@@ -164,17 +163,13 @@ public sealed class SpriteSheetAnimator : Component
     /// Steps one animation as a routine: waits out each frame's delay, then moves on as many frames
     /// as the time passed covers, and ends on the last frame when the animation does not loop.
     /// </summary>
-    private sealed class FramePlayer(SpriteSheetAnimator owner) : IEnumerator
+    private sealed class FramePlayer(SpriteSheetAnimator owner) : RoutineStep
     {
         private Animation _animation = null!;
         private float _timer;
         private float _delay;
         private int _last;
         private bool _started;
-
-        public bool stepping { get; private set; }
-
-        public object? Current => null;
 
         public FramePlayer Begin(Animation animation)
         {
@@ -186,20 +181,7 @@ public sealed class SpriteSheetAnimator : Component
             return this;
         }
 
-        public bool MoveNext()
-        {
-            stepping = true;
-            try
-            {
-                return Step();
-            }
-            finally
-            {
-                stepping = false;
-            }
-        }
-
-        private bool Step()
+        protected override bool Step()
         {
             if (!_started)
             {
@@ -228,7 +210,5 @@ public sealed class SpriteSheetAnimator : Component
             owner.currentAnimation = null;
             return true;
         }
-
-        public void Reset() => Begin(_animation);
     }
 }

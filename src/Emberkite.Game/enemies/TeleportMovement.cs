@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Emberkite.Engine.Animation;
 using Emberkite.Engine.Core;
@@ -35,6 +34,7 @@ public class TeleportMovement : Component, IMovement
     private WaitForSeconds? _spawnTime;
     private WaitForSeconds? _despawnTime;
     private Routine? _teleport;
+    private TeleportStep? _teleportStep;
 
     public bool IsMoving { get; private set; }
 
@@ -69,7 +69,8 @@ public class TeleportMovement : Component, IMovement
         if (_controller == null) return;
         IsMoving = true;
         StopRoutine(_teleport);
-        _teleport = StartRoutine(Teleport(_controller));
+        if (_teleportStep == null || _teleportStep.IsStepping) _teleportStep = new TeleportStep(this);
+        _teleport = StartRoutine(_teleportStep.Begin(_controller));
     }
 
     public void Stop()
@@ -78,31 +79,6 @@ public class TeleportMovement : Component, IMovement
         StopRoutine(_teleport);
         _teleport = null;
         IsMoving = false;
-    }
-
-    private IEnumerator Teleport(EnemyController controller)
-    {
-        Vector2 destination;
-        while (true)
-        {
-            destination = AnchorPointPosition + Random.InsideUnitCircle * Range;
-            if ((controller.IsFloatingEnemy || TryStandOnGround(ref destination)) && IsFree(controller, destination)) break;
-            yield return null;
-        }
-        controller.PlayAnimation(TeleportDespawnHash);
-        yield return _despawnTime;
-        if (controller.Rigidbody is { } leaving) leaving.Simulated = false;
-        yield return _transitTime;
-        controller.PlayAnimation(TeleportSpawnHash);
-        yield return null;
-        if (controller.Rigidbody is { } arriving)
-        {
-            arriving.Simulated = true;
-            arriving.Position = destination;
-        }
-        yield return _spawnTime;
-        IsMoving = false;
-        _teleport = null;
     }
 
     // An enemy that stands reappears on the ground under the spot: dropped from the air, the fall would
@@ -124,5 +100,67 @@ public class TeleportMovement : Component, IMovement
         var size = collider?.Size ?? Vector2.One;
         var centre = collider != null ? destination + collider.Bounds.Center.XY() - Transform.Position.XY() : destination;
         return Physics.BoxCast(centre, size, 0f, Vector2.UnitX, _raycastHit, 0f, k.LayerMasks.ENEMIES_OBSTACLES) == 0;
+    }
+
+    /// <summary>
+    /// Looks for a free spot once a frame until it finds one, then vanishes, travels unseen and
+    /// reappears there.
+    /// </summary>
+    private sealed class TeleportStep(TeleportMovement owner) : RoutineStep
+    {
+        private enum Phase : byte { Seeking, Vanished, Travelled, Arriving, Arrived }
+
+        private EnemyController _controller = null!;
+        private Phase _phase;
+        private Vector2 _destination;
+
+        public TeleportStep Begin(EnemyController controller)
+        {
+            _controller = controller;
+            _phase = Phase.Seeking;
+            Current = null;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var controller = _controller;
+            switch (_phase)
+            {
+                case Phase.Seeking:
+                    _destination = owner.AnchorPointPosition + owner.Random.InsideUnitCircle * owner.Range;
+                    if (!(controller.IsFloatingEnemy || owner.TryStandOnGround(ref _destination)) || !owner.IsFree(controller, _destination))
+                    {
+                        Current = null;
+                        return true;
+                    }
+                    controller.PlayAnimation(TeleportDespawnHash);
+                    return Wait(owner._despawnTime, Phase.Vanished);
+                case Phase.Vanished:
+                    if (controller.Rigidbody is { } leaving) leaving.Simulated = false;
+                    return Wait(owner._transitTime, Phase.Travelled);
+                case Phase.Travelled:
+                    controller.PlayAnimation(TeleportSpawnHash);
+                    return Wait(null, Phase.Arriving);
+                case Phase.Arriving:
+                    if (controller.Rigidbody is { } arriving)
+                    {
+                        arriving.Simulated = true;
+                        arriving.Position = _destination;
+                    }
+                    return Wait(owner._spawnTime, Phase.Arrived);
+                default:
+                    owner.IsMoving = false;
+                    owner._teleport = null;
+                    return false;
+            }
+        }
+
+        private bool Wait(WaitForSeconds? wait, Phase next)
+        {
+            Current = wait;
+            _phase = next;
+            return true;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Emberkite.Engine.Animation;
 using Emberkite.Engine.Core;
@@ -18,6 +17,7 @@ public class WalkMovement : Component, IMovement
 
     private EnemyController? _controller;
     private Routine? _walk;
+    private WalkStep? _walkStep;
 
     public bool IsMoving { get; private set; }
 
@@ -30,7 +30,8 @@ public class WalkMovement : Component, IMovement
         if (!_controller.IsBlocked)
         {
             StopRoutine(_walk);
-            _walk = StartRoutine(Walk(_controller));
+            if (_walkStep == null || _walkStep.IsStepping) _walkStep = new WalkStep(this);
+            _walk = StartRoutine(_walkStep.Begin(_controller));
         }
     }
 
@@ -42,24 +43,46 @@ public class WalkMovement : Component, IMovement
         IsMoving = false;
     }
 
-    private IEnumerator Walk(EnemyController controller)
+    /// <summary>
+    /// Pushes the enemy on every physics step while the way stays clear. The push is set before each
+    /// step, so the first one, with its hop, is the one the physics takes.
+    /// </summary>
+    private sealed class WalkStep(WalkMovement owner) : RoutineStep
     {
-        IsMoving = true;
-        controller.PlayAnimation(MovingHash);
-        bool firstPush = true;
-        while (true)
+        private EnemyController _controller = null!;
+        private bool _started;
+        private bool _firstPush;
+
+        public WalkStep Begin(EnemyController controller)
         {
+            _controller = controller;
+            _started = false;
+            Current = null;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var controller = _controller;
+            if (!_started)
+            {
+                _started = true;
+                owner.IsMoving = true;
+                controller.PlayAnimation(MovingHash);
+                _firstPush = true;
+            }
             var body = controller.Rigidbody;
             if (controller.IsBlocked || !controller.IsGrounded || (controller.CanTakeDecision && !controller.WantsToAct) || body == null)
             {
                 if (body != null) body.Velocity = Vector2.Zero;
-                IsMoving = false;
-                _walk = null;
-                yield break;
+                owner.IsMoving = false;
+                owner._walk = null;
+                return false;
             }
-            body.Velocity = controller.Facing * MovementSpeed + (firstPush ? FirstPushHop : Vector2.Zero);
-            firstPush = false;
-            yield return Yielders.FixedUpdate;
+            body.Velocity = controller.Facing * owner.MovementSpeed + (_firstPush ? FirstPushHop : Vector2.Zero);
+            _firstPush = false;
+            Current = Yielders.FixedUpdate;
+            return true;
         }
     }
 }
