@@ -36,6 +36,7 @@ public sealed class AutoplayBot
     private const int RestFrames = 2;
     private const int ShotCooldownFrames = 12;
     private const int JumpCooldownFrames = 4;
+    private const int HoldFrames = 3;
     private const int RefreshFrames = 30;
     private const int WatchFrames = 3;
     private const float WatchSeconds = 1.2f;
@@ -212,10 +213,18 @@ public sealed class AutoplayBot
         _retreating = false;
         var at = _view.DragonPosition;
         NoteProgress(at.X);
-        if (FightTarget(at) is { } foe && _shots.Lead(player, foe.Centre, EnemySight.Velocity(foe)) is { } foeAim)
+        if (FightTarget(at) is { } foe && AimAt(player, foe) is { } foeAim)
         {
             foe.ShotsTaken++;
             Shoot(fire, foeAim, foe.Component.GameObject.Name);
+            _progress.Excuse();
+            return;
+        }
+        if (_enemies.IsHoldingOff(at, ShotRange))
+        {
+            // Its shield is towards the dragon: wait on the ground, where a hop clears its ring, until it turns.
+            Activity = BotActivity.Waiting;
+            _cooldown = HoldFrames;
             _progress.Excuse();
             return;
         }
@@ -271,6 +280,13 @@ public sealed class AutoplayBot
     private ShotTarget? FightTarget(Vector2 at)
     {
         return _enemies.NearestStanding() is { } enemy && Vector2.Distance(at, enemy.Centre) <= ShotRange && _view.OnScreen(enemy.Centre) ? enemy : null;
+    }
+
+    /// <summary>The shot that meets an enemy: at its middle, or else lobbed onto the crown of a shield bearer's head.</summary>
+    private Vector2? AimAt(PlayerController player, ShotTarget enemy)
+    {
+        var v = EnemySight.Velocity(enemy);
+        return _shots.Lead(player, enemy.Centre, v) ?? (EnemySight.Crown(enemy) is { } crown ? _shots.Lead(player, crown, v) : null);
     }
 
     /// <summary>A hop straight up and a little back, over a charge or a missile.</summary>
