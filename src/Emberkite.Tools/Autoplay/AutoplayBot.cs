@@ -177,6 +177,11 @@ public sealed class AutoplayBot
             Dodge(jump);
             return;
         }
+        if (!player.IsGrounded && _cooldown == 0 && _threats.IsIncoming(player.Rigidbody.Velocity))
+        {
+            DodgeInAir(jump, _threats.Away);
+            return;
+        }
         _sinceDecision += dt;
         if (_cooldown > 0)
         {
@@ -296,6 +301,15 @@ public sealed class AutoplayBot
         Trace?.Invoke(FormattableString.Invariant($"dodge at ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0})"));
         Activity = BotActivity.Dodging;
         _touch.Drag(leftHalf: true, TouchDriver.DragFor(jump, new Vector2(back, 1f), DodgeStrength));
+        _cooldown = JumpCooldownFrames;
+    }
+
+    /// <summary>In the air a hop over does not help: it jumps again, straight off the missile's path.</summary>
+    private void DodgeInAir(JumpDragTargetingController jump, Vector2 away)
+    {
+        Trace?.Invoke(FormattableString.Invariant($"dodge in the air at ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0}) aim ({away.X:0.00}, {away.Y:0.00})"));
+        Activity = BotActivity.Dodging;
+        _touch.Drag(leftHalf: true, TouchDriver.DragFor(jump, away, DodgeStrength));
         _cooldown = JumpCooldownFrames;
     }
 
