@@ -32,8 +32,8 @@ public sealed class EnemySight
     /// <summary>Knocked out but not yet removed: a body that takes more blows.</summary>
     public static bool IsKnockedOut(ShotTarget t) => t.Entity is EnemyController { IsAlive: false, IsKilled: false } e && !e.IsDestroyed && e.GameObject.ActiveInHierarchy;
 
-    /// <summary>An enemy that casts a ring of orbs flying out all round it.</summary>
-    public static bool IsCaster(ShotTarget t) => t.Entity is EnemyController { Attack: MagicAttack };
+    /// <summary>An enemy that casts a ring of orbs flying out all round it, awake to the dragon (one asleep casts nothing).</summary>
+    public static bool IsCaster(ShotTarget t) => t.Entity is EnemyController { Attack: MagicAttack, Target: not null };
 
     /// <summary>
     /// The top of a shield bearer's head: a lob that drops onto it clears the shield held up in front,
