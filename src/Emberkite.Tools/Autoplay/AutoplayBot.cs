@@ -304,12 +304,12 @@ public sealed class AutoplayBot
         _cooldown = JumpCooldownFrames;
     }
 
-    /// <summary>In the air a hop over does not help: it jumps again, straight off the missile's path.</summary>
+    /// <summary>In the air a hop over does not help: it jumps again, straight off the missile's path, or lets itself fall under it.</summary>
     private void DodgeInAir(JumpDragTargetingController jump, Vector2 away)
     {
         Trace?.Invoke(FormattableString.Invariant($"dodge in the air at ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0}) aim ({away.X:0.00}, {away.Y:0.00})"));
         Activity = BotActivity.Dodging;
-        _touch.Drag(leftHalf: true, TouchDriver.DragFor(jump, away, DodgeStrength));
+        if (away != Vector2.Zero) _touch.Drag(leftHalf: true, TouchDriver.DragFor(jump, away, DodgeStrength));
         _cooldown = JumpCooldownFrames;
     }
 

@@ -16,7 +16,7 @@ public sealed class ThreatWatch
     private const float NearMiss = 2.2f;
     private const float ChargeReach = 14f;
     private const int Buffer = 16;
-    // A dodge in the air does not dive: the ground is near and a fall is slow to undo.
+    // How far up an air dodge rises at least: less is a dive towards the near ground.
     private const float MinAwayRise = 0.3f;
 
     private readonly PhysicsWorld _world;
@@ -31,7 +31,7 @@ public sealed class ThreatWatch
 
     /// <summary>
     /// Which way to jump to get out of the way of what is incoming, once <see cref="IsIncoming"/> said so:
-    /// away from where the missile will pass, never downwards.
+    /// away from where the missile will pass; zero when that is downwards, where falling does it.
     /// </summary>
     public Vector2 Away { get; private set; }
 
@@ -70,7 +70,8 @@ public sealed class ThreatWatch
         return offset + velocity * t;
     }
 
-    // Straight off the path, to the side the dragon already is on (for a dead-centre hit, the upper side).
+    // Straight off the path, to the side the dragon already is on (for a dead-centre hit, the upper side);
+    // a dodge in the air never dives, as the ground is near.
     private static Vector2 AwayFrom(Vector2 closest, Vector2 velocity)
     {
         var across = new Vector2(-velocity.Y, velocity.X);
@@ -79,7 +80,10 @@ public sealed class ThreatWatch
         float side = Vector2.Dot(-closest, across);
         if (MathF.Abs(side) < 1e-3f) side = across.Y;
         var away = side >= 0f ? across : -across;
-        return Vector2.Normalize(away with { Y = MathF.Max(away.Y, MinAwayRise) });
+        if (away.Y >= MinAwayRise) return away;
+        // Steer round under a path that climbs past; for one flying level over the dragon, just fall.
+        var round = away with { Y = MinAwayRise };
+        return MathF.Abs(round.X) > MinAwayRise ? Vector2.Normalize(round) : Vector2.Zero;
     }
 
     private bool ChargeIncoming(Vector2 at)
