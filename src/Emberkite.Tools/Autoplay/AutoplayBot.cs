@@ -218,7 +218,7 @@ public sealed class AutoplayBot
         _retreating = false;
         var at = _view.DragonPosition;
         NoteProgress(at.X);
-        if (FightTarget(at) is { } foe && AimAt(player, foe) is { } foeAim)
+        if (FightTarget(at) is { } foe && _shots.Lead(player, foe.Centre, EnemySight.Velocity(foe)) is { } foeAim)
         {
             foe.ShotsTaken++;
             Shoot(fire, foeAim, foe.Component.GameObject.Name);
@@ -227,7 +227,7 @@ public sealed class AutoplayBot
         }
         if (_enemies.IsHoldingOff(at, ShotRange))
         {
-            // Its shield is towards the dragon: wait on the ground, where a hop clears its ring, until it turns.
+            // No shot past its shield yet: wait on the ground, where a hop clears its ring, for one.
             Activity = BotActivity.Waiting;
             _cooldown = HoldFrames;
             _progress.Excuse();
@@ -285,13 +285,6 @@ public sealed class AutoplayBot
     private ShotTarget? FightTarget(Vector2 at)
     {
         return _enemies.NearestStanding() is { } enemy && Vector2.Distance(at, enemy.Centre) <= ShotRange && _view.OnScreen(enemy.Centre) ? enemy : null;
-    }
-
-    /// <summary>The shot that meets an enemy: at its middle, or else lobbed onto the crown of a shield bearer's head.</summary>
-    private Vector2? AimAt(PlayerController player, ShotTarget enemy)
-    {
-        var v = EnemySight.Velocity(enemy);
-        return _shots.Lead(player, enemy.Centre, v) ?? (EnemySight.Crown(enemy) is { } crown ? _shots.Lead(player, crown, v) : null);
     }
 
     /// <summary>A hop straight up and a little back, over a charge or a missile.</summary>

@@ -19,7 +19,6 @@ public sealed class EnemySight
     /// </summary>
     public const float CasterStandoff = 17f;
 
-    private const float CrownDepth = 0.4f;
     /// <summary>Nearer a caster than this a hop over its level orbs meets the rising ones.</summary>
     private const float CasterNearest = 13f;
 
@@ -34,13 +33,6 @@ public sealed class EnemySight
 
     /// <summary>An enemy that casts a ring of orbs flying out all round it, awake to the dragon (one asleep casts nothing).</summary>
     public static bool IsCaster(ShotTarget t) => t.Entity is EnemyController { Attack: MagicAttack, Target: not null };
-
-    /// <summary>
-    /// The top of a shield bearer's head: a lob that drops onto it clears the shield held up in front,
-    /// where one at its middle would have to fall too steeply to get behind it. Null for the unshielded.
-    /// </summary>
-    public static Vector2? Crown(ShotTarget t) =>
-        t.Entity is EnemyController { HasShield: true, Collider: { } body } ? new Vector2(t.Centre.X, body.Bounds.Max.Y - CrownDepth) : null;
 
     public static Vector2 Velocity(ShotTarget t) => t.Component.GetComponent<Rigidbody2D>() is { } body ? body.Velocity : Vector2.Zero;
 
@@ -76,8 +68,8 @@ public sealed class EnemySight
     /// <summary>
     /// Where to stand to fight <paramref name="enemy"/>: short of it on the side the dragon is on, or
     /// behind a shield bearer's back, where its shield does not cover it. A caster is never passed: the
-    /// way behind it leads through its ring, and it teleports round to face the dragon anyway; the
-    /// shots lob over its shield from well short of it instead.
+    /// way behind it leads through its ring, and it turns to face a dragon near it anyway; from well
+    /// short of it the bot waits for a moment its shield is turned away.
     /// </summary>
     public float StandX(ShotTarget enemy)
     {

@@ -81,7 +81,7 @@ public sealed class ThreatWatch
         if (MathF.Abs(side) < 1e-3f) side = across.Y;
         var away = side >= 0f ? across : -across;
         if (away.Y >= MinAwayRise) return away;
-        // Steer round under a path that climbs past; for one flying level over the dragon, just fall.
+        // Sideways off a slanting path, rising a little; from one flying level over the dragon, just fall.
         var round = away with { Y = MinAwayRise };
         return MathF.Abs(round.X) > MinAwayRise ? Vector2.Normalize(round) : Vector2.Zero;
     }
