@@ -36,6 +36,7 @@ public sealed class AutoplayBot
     private const int RestFrames = 2;
     private const int ShotCooldownFrames = 12;
     private const int JumpCooldownFrames = 4;
+    private const int HoldFrames = 3;
     private const int RefreshFrames = 30;
     private const int WatchFrames = 3;
     private const float WatchSeconds = 1.2f;
@@ -176,6 +177,11 @@ public sealed class AutoplayBot
             Dodge(jump);
             return;
         }
+        if (!player.IsGrounded && _cooldown == 0 && _threats.IsIncoming(player.Rigidbody.Velocity))
+        {
+            DodgeInAir(jump, _threats.Away);
+            return;
+        }
         _sinceDecision += dt;
         if (_cooldown > 0)
         {
@@ -216,6 +222,14 @@ public sealed class AutoplayBot
         {
             foe.ShotsTaken++;
             Shoot(fire, foeAim, foe.Component.GameObject.Name);
+            _progress.Excuse();
+            return;
+        }
+        if (_enemies.IsHoldingOff(at, ShotRange))
+        {
+            // No shot past its shield yet: wait on the ground, where a hop clears its ring, for one.
+            Activity = BotActivity.Waiting;
+            _cooldown = HoldFrames;
             _progress.Excuse();
             return;
         }
@@ -280,6 +294,15 @@ public sealed class AutoplayBot
         Trace?.Invoke(FormattableString.Invariant($"dodge at ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0})"));
         Activity = BotActivity.Dodging;
         _touch.Drag(leftHalf: true, TouchDriver.DragFor(jump, new Vector2(back, 1f), DodgeStrength));
+        _cooldown = JumpCooldownFrames;
+    }
+
+    /// <summary>In the air a hop over does not help: it jumps again, straight off the missile's path, or lets itself fall under it.</summary>
+    private void DodgeInAir(JumpDragTargetingController jump, Vector2 away)
+    {
+        Trace?.Invoke(FormattableString.Invariant($"dodge in the air at ({_view.DragonPosition.X:0.0}, {_view.DragonPosition.Y:0.0}) aim ({away.X:0.00}, {away.Y:0.00})"));
+        Activity = BotActivity.Dodging;
+        if (away != Vector2.Zero) _touch.Drag(leftHalf: true, TouchDriver.DragFor(jump, away, DodgeStrength));
         _cooldown = JumpCooldownFrames;
     }
 

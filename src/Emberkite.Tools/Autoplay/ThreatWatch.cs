@@ -16,6 +16,8 @@ public sealed class ThreatWatch
     private const float NearMiss = 2.2f;
     private const float ChargeReach = 14f;
     private const int Buffer = 16;
+    // How far up an air dodge rises at least: less is a dive towards the near ground.
+    private const float MinAwayRise = 0.3f;
 
     private readonly PhysicsWorld _world;
     private readonly LevelView _view;
@@ -27,31 +29,61 @@ public sealed class ThreatWatch
         _view = view;
     }
 
-    /// <summary>True when something will hit the dragon unless it jumps now.</summary>
-    public bool IsIncoming()
+    /// <summary>
+    /// Which way to jump to get out of the way of what is incoming, once <see cref="IsIncoming"/> said so:
+    /// away from where the missile will pass; zero when that is downwards, where falling does it.
+    /// </summary>
+    public Vector2 Away { get; private set; }
+
+    /// <summary>
+    /// True when something will hit the dragon unless it jumps now; <paramref name="dragonVelocity"/> is
+    /// how the dragon itself moves meanwhile (a flight carries it into a path or out of it).
+    /// </summary>
+    public bool IsIncoming(Vector2 dragonVelocity = default)
     {
         var at = _view.DragonPosition;
-        return MissileIncoming(at) || ChargeIncoming(at);
+        Away = Vector2.UnitY;
+        return MissileIncoming(at, dragonVelocity) || ChargeIncoming(at);
     }
 
-    private bool MissileIncoming(Vector2 at)
+    private bool MissileIncoming(Vector2 at, Vector2 dragonVelocity)
     {
         int n = _world.OverlapCircle(at, LookRadius, _found, 1 << k.Layers.ENEMIES_PROJECTILES);
         for (int i = 0; i < n; i++)
         {
             var body = _found[i].AttachedRigidbody;
             if (body == null) continue;
-            if (PassesClose(body.Position - at, body.Velocity)) return true;
+            var velocity = body.Velocity - dragonVelocity;
+            var closest = ClosestApproach(body.Position - at, velocity);
+            if (closest.Length() >= NearMiss) continue;
+            Away = AwayFrom(closest, velocity);
+            return true;
         }
         return false;
     }
 
-    // The closest approach of a straight path to the dragon within the horizon.
-    private static bool PassesClose(Vector2 offset, Vector2 velocity)
+    // Where a straight path comes nearest the dragon within the horizon, from the dragon.
+    private static Vector2 ClosestApproach(Vector2 offset, Vector2 velocity)
     {
         float speed2 = velocity.LengthSquared();
         float t = speed2 > 1e-4f ? Math.Clamp(-Vector2.Dot(offset, velocity) / speed2, 0f, Horizon) : 0f;
-        return (offset + velocity * t).Length() < NearMiss;
+        return offset + velocity * t;
+    }
+
+    // Straight off the path, to the side the dragon already is on (for a dead-centre hit, the upper side);
+    // a dodge in the air never dives, as the ground is near.
+    private static Vector2 AwayFrom(Vector2 closest, Vector2 velocity)
+    {
+        var across = new Vector2(-velocity.Y, velocity.X);
+        if (across.LengthSquared() < 1e-6f) across = Vector2.UnitX;
+        across = Vector2.Normalize(across);
+        float side = Vector2.Dot(-closest, across);
+        if (MathF.Abs(side) < 1e-3f) side = across.Y;
+        var away = side >= 0f ? across : -across;
+        if (away.Y >= MinAwayRise) return away;
+        // Sideways off a slanting path, rising a little; from one flying level over the dragon, just fall.
+        var round = away with { Y = MinAwayRise };
+        return MathF.Abs(round.X) > MinAwayRise ? Vector2.Normalize(round) : Vector2.Zero;
     }
 
     private bool ChargeIncoming(Vector2 at)

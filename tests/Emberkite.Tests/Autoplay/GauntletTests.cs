@@ -117,6 +117,58 @@ public sealed class GauntletTests
     }
 
     [Theory]
+    [InlineData(0f, 30f, true)]      // a flight carries the dragon into an arrow hanging in its way
+    [InlineData(30f, 30f, false)]    // an arrow keeping pace with the dragon never closes in
+    [InlineData(-30f, -30f, false)]  // the dragon flies off ahead of an arrow as fast as it
+    public void An_arrow_is_judged_against_the_dragons_own_flight(float arrowSpeed, float dragonSpeed, bool incoming)
+    {
+        using var run = Started();
+        var at = run.Bot.View.DragonPosition;
+        var arrow = run.Host.Instantiate(run.Host.Content.GetTemplate("Arrow"), new Vector3(at.X + 8f * MathF.Sign(dragonSpeed), at.Y, 0f), Quaternion.Identity);
+        var body = arrow.GetComponent<Emberkite.Engine.Physics.Rigidbody2D>()!;
+        body.GravityScale = 0f;
+        body.Velocity = new Vector2(arrowSpeed, 0f);
+        run.Host.Step(run.Host.FrameSeconds);
+
+        Assert.Equal(incoming, new ThreatWatch(run.Host.Physics, run.Bot.View).IsIncoming(new Vector2(dragonSpeed, 0f)));
+    }
+
+    [Theory]
+    [InlineData(-1f, true)]    // passing under the flying dragon: it jumps up, off the path
+    [InlineData(1f, false)]    // passing over it: it lets itself fall rather than jump into the arrow
+    public void A_dodge_from_an_arrow_in_the_air_jumps_only_upwards_off_its_path(float above, bool jumps)
+    {
+        using var run = Started();
+        var at = PlaceDragon(run, run.Bot.View.DragonPosition.X, run.Bot.View.DragonPosition.Y + 6f);
+        var arrow = run.Host.Instantiate(run.Host.Content.GetTemplate("Arrow"), new Vector3(at.X + 8f, at.Y + above, 0f), Quaternion.Identity);
+        var body = arrow.GetComponent<Emberkite.Engine.Physics.Rigidbody2D>()!;
+        body.GravityScale = 0f;
+        body.Velocity = new Vector2(-30f, 0f);
+        run.Host.Step(run.Host.FrameSeconds);
+        var threats = new ThreatWatch(run.Host.Physics, run.Bot.View);
+
+        Assert.True(threats.IsIncoming(), "the arrow was not seen");
+        Assert.Equal(jumps, threats.Away != Vector2.Zero);
+        if (jumps) Assert.True(threats.Away.Y > 0.9f, $"dodges towards {threats.Away}");
+    }
+
+    [Theory]
+    [InlineData(AlertGauntlet, EnemySight.CasterStandoff)]   // awake, it casts its ring: fought from outside it
+    [InlineData(Gauntlet, EnemySight.Standoff)]              // asleep it casts nothing
+    public void The_bot_fights_a_caster_that_sees_the_dragon_from_beyond_its_ring(string scene, float standoff)
+    {
+        using var run = Started(scene);
+        run.Host.Step(run.Host.FrameSeconds);
+        run.Bot.View.Refresh();
+        var warlock = run.Bot.View.Targets.Single(t => t.Component.GameObject.Name == "Warlock");
+        PlaceDragon(run, warlock.Centre.X - 30f);
+
+        float stand = new EnemySight(run.Bot.View).StandX(warlock);
+
+        Assert.Equal(standoff, MathF.Abs(warlock.Centre.X - stand), 3);
+    }
+
+    [Theory]
     [InlineData(6f, 0f, true)]     // rushing at the dragon on the floor
     [InlineData(-6f, 0f, false)]   // rushing away from it
     [InlineData(6f, 5f, false)]    // the dragon hangs well over the charger's back
