@@ -124,7 +124,7 @@ public sealed partial class Animator : Component
             _paramIndex[p.NameHash] = i;
             _floats[i] = DefaultValue(p);
         }
-        _binder = new ClipBinder(this);
+        _binder = new ClipBinder(this, c);
         _layers = new LayerRuntime[c.Layers.Count];
         for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerRuntime(this, c.Layers[i], i);
     }

@@ -15,7 +15,7 @@ namespace Emberkite.Engine.Animation;
 internal sealed class ClipBinder
 {
     private readonly Animator _animator;
-    private readonly Dictionary<AnimationClip, Target[]> _targets = new();
+    private readonly Dictionary<AnimationClip, ClipTargets> _targets = new();
     private readonly List<Component> _components = new();
     private static readonly Dictionary<(Type, string), EventOperation?> MethodCache = new();
     // Events fire all through play: their number arguments are boxed once per event, not per call.
@@ -27,7 +27,26 @@ internal sealed class ClipBinder
     private sealed record EventOperation(MethodInfo Method, Type? ParameterType);
     private static readonly object CacheLock = new();
 
-    public ClipBinder(Animator animator) => _animator = animator;
+    /// <summary>
+    /// Room for the targets of every clip the controller's states play is made here, while the object
+    /// is set up: a state first entered in the middle of a fight then costs no garbage. They are still
+    /// looked up when the clip first plays, once the hierarchy is complete.
+    /// </summary>
+    public ClipBinder(Animator animator, AnimatorController controller)
+    {
+        _animator = animator;
+        foreach (var layer in controller.Layers)
+            foreach (var state in layer.States)
+                if (state.Clip != null && !_targets.ContainsKey(state.Clip))
+                    _targets[state.Clip] = new ClipTargets(state.Clip.Curves.Count);
+    }
+
+    /// <summary>The objects one clip animates, one per curve; found on the clip's first play.</summary>
+    private sealed class ClipTargets(int count)
+    {
+        public readonly Target[] Targets = new Target[count];
+        public bool Resolved;
+    }
 
     private readonly struct Target
     {
@@ -49,8 +68,11 @@ internal sealed class ClipBinder
 
     private Target[] Resolve(AnimationClip clip)
     {
-        if (_targets.TryGetValue(clip, out var t)) return t;
-        t = new Target[clip.Curves.Count];
+        // A clip given to a state after the controller was bound, or whose curves changed, gets fresh room.
+        if (!_targets.TryGetValue(clip, out var entry) || entry.Targets.Length != clip.Curves.Count)
+            _targets[clip] = entry = new ClipTargets(clip.Curves.Count);
+        if (entry.Resolved) return entry.Targets;
+        var t = entry.Targets;
         for (int i = 0; i < t.Length; i++)
         {
             var path = clip.Curves[i].Path;
@@ -58,12 +80,15 @@ internal sealed class ClipBinder
             if (tr == null) _animator.Host.Log.WarningOnce($"Clip '{clip.Name}' on '{_animator.GameObject.Name}': no child '{path}'.");
             t[i] = new Target(tr?.GameObject);
         }
-        _targets[clip] = t;
+        entry.Resolved = true;
         return t;
     }
 
     /// <summary>Forgets resolved targets (after the hierarchy changed).</summary>
-    public void Reset() => _targets.Clear();
+    public void Reset()
+    {
+        foreach (var entry in _targets.Values) entry.Resolved = false;
+    }
 
     public void Sample(AnimationClip clip, float time, float weight)
     {

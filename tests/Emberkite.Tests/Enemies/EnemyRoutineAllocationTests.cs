@@ -116,17 +116,9 @@ public sealed class EnemyRoutineAllocationTests
     }
 
     // What every enemy pays on the first use of each part, outside its routines: the physics library
-    // builds the dead collider the first time it is switched on, and each state is entered once.
+    // builds the dead collider the first time it is switched on.
     private static void UseKnockOutPartsOnce(EnemyStage stage, EnemyController enemy)
     {
-        foreach (int hit in EnemyController.HitAnimationHashes)
-        {
-            enemy.PlayAnimation(hit);
-            stage.Host.RunFrames(2);
-        }
-        enemy.PlayAnimation(EnemyController.DeathHash);
-        stage.Host.RunFrames(2);
-        enemy.PlayAnimation(EnemyController.IdleHash);
         var body = enemy.Rigidbody!;
         var capsule = enemy.GetComponent<CapsuleCollider2D>()!;
         bool freezeRotation = body.FreezeRotation;
