@@ -20,9 +20,8 @@ public partial class EnemyController
             else if (HasAttackBehavior) ChangeState(EnemyState.Attack);
             return;
         }
-        if (_timeBeforeDecision > 0f) return;
-        ResetDecisionTimer();
-        if (Random.Value > Lazyness && HasMovementBehavior) ChangeState(EnemyState.Moving);
+        if (!CanTakeDecision) return;
+        if (WantsToAct && HasMovementBehavior) ChangeState(EnemyState.Moving);
         else if (Lazyness < 1f && Random.Value > TurnChance && CanTurnAround) TurnAround();
     }
 
@@ -80,9 +79,8 @@ public partial class EnemyController
 
     private void Panic_Tick()
     {
-        if (_timeBeforeDecision > 0f) return;
-        ResetDecisionTimer();
-        if (Random.Value > Lazyness && !HasTargetNearby) ChangeState(EnemyState.Idle);
+        if (!CanTakeDecision) return;
+        if (WantsToAct && !HasTargetNearby) ChangeState(EnemyState.Idle);
     }
 
     private void Panic_Exit() => _panic?.Stop();
