@@ -37,21 +37,7 @@ public sealed class EnemySight
     public static Vector2 Velocity(ShotTarget t) => t.Component.GetComponent<Rigidbody2D>() is { } body ? body.Velocity : Vector2.Zero;
 
     /// <summary>The standing enemy nearest the dragon, anywhere in the level.</summary>
-    public ShotTarget? NearestStanding()
-    {
-        var at = _view.DragonPosition;
-        ShotTarget? best = null;
-        float bestDistance = float.PositiveInfinity;
-        foreach (var t in _view.Targets)
-        {
-            if (!IsEnemy(t) || !t.IsActive) continue;
-            float d = Vector2.Distance(at, t.Centre);
-            if (d >= bestDistance) continue;
-            best = t;
-            bestDistance = d;
-        }
-        return best;
-    }
+    public ShotTarget? NearestStanding() => _view.Nearest(float.PositiveInfinity, static t => IsEnemy(t) && t.IsActive, inView: false);
 
     /// <summary>
     /// True when the dragon stands where it fights the nearest enemy, a caster, from well outside its ring:

@@ -114,7 +114,10 @@ public sealed class LevelView
     }
 
     /// <summary>The target nearest the dragon within <paramref name="range"/> and in view that <paramref name="wanted"/> accepts.</summary>
-    public ShotTarget? NearestInView(float range, Func<ShotTarget, bool> wanted)
+    public ShotTarget? NearestInView(float range, Func<ShotTarget, bool> wanted) => Nearest(range, wanted, inView: true);
+
+    /// <summary>The target nearest the dragon within <paramref name="range"/> that <paramref name="wanted"/> accepts, in view or anywhere.</summary>
+    public ShotTarget? Nearest(float range, Func<ShotTarget, bool> wanted, bool inView)
     {
         var at = DragonPosition;
         ShotTarget? best = null;
@@ -124,7 +127,7 @@ public sealed class LevelView
             if (!wanted(t)) continue;
             var c = t.Centre;
             float d = Vector2.Distance(at, c);
-            if (d > bestDistance || !OnScreen(c)) continue;
+            if (d > bestDistance || (inView && !OnScreen(c))) continue;
             best = t;
             bestDistance = d;
         }
