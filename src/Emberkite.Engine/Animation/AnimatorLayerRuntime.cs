@@ -275,9 +275,9 @@ internal sealed class LayerRuntime
     private void FireEvents(AnimatorState state, float from, float to)
     {
         var clip = state.Clip;
+        if (clip == null || clip.Events.Count == 0 || to <= from) return;
         // Indexed: a foreach over the read-only list would box its enumerator every frame.
-        var events = clip?.Events;
-        if (clip == null || events!.Count == 0 || to <= from) return;
+        var events = clip.Events;
         float len = clip.Length;
         if (len <= 0f)
         {

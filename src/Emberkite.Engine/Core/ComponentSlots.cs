@@ -48,7 +48,18 @@ internal sealed class ComponentSlots<T> where T : class
         _idle++;
     }
 
-    public T? At(int index) => _live[index] ? _items[index] as T : null;
+    /// <summary>
+    /// Calls every live component that has started, in slot order. Entries added during the walk wait
+    /// for the next one; one removed before its turn is skipped.
+    /// </summary>
+    public void CallStarted(Action<T> call)
+    {
+        int n = _items.Count;
+        for (int i = 0; i < n; i++)
+        {
+            if (_live[i] && _items[i].Started && _items[i] is T c) call(c);
+        }
+    }
 
     public void Compact()
     {

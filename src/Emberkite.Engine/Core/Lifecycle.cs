@@ -174,55 +174,11 @@ public sealed class Lifecycle
         }
     }
 
-    internal void RunFixedUpdates()
-    {
-        int n = FixedUpdates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = FixedUpdates.At(i);
-            if (c != null && ((Component)c).Started) c.FixedUpdate();
-        }
-    }
-
-    internal void RunUpdates()
-    {
-        int n = Updates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = Updates.At(i);
-            if (c != null && ((Component)c).Started) c.Update();
-        }
-    }
-
-    internal void RunLateUpdates()
-    {
-        int n = LateUpdates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = LateUpdates.At(i);
-            if (c != null && ((Component)c).Started) c.LateUpdate();
-        }
-    }
-
-    internal void RunCameraUpdates()
-    {
-        int n = CameraUpdates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = CameraUpdates.At(i);
-            if (c != null && ((Component)c).Started) c.CameraUpdate();
-        }
-    }
-
-    internal void RunViewUpdates()
-    {
-        int n = ViewUpdates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = ViewUpdates.At(i);
-            if (c != null && ((Component)c).Started) c.ViewUpdate();
-        }
-    }
+    internal void RunFixedUpdates() => FixedUpdates.CallStarted(static c => c.FixedUpdate());
+    internal void RunUpdates() => Updates.CallStarted(static c => c.Update());
+    internal void RunLateUpdates() => LateUpdates.CallStarted(static c => c.LateUpdate());
+    internal void RunCameraUpdates() => CameraUpdates.CallStarted(static c => c.CameraUpdate());
+    internal void RunViewUpdates() => ViewUpdates.CallStarted(static c => c.ViewUpdate());
 
     internal void NotifyPause(bool paused)
     {

@@ -116,9 +116,7 @@ internal sealed class PreferenceFileReader(PreferenceValues into)
 
     private string? Replaced<T>(string key, Dictionary<string, T> section, T value)
     {
-        bool twice = into.Remove(key);
-        section[key] = value;
-        return twice ? "the key appears more than once; its last value is kept" : null;
+        return into.Put(section, key, value) ? "the key appears more than once; its last value is kept" : null;
     }
 
     // A number that runs to the very end of the file may have been cut short ("31" saved, "3" left).

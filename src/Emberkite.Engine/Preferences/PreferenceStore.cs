@@ -63,9 +63,7 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (Ints.TryGetValue(key, out var old) && old == value) return;
-        Floats.Remove(key);
-        Strings.Remove(key);
-        Ints[key] = value;
+        _values.Put(Ints, key, value);
         IsDirty = true;
     }
 
@@ -73,9 +71,7 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (Floats.TryGetValue(key, out var old) && old.Equals(value)) return;
-        Ints.Remove(key);
-        Strings.Remove(key);
-        Floats[key] = value;
+        _values.Put(Floats, key, value);
         IsDirty = true;
     }
 
@@ -84,9 +80,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
         if (Strings.TryGetValue(key, out var old) && old == value) return;
-        Ints.Remove(key);
-        Floats.Remove(key);
-        Strings[key] = value;
+        _values.Put(Strings, key, value);
         IsDirty = true;
     }
 

@@ -18,6 +18,14 @@ internal sealed class PreferenceValues
     /// <summary>Removes the key from whichever section holds it; true when one did.</summary>
     public bool Remove(string key) => Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key);
 
+    /// <summary>Sets the key in <paramref name="section"/>, taking it out of any other; true when it was already held.</summary>
+    public bool Put<T>(Dictionary<string, T> section, string key, T value)
+    {
+        bool held = Remove(key);
+        section[key] = value;
+        return held;
+    }
+
     public void Clear()
     {
         Ints.Clear();

@@ -236,7 +236,7 @@ public sealed class SpriteLibrary
                 throw new InvalidDataException($"its sidecar {file} cannot be read: {e.Message}", e);
             }
             var problem = result.Problem(width, height);
-            if (problem != null) throw new InvalidDataException($"its sidecar {Path.GetFileName(path)} {problem}");
+            if (problem != null) throw new InvalidDataException($"its sidecar {file} {problem}");
             return result;
         }
 
