@@ -22,7 +22,6 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
     public const string KillZoneName = "PitBottom";
     public const string KillZoneTemplate = "KillZone";
     private const string TileName = "Tile";
-    private static readonly string SortingLayer = k.SortingLayers.NameOf(k.SortingLayers.DEFAULT);
     private const int SurfaceOrder = 2;
     private const int FillOrder = 1;
     private const float EndSlack = 0.01f;
@@ -162,7 +161,7 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
     }
 
     private void AddTile(Transform parent, Vector2 at, Sprite? art, int order) =>
-        ChunkSprite.Add(context.Host, parent, TileName, new Vector3(at, 0), art, SortingLayer, order);
+        ChunkSprite.Add(context.Host, parent, TileName, new Vector3(at, 0), art, ChunkSprite.TerrainLayer, order);
 
     private void AddColliders(List<GridRect> blocks, string name)
     {
