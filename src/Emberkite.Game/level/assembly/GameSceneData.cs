@@ -13,13 +13,15 @@ public sealed class GameSceneData : Record
     public const int NumberLength = 4;
 
     /// <summary>The chunk number the record's name ends with ("GameSceneData2001" is 2001), or null.</summary>
-    public string? Number => Name.Length >= NumberLength && Name.AsSpan(Name.Length - NumberLength).IndexOfAnyExceptInRange('0', '9') < 0
-        ? Name[^NumberLength..] : null;
+    public string? Number => EndsWithNumber(Name) ? Name[^NumberLength..] : null;
 
     /// <summary>The chunk number a chunk scene's name carries ("GS2001" is 2001), or null for a scene that is no chunk.</summary>
     public static string? NumberOfScene(string sceneName) =>
         sceneName.Length == ScenePrefix.Length + NumberLength && sceneName.StartsWith(ScenePrefix, StringComparison.Ordinal)
-        && sceneName.AsSpan(ScenePrefix.Length).IndexOfAnyExceptInRange('0', '9') < 0 ? sceneName[ScenePrefix.Length..] : null;
+        && EndsWithNumber(sceneName) ? sceneName[ScenePrefix.Length..] : null;
+
+    private static bool EndsWithNumber(string name) =>
+        name.Length >= NumberLength && name.AsSpan(name.Length - NumberLength).IndexOfAnyExceptInRange('0', '9') < 0;
 
     /// <summary>The chunk scene; the file name of its path is the scene name loaded.</summary>
     public SceneField Scene;

@@ -22,7 +22,6 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
     public const string KillZoneName = "PitBottom";
     public const string KillZoneTemplate = "KillZone";
     private const string TileName = "Tile";
-    private static readonly string SortingLayer = k.SortingLayers.NameOf(k.SortingLayers.DEFAULT);
     private const int SurfaceOrder = 2;
     private const int FillOrder = 1;
     private const float EndSlack = 0.01f;
@@ -44,17 +43,10 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
         }
         // Walls are blocks of their own, named for the side of the level they close.
         var blocks = new List<GridRect>();
-        _grid.Merge(IsGroundChar, blocks);
-        AddColliders(blocks, ColliderName);
-        blocks.Clear();
-        _grid.Merge(IsLeftWallChar, blocks);
-        AddColliders(blocks, LeftWallName);
-        blocks.Clear();
-        _grid.Merge(IsRightWallChar, blocks);
-        AddColliders(blocks, RightWallName);
-        blocks.Clear();
-        _grid.Merge(IsWaterChar, blocks);
-        new ChunkWater(context, legend).Build(blocks);
+        AddColliders(Merge(ChunkCell.Ground, blocks), ColliderName);
+        AddColliders(Merge(ChunkCell.WallFacingRight, blocks), LeftWallName);
+        AddColliders(Merge(ChunkCell.WallFacingLeft, blocks), RightWallName);
+        new ChunkWater(context, legend).Build(Merge(ChunkCell.Water, blocks));
         AddKillZones();
     }
 
@@ -169,7 +161,7 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
     }
 
     private void AddTile(Transform parent, Vector2 at, Sprite? art, int order) =>
-        ChunkSprite.Add(context.Host, parent, TileName, new Vector3(at, 0), art, SortingLayer, order);
+        ChunkSprite.Add(context.Host, parent, TileName, new Vector3(at, 0), art, ChunkSprite.TerrainLayer, order);
 
     private void AddColliders(List<GridRect> blocks, string name)
     {
@@ -189,13 +181,13 @@ internal sealed class ChunkGround(BrushContext context, ChunkLegend legend)
         }
     }
 
-    private bool IsGroundChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.Ground;
-
-    private bool IsLeftWallChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.WallFacingRight;
-
-    private bool IsRightWallChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.WallFacingLeft;
-
-    private bool IsWaterChar(char c) => legend.TryGetCell(c, out var cell) && cell == ChunkCell.Water;
+    /// <summary>The blocks of cells of one kind, in <paramref name="blocks"/> (emptied first).</summary>
+    private List<GridRect> Merge(ChunkCell kind, List<GridRect> blocks)
+    {
+        blocks.Clear();
+        _grid.Merge(c => legend.TryGetCell(c, out var cell) && cell == kind, blocks);
+        return blocks;
+    }
 
     private void AddKillZones()
     {

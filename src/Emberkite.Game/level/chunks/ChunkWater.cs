@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberkite.Engine.Content.Grids;
 using Emberkite.Engine.Physics;
 using Emberkite.Engine.Rendering;
-using Emberkite.Game.Core.K;
 
 namespace Emberkite.Game.Level.Chunks;
 
@@ -16,7 +15,6 @@ internal sealed class ChunkWater(BrushContext context, ChunkLegend legend)
     public const string Template = "Water";
     private const string SurfaceName = "Surface";
     private const string BodyName = "Body";
-    private static readonly string SortingLayer = k.SortingLayers.NameOf(k.SortingLayers.DEFAULT);
 
     public void Build(List<GridRect> blocks)
     {
@@ -38,15 +36,13 @@ internal sealed class ChunkWater(BrushContext context, ChunkLegend legend)
             float bodyHeight = waterLine - floor;
             // All surfaces first: tied sprites draw in the order they were made, so the bodies lie over them.
             for (int column = block.Column - 1; column <= block.Column + block.Columns; column++)
-                Add(water.Transform, SurfaceName, new Vector3(ColumnX(column) - place.X, waterLine - place.Y, 0), legend.WaterSurface, Vector3.One);
+                Add(water.Transform, SurfaceName, new Vector3(grid.CentreOf(column, block.Row).X - place.X, waterLine - place.Y, 0), legend.WaterSurface, Vector3.One);
             for (int column = block.Column - 1; column <= block.Column + block.Columns; column++)
-                Add(water.Transform, BodyName, new Vector3(ColumnX(column) - place.X, (waterLine + floor) / 2 - place.Y, 0), legend.WaterBody,
+                Add(water.Transform, BodyName, new Vector3(grid.CentreOf(column, block.Row).X - place.X, (waterLine + floor) / 2 - place.Y, 0), legend.WaterBody,
                     new Vector3(1, bodyHeight / grid.CellSize, 1));
         }
     }
 
-    private float ColumnX(int column) => context.Grid.TopLeft.X + (column + 0.5f) * context.Grid.CellSize;
-
     private void Add(Engine.Core.Transform parent, string name, Vector3 at, Sprite? art, Vector3 scale) =>
-        ChunkSprite.Add(context.Host, parent, name, at, art, SortingLayer).Transform.LocalScale = scale;
+        ChunkSprite.Add(context.Host, parent, name, at, art, ChunkSprite.TerrainLayer).Transform.LocalScale = scale;
 }

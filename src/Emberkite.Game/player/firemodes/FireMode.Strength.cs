@@ -3,7 +3,6 @@ using Emberkite.Engine.Core;
 using Emberkite.Engine.Mathematics;
 using Emberkite.Engine.Physics;
 using Emberkite.Game.Core;
-using Emberkite.Game.Level;
 
 namespace Emberkite.Game.Player;
 
@@ -11,9 +10,6 @@ public abstract partial class FireMode
 {
     /// <summary>Impulse given to each fireball, by shot strength (0 to 1).</summary>
     public AnimationCurve FireStrength = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-
-    /// <summary>Takes the next shot id and registers the shot's fireballs with the combo tracker.</summary>
-    protected static uint TakeShotId(byte fireballs) => ShotBook.Open(fireballs);
 
     protected static void ShakeCamera(Component source, string preset)
     {

@@ -16,7 +16,7 @@ public sealed class MultipleFire : FireMode
     {
         ShakeCamera(sourceTransform, ShakePresetOnFire);
         int count = TotalFireballPerFire;
-        uint id = TakeShotId(TotalFireballPerFire);
+        uint id = ShotBook.Open(TotalFireballPerFire);
         if (count == 0) return;
         var p = sourceTransform.Position;
         float s = FireStrength.Evaluate(forcePercent);

@@ -23,7 +23,7 @@ public sealed class RapidFire : FireMode
     private IEnumerator Burst(Transform source, float distanceOffset, Vector3 n, float forcePercent, byte count, float rate)
     {
         int remaining = count;
-        uint id = TakeShotId(count);
+        uint id = ShotBook.Open(count);
         var initial = source.Position;
         var wait = Yielders.Seconds(rate);
         while (remaining > 0 && !LevelManager.IsGameOver)

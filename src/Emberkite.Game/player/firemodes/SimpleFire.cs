@@ -20,7 +20,7 @@ public sealed class SimpleFire : FireMode
 
     public override void Fire(Transform sourceTransform, float distanceOffset, Vector3 normalizedForceVector, float forcePercent)
     {
-        uint id = TakeShotId(1);
+        uint id = ShotBook.Open(1);
         ShakeCamera(sourceTransform, ShakePresetOnFire);
         var n = normalizedForceVector;
         float s = FireStrength.Evaluate(forcePercent);
